@@ -1,6 +1,7 @@
 // Benchmark harness: `Bench <name> [args...]` runs one benchmark and prints its figures.
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
+    ["tasks"] = Bench.tasks.TaskPassBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
