@@ -1,0 +1,31 @@
+using System.Text;
+using Engine;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
+
+namespace Managements.Core;
+
+/// <summary>The one object serving configuration values to storage, analytics and the resource database.</summary>
+public sealed class GameConfiguration : IStorageConfig
+{
+    public const string START_ANALYTIC_EVENT = "Splash_Start";
+
+    private readonly byte[] _key;
+    private readonly byte[] _iv;
+
+    public GameConfiguration()
+    {
+        StorageDataPath = Application.persistentDataPath;
+        _key = StorageKeySetting.LoadOrCreate(StorageDataPath);
+        _iv = DeviceIv(SystemInfo.deviceUniqueIdentifier);
+    }
+
+    public string StorageDataPath { get; }
+    public string DirectoryPrefix => "0";
+    public int SaveingInterval => 15;
+    public byte[] Key => _key;
+    public byte[] IV => _iv;
+
+    /// <summary>The first 16 characters of the device identifier as ASCII bytes (padded with '0' if shorter).</summary>
+    internal static byte[] DeviceIv(string deviceId) => Encoding.ASCII.GetBytes(deviceId.PadRight(16, '0')[..16]);
+}
