@@ -5,11 +5,13 @@ namespace ArtGen.Core;
 /// <summary>The two typefaces text is drawn with, found in ~/.cache/roadatlas/fonts (fetched from package registries).</summary>
 public sealed class FontSet
 {
-    public const string LatinFile = "Fredoka_700Bold.ttf";
+    public const string LatinFile = "Fredoka_600SemiBold.ttf";
     public const string ChineseFile = "ZCOOLKuaiLe_400Regular.ttf";
 
+    /// <summary>$ROADATLAS_FONT_DIR, else ~/.cache/roadatlas/fonts (where tools/fetch-fonts.sh puts them).</summary>
     public static string FontDir =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "roadatlas", "fonts");
+        Environment.GetEnvironmentVariable("ROADATLAS_FONT_DIR") is { Length: > 0 } env ? env
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache", "roadatlas", "fonts");
 
     public string LatinPath { get; }
     public string ChinesePath { get; }
@@ -26,9 +28,8 @@ public sealed class FontSet
 
     private static string Find(string file)
     {
-        if (!Directory.Exists(FontDir)) return "";
-        return Directory.EnumerateFiles(FontDir, file, SearchOption.AllDirectories)
-            .OrderBy(p => p, StringComparer.Ordinal).FirstOrDefault() ?? "";
+        string path = Path.Combine(FontDir, file);
+        return File.Exists(path) ? path : "";
     }
 
     private static SKTypeface Load(string path, string file)
