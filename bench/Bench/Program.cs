@@ -2,6 +2,7 @@
 var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["tasks"] = Bench.tasks.TaskPassBenchmark.Run,
+    ["currency"] = Bench.currency.CurrencyBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
