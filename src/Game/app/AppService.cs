@@ -1,4 +1,5 @@
 using Engine;
+using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.EventDomain.Abstraction;
 
 namespace Services.Core.App;
@@ -6,8 +7,11 @@ namespace Services.Core.App;
 /// <summary>Starts the attribution SDK when the initialize event hands over the services.</summary>
 public sealed class AppService : IAppService
 {
-    public AppService(IEvent eventController)
+    private readonly IAnalytic? _analytic;
+
+    public AppService(IEvent eventController, IAnalytic analytic)
     {
+        _analytic = analytic;
         eventController?.ListenToInitializeEvent(Initialization);
     }
 

@@ -1,4 +1,6 @@
 using Common.Extensions;
+using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.AnalyticDomain.Core;
 using Engine;
 using Kestrix.DependencyInjection.Attributes;
 using Kestrix.DependencyInjection.Core;
@@ -36,12 +38,14 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
         ServiceRow.Of<IAppService, AppService>(),
+        ServiceRow.Of<IAnalytic, AnalyticSystem>(),
         ServiceRow.Of<IRemoteService, RemoteService>(),
         ServiceRow.Of<IStorageJsonHandler, DefaultJsonHandler>(),
         ServiceRow.Of<IStorage, StorageSystem>(),
         ServiceRow.Of<IStorageConfig, GameConfiguration>(),
         ServiceRow.Of<IStorageEventHandler, StorageEventHandler>(),
         ServiceRow.Of<IFileHandler, FileHandler>(),
+        ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
     ];
 
     /// <summary>Advertising registrations, added by <see cref="AddAdHandler"/>.</summary>
