@@ -1,2 +1,2 @@
-// Engine state (EngineContext.Current) is process-wide: test classes must not run at the same time.
+// Engine tests share EngineContext.Current, so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

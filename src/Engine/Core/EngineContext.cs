@@ -38,6 +38,9 @@ public sealed class EngineContext : IDisposable
     public InputState Input { get; } = new();
     public DrawList DrawList { get; } = new();
     public IPlatformBackend? Backend { get; private set; }
+    /// <summary>Runs after the backend polled input and before the frame uses it, with the frame number
+    /// (records or replays a session's input).</summary>
+    public Action<InputState, int>? InputFilter { get; set; }
     internal BehaviourRegistry Behaviours { get; } = new();
     public int VSyncCount { get; set; } = 1;
     /// <summary>Set by the game or the window to end the frame loop.</summary>
@@ -138,6 +141,8 @@ public sealed class EngineContext : IDisposable
 
         Input.BeginFrame();
         Backend?.PollInput(Input);
+        InputFilter?.Invoke(Input, Time.FrameCount);
+        Input.FinishFrame();
         if (Backend != null && Backend.HasFocus != _hadFocus)
         {
             _hadFocus = Backend.HasFocus;

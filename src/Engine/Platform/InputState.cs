@@ -37,6 +37,80 @@ public sealed class InputState
     public readonly List<Touch> Touches = new();
     public bool HasMouse = true;
 
+    /// <summary>What the touch API reports this frame: the real touches, or one touch made from the left mouse
+    /// button when there are none (see <see cref="FinishFrame"/>).</summary>
+    public readonly List<Touch> ReportedTouches = new();
+    /// <summary>Mouse movement since the previous frame, in pixels.</summary>
+    public Vector2 MouseDelta;
+    /// <summary>When false the touch API reports only the first touch.</summary>
+    public bool MultiTouchEnabled = true;
+    /// <summary>When true (the default) the left mouse button feeds the touch API while no real touch exists.</summary>
+    public bool SimulateTouchesFromMouse = true;
+
+    private Vector2 _previousMouse;
+    private bool _havePreviousMouse;
+    private bool _mouseTouchActive;
+    private bool _mouseTouchEndPending;
+    private Vector2 _mouseTouchLast;
+    private string? _text;
+
+    /// <summary>Characters typed this frame as one string (cached for the frame).</summary>
+    public string TextString => Text.Count == 0 ? "" : _text ??= new string(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Text));
+
+    /// <summary>
+    /// Derives the per-frame views after the backend (and any replay) filled the raw state: mouse delta and the
+    /// touch API. A left-button press and release within one frame reports Began now and Ended the next frame,
+    /// so a quick click is never lost.
+    /// </summary>
+    public void FinishFrame()
+    {
+        _text = null;
+        MouseDelta = _havePreviousMouse ? MousePosition - _previousMouse : Vector2.Zero;
+        _previousMouse = MousePosition;
+        _havePreviousMouse = true;
+
+        ReportedTouches.Clear();
+        if (Touches.Count > 0)
+        {
+            int n = MultiTouchEnabled ? Touches.Count : 1;
+            for (int i = 0; i < n; i++) ReportedTouches.Add(Touches[i]);
+            _mouseTouchActive = false;
+            _mouseTouchEndPending = false;
+            return;
+        }
+        if (!SimulateTouchesFromMouse || !HasMouse) return;
+
+        var pos = MousePosition;
+        if (_mouseTouchEndPending)
+        {
+            _mouseTouchEndPending = false;
+            AddMouseTouch(TouchPhase.Ended, pos, pos - _mouseTouchLast);
+            if (!MousePressed[0]) return;
+        }
+        if (MousePressed[0])
+        {
+            _mouseTouchActive = true;
+            if (ReportedTouches.Count == 0) AddMouseTouch(TouchPhase.Began, pos, Vector2.Zero);
+            if (!MouseDown[0]) { _mouseTouchActive = false; _mouseTouchEndPending = true; }
+        }
+        else if (_mouseTouchActive && MouseDown[0])
+        {
+            var delta = pos - _mouseTouchLast;
+            AddMouseTouch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, pos, delta);
+        }
+        else if (_mouseTouchActive)
+        {
+            _mouseTouchActive = false;
+            AddMouseTouch(TouchPhase.Ended, pos, pos - _mouseTouchLast);
+        }
+    }
+
+    private void AddMouseTouch(TouchPhase phase, Vector2 pos, Vector2 delta)
+    {
+        ReportedTouches.Add(new Touch { fingerId = 0, position = pos, deltaPosition = delta, phase = phase });
+        _mouseTouchLast = pos;
+    }
+
     public void BeginFrame()
     {
         MouseWheel = 0;

@@ -38,10 +38,3 @@ public static class Time
     public static float fixedTime => (float)S.FixedTime;
     public static int frameCount => S.FrameCount;
 }
-
-/// <summary>Frame-rate and vertical-sync settings the backend honours.</summary>
-public static class Application
-{
-    public static int targetFrameRate { get => EngineContext.Current.Time.TargetFrameRate; set => EngineContext.Current.Time.TargetFrameRate = value; }
-    public static int vSyncCount { get => EngineContext.Current.VSyncCount; set => EngineContext.Current.VSyncCount = value; }
-}

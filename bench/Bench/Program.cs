@@ -1,0 +1,13 @@
+// Benchmark harness: `Bench <name> [args...]` runs one benchmark and prints its figures.
+var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+{
+    ["tasks"] = Bench.tasks.TaskPassBenchmark.Run,
+    ["currency"] = Bench.currency.CurrencyBenchmark.Run,
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine("usage: Bench <" + string.Join("|", benchmarks.Keys.Order()) + "> [args...]");
+    return args.Length == 0 ? 0 : 2;
+}
+return run(args[1..]);

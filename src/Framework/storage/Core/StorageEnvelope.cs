@@ -1,0 +1,99 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Kestrix.StorageDomain.Core;
+
+/// <summary>What reading a model file's bytes gave.</summary>
+internal enum EnvelopeStatus { Loaded, Damaged, Tampered }
+
+/// <summary>
+/// The integrity envelope of a model file: tag length (int32), HMAC-SHA256 tag over the UTF-16LE text, the text's
+/// UTF-16 length (int32, informational), the 7-bit length-prefixed UTF-8 text; anything after the text is ignored.
+/// All integers are little-endian.
+/// </summary>
+internal static class StorageEnvelope
+{
+    public const int TAG_LENGTH = 32;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    public static byte[] HashInput(string input, byte[] key) => HMACSHA256.HashData(key, Encoding.Unicode.GetBytes(input));
+
+    public static bool IsSameBytes(byte[] first, byte[] second) => CryptographicOperations.FixedTimeEquals(first, second);
+
+    /// <summary>Builds the file bytes; without a key only the length-prefixed text is written.</summary>
+    public static byte[] Encode(string data, byte[]? key)
+    {
+        int textBytes = StrictUtf8.GetByteCount(data);
+        int header = key != null ? 4 + TAG_LENGTH + 4 : 0;
+        var buffer = new byte[header + SevenBitLength((uint)textBytes) + textBytes];
+        int pos = 0;
+        if (key != null)
+        {
+            var tag = HashInput(data, key);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer, tag.Length);
+            tag.CopyTo(buffer, 4);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4 + tag.Length), data.Length);
+            pos = header;
+        }
+        uint value = (uint)textBytes;
+        while (value >= 0x80)
+        {
+            buffer[pos++] = (byte)(value | 0x80);
+            value >>= 7;
+        }
+        buffer[pos++] = (byte)value;
+        StrictUtf8.GetBytes(data, buffer.AsSpan(pos));
+        return buffer;
+    }
+
+    /// <summary>
+    /// Reads the text out of an envelope and checks its tag. Any inconsistency (short file, negative or oversized
+    /// lengths, bad UTF-8) is <see cref="EnvelopeStatus.Damaged"/> with a reason; a wrong tag is
+    /// <see cref="EnvelopeStatus.Tampered"/>.
+    /// </summary>
+    public static EnvelopeStatus Decode(ReadOnlySpan<byte> bytes, byte[] key, out string text, out string reason)
+    {
+        text = "";
+        reason = "";
+        if (bytes.Length < 4) { reason = "file too short for the tag length"; return EnvelopeStatus.Damaged; }
+        int tagLength = BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        if (tagLength < 0 || tagLength > bytes.Length - 4) { reason = $"tag length {tagLength} does not fit the file"; return EnvelopeStatus.Damaged; }
+        var tag = bytes.Slice(4, tagLength).ToArray();
+        int pos = 4 + tagLength;
+        if (bytes.Length - pos < 4) { reason = "file ends inside the text length"; return EnvelopeStatus.Damaged; }
+        pos += 4;
+
+        uint textLength = 0;
+        int shift = 0;
+        while (true)
+        {
+            if (pos >= bytes.Length) { reason = "file ends inside the text size"; return EnvelopeStatus.Damaged; }
+            if (shift > 28) { reason = "text size longer than 5 bytes"; return EnvelopeStatus.Damaged; }
+            byte b = bytes[pos++];
+            if (shift == 28 && b > 0x0F) { reason = "text size out of range"; return EnvelopeStatus.Damaged; }
+            textLength |= (uint)(b & 0x7F) << shift;
+            shift += 7;
+            if ((b & 0x80) == 0) break;
+        }
+        if (textLength > (uint)(bytes.Length - pos)) { reason = $"text size {textLength} exceeds the file"; return EnvelopeStatus.Damaged; }
+        try
+        {
+            text = StrictUtf8.GetString(bytes.Slice(pos, (int)textLength));
+        }
+        catch (DecoderFallbackException)
+        {
+            reason = "text is not valid UTF-8";
+            return EnvelopeStatus.Damaged;
+        }
+        return IsSameBytes(HashInput(text, key), tag) ? EnvelopeStatus.Loaded : EnvelopeStatus.Tampered;
+    }
+
+    private static int SevenBitLength(uint value)
+    {
+        int n = 1;
+        while (value >= 0x80) { value >>= 7; n++; }
+        return n;
+    }
+}

@@ -1,0 +1,307 @@
+using System.Globalization;
+using System.Text;
+using Kestrix.StorageDomain.Abstraction;
+
+namespace Kestrix.StorageDomain.Core;
+
+/// <summary>
+/// The storage service. Loads each model once, keeps it by type, writes at most one changed model per save period
+/// and every changed model on focus loss and quit, and keeps the typed key–value database "DatabaseFile.bin".
+/// </summary>
+public sealed class StorageSystem : IStorage
+{
+    /// <summary>The type of the table the database reader is filling.</summary>
+    public enum EDatabaseType { None = 0, Int = 1, Float = 2, String = 3, Bool = 4 }
+
+    public const string DATABASE_FILE_NAME = "DatabaseFile.bin";
+    public const string DATA_TYPE_MARKER = "@DataType!";
+    private const string STORAGE_FOLDER_FORMAT = "{0}_Storage";
+
+    /// <summary>The four database tables in file order.</summary>
+    private static readonly Type[] DatabaseTypes = [typeof(string), typeof(int), typeof(float), typeof(bool)];
+
+    private readonly IStorageEventHandler _storageEvent;
+    private readonly IFileHandler _fileHandler;
+    private readonly IStorageConfig _storageConfig;
+    private readonly Dictionary<Type, IStorageItem> _fileTable = new();
+    /// <summary>The models in the order their loads completed (the save walk order).</summary>
+    private readonly List<IStorageItem> _fileOrder = new();
+    private Dictionary<Type, StorageDatabaseItem>? _databaseTable;
+    private Dictionary<string, Task>? _loadingTable;
+    private bool _isDataChange;
+    private string _fileRoot = "";
+    private readonly string _currentDirectoryPrefix;
+    private string _databaseFilePath = "";
+    private float _timeTmp;
+
+    public StorageSystem(IFileHandler fileHandler, IStorageConfig storageConfig, IStorageEventHandler storageEvent)
+    {
+        _fileHandler = fileHandler;
+        _storageConfig = storageConfig;
+        _currentDirectoryPrefix = storageConfig.DirectoryPrefix;
+        GenerateDatabaseFilePath();
+        Directory.CreateDirectory(_fileRoot);
+
+        storageEvent.SetForceSaveEvent(ForceSaveing);
+        storageEvent.SetStorageUpdate(StorageUpdate);
+        _storageEvent = storageEvent;
+
+        _loadingTable = new Dictionary<string, Task>(StringComparer.Ordinal)
+        {
+            [DATABASE_FILE_NAME] = Task.Run(ReadDatabaseFiles),
+        };
+    }
+
+    /// <summary>The storage folder, with a trailing "/".</summary>
+    public string FileRoot => _fileRoot;
+
+    /// <summary>The key–value database file.</summary>
+    public string DatabaseFilePath => _databaseFilePath;
+
+    public Task<T> LoadingModelAsync<T>(string dataName, bool isEncrypt) where T : class, IStorageItem, new()
+    {
+        if (string.IsNullOrEmpty(dataName) || Path.GetFileName(dataName) != dataName || dataName == "..")
+            throw new ArgumentException($"'{dataName}' is not a plain file name", nameof(dataName));
+
+        var table = _loadingTable;
+        if (table != null)
+            lock (table)
+                if (table.TryGetValue(dataName, out var pending)) return (Task<T>)pending;
+
+        string path = _fileRoot + dataName;
+        var read = isEncrypt
+            ? _fileHandler.LoadEncryptedFileAsync<T>(Encoding.UTF8, path, _storageConfig.Key, _storageConfig.IV)
+            : _fileHandler.LoadFileAsync<T>(path, _storageConfig.Key);
+        var task = read.ContinueWith(FetchLoadingData<T>, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        if (table != null)
+            lock (table) table[dataName] = task;
+        return task;
+    }
+
+    /// <summary>The container's loading step: completes when the database and every requested model are loaded.</summary>
+    public async Task WaitForLoading()
+    {
+        var table = _loadingTable;
+        if (table == null) return;
+        while (true)
+        {
+            Task[] tasks;
+            lock (table) tasks = table.Values.ToArray();
+            await Task.WhenAll(tasks).ConfigureAwait(false);
+            lock (table)
+            {
+                // Loads requested while we waited are waited for as well.
+                if (table.Count != tasks.Length) continue;
+                table.Clear();
+                _loadingTable = null;
+                return;
+            }
+        }
+    }
+
+    /// <summary>Registers a finished read as the model of type <typeparamref name="T"/>, or makes a fresh one.</summary>
+    public T FetchLoadingData<T>(Task<(bool loaded, T? value)> loadTask) where T : class, IStorageItem, new()
+    {
+        var (loaded, value) = loadTask.Result;
+        lock (_fileTable)
+        {
+            if (loaded && value != null) AddModel(typeof(T), value);
+            if (_fileTable.TryGetValue(typeof(T), out var existing))
+            {
+                var model = (T)existing;
+                if (model.IsInvalid) model.Initialization();
+                return model;
+            }
+            var fresh = new T();
+            fresh.Initialization();
+            AddModel(typeof(T), fresh);
+            return fresh;
+        }
+    }
+
+    private void AddModel(Type type, IStorageItem item)
+    {
+        if (_fileTable.TryAdd(type, item)) _fileOrder.Add(item);
+    }
+
+    /// <summary>Periodic save: once more than <see cref="IStorageConfig.SaveingInterval"/> seconds have passed, writes the database and the first changed model.</summary>
+    public void StorageUpdate(float deltaTime)
+    {
+        _timeTmp += deltaTime;
+        if (!(_timeTmp > _storageConfig.SaveingInterval)) return;
+        try
+        {
+            WriteOnFile();
+            var item = FirstChangedModel();
+            if (item != null) SaveItem(item);
+        }
+        catch (Exception e)
+        {
+            _storageEvent.LogErrorEvent(e.ToString());
+        }
+        _timeTmp = 0;
+    }
+
+    /// <summary>Writes the database and every changed model (focus loss, quit).</summary>
+    public void ForceSaveing()
+    {
+        try
+        {
+            WriteOnFile();
+        }
+        catch (Exception e)
+        {
+            _storageEvent.LogErrorEvent(e.ToString());
+        }
+        SaveStorageItemFiles();
+    }
+
+    /// <summary>Writes every changed model; a failing model is logged and the others are still written.</summary>
+    public void SaveStorageItemFiles()
+    {
+        int count;
+        lock (_fileTable) count = _fileOrder.Count;
+        for (int i = 0; i < count; i++)
+        {
+            IStorageItem item;
+            lock (_fileTable) item = _fileOrder[i];
+            if (!item.IsChanged) continue;
+            try
+            {
+                SaveItem(item);
+            }
+            catch (Exception e)
+            {
+                _storageEvent.LogErrorEvent(e.ToString());
+            }
+        }
+    }
+
+    private IStorageItem? FirstChangedModel()
+    {
+        lock (_fileTable)
+        {
+            for (int i = 0; i < _fileOrder.Count; i++)
+                if (_fileOrder[i].IsChanged) return _fileOrder[i];
+        }
+        return null;
+    }
+
+    private void SaveItem(IStorageItem item)
+    {
+        string path = _fileRoot + item.FileName;
+        bool written = item.IsEncrypt
+            ? _fileHandler.SaveEncryptedStringFile(item.GetDataString, Encoding.UTF8, path, _storageConfig.Key, _storageConfig.IV)
+            : _fileHandler.SaveDataStringFile(item.GetDataString, path, _storageConfig.Key);
+        if (written) item.SetAsSaved();
+    }
+
+    /// <summary>Writes the key–value database when it has unsaved changes.</summary>
+    public void WriteOnFile()
+    {
+        if (!_isDataChange) return;
+        var tables = _databaseTable;
+        if (tables == null) return;
+        var text = new StringBuilder();
+        foreach (var type in DatabaseTypes)
+        {
+            if (!tables.TryGetValue(type, out var table)) continue;
+            text.Append(DATA_TYPE_MARKER).Append('\n').Append(type.FullName).Append('\n');
+            foreach (var (key, value) in table.Items)
+                text.Append(key).Append('\n').Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append('\n');
+        }
+        AtomicFile.Write(_databaseFilePath, Encoding.UTF8.GetBytes(text.ToString()), null);
+        _isDataChange = false;
+    }
+
+    /// <summary>Reads "DatabaseFile.bin" (creating it empty when missing) into the four typed tables.</summary>
+    public void ReadDatabaseFiles()
+    {
+        var tables = new Dictionary<Type, StorageDatabaseItem>();
+        foreach (var type in DatabaseTypes) tables[type] = new StorageDatabaseItem();
+
+        try
+        {
+            ReadDatabaseLines(tables);
+        }
+        catch (Exception e)
+        {
+            _storageEvent.LogErrorEvent(e.ToString());
+        }
+        _databaseTable = tables;
+    }
+
+    private void ReadDatabaseLines(Dictionary<Type, StorageDatabaseItem> tables)
+    {
+        if (!File.Exists(_databaseFilePath)) File.WriteAllBytes(_databaseFilePath, []);
+        using (var reader = new StreamReader(_databaseFilePath, Encoding.UTF8))
+        {
+            var state = EDatabaseType.None;
+            StorageDatabaseItem? current = null;
+            while (true)
+            {
+                string? a = reader.ReadLine();
+                if (a == null) break;
+                string? b = reader.ReadLine();
+                if (a == DATA_TYPE_MARKER)
+                {
+                    state = b switch
+                    {
+                        "System.Int32" => EDatabaseType.Int,
+                        "System.Single" => EDatabaseType.Float,
+                        "System.String" => EDatabaseType.String,
+                        "System.Boolean" => EDatabaseType.Bool,
+                        _ => EDatabaseType.None,
+                    };
+                    if (state != EDatabaseType.None) current = tables[TypeOf(state)];
+                    continue;
+                }
+                if (current == null || string.IsNullOrEmpty(a) || b == null) continue;
+                IConvertible? value = state switch
+                {
+                    EDatabaseType.Int => int.TryParse(b, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : null,
+                    EDatabaseType.Float => float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null,
+                    EDatabaseType.String => b,
+                    EDatabaseType.Bool => bool.TryParse(b, out var x) ? x : null,
+                    _ => null,
+                };
+                if (value == null) continue;
+                if (!current.TryAdd(a, value))
+                    _storageEvent.LogErrorEvent($"{DATABASE_FILE_NAME} holds the key {a} twice; the first value is kept");
+            }
+        }
+    }
+
+    /// <summary>Computes the storage folder and the database path from the configuration.</summary>
+    public void GenerateDatabaseFilePath()
+    {
+        _fileRoot = _storageConfig.StorageDataPath + "/" + string.Format(CultureInfo.InvariantCulture, STORAGE_FOLDER_FORMAT, _currentDirectoryPrefix) + "/";
+        _databaseFilePath = _fileRoot + DATABASE_FILE_NAME;
+    }
+
+    private static Type TypeOf(EDatabaseType state) => state switch
+    {
+        EDatabaseType.Int => typeof(int),
+        EDatabaseType.Float => typeof(float),
+        EDatabaseType.Bool => typeof(bool),
+        _ => typeof(string),
+    };
+
+    /// <summary>A database value, for diagnostics and tests.</summary>
+    internal bool TryGetDatabaseValue<T>(string key, out T value) where T : IConvertible
+    {
+        value = default!;
+        var tables = _databaseTable;
+        if (tables == null || !tables.TryGetValue(typeof(T), out var table) || !table.TryGet(key, out var stored)) return false;
+        value = (T)stored;
+        return true;
+    }
+
+    /// <summary>Sets a database value and marks the database changed.</summary>
+    internal void SetDatabaseValue<T>(string key, T value) where T : IConvertible
+    {
+        var tables = _databaseTable ?? throw new InvalidOperationException("the database is not loaded yet");
+        tables[typeof(T)].Set(key, value);
+        _isDataChange = true;
+    }
+}

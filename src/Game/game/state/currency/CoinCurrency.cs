@@ -1,0 +1,295 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Services.Data;
+
+/// <summary>
+/// The player's wallet: an exact whole number of coins held as base-1000 groups, least significant first.
+/// It only ever receives, loses or is compared against a <see cref="CurrencyCarrier"/>.
+/// </summary>
+public sealed class CoinCurrency : IJsonOnDeserialized
+{
+    private const int InitialLength = 30;
+    private const int GrowLength = 10;
+    // Far beyond any amount the game's formulas reach; guards the array against absurd units.
+    private const int MaxGroups = 10_000;
+    // Carrier mantissas at or above this are scaled down before splitting (a double has no digits left below).
+    private const double MaxSplitMantissa = 1e15;
+
+    [JsonInclude] private short[] _unitList;
+    [JsonInclude] private int _counter;
+
+    public CoinCurrency()
+    {
+        _unitList = new short[InitialLength];
+        _counter = 1;
+    }
+
+    /// <summary>Index of the top group in use.</summary>
+    [JsonIgnore] public int UnitIndex => _counter - 1;
+
+    /// <summary>The top group.</summary>
+    [JsonIgnore] public short BigestPart => _unitList[_counter - 1];
+
+    /// <summary>The group below the top, or 0 for a wallet below 1000.</summary>
+    [JsonIgnore] public short DecimalPart => _counter > 1 ? _unitList[_counter - 2] : (short)0;
+
+    /// <summary>Adds the whole-coin digits of a carrier (group unit and the group below it).</summary>
+    public void AddValue(CurrencyCarrier dataCarrier)
+    {
+        if (!Split(dataCarrier, out var value, out var start)) return;
+        if (value < 1_000_000)
+        {
+            // the usual case, a normalised carrier: at most two groups
+            var small = (int)value;
+            var high = small / 1000;
+            AddDigit(start, small - high * 1000);
+            if (high > 0) AddDigit(start + 1, high);
+            return;
+        }
+        for (var index = start; value > 0; index++)
+        {
+            var digit = (int)(value % 1000);
+            value /= 1000;
+            AddDigit(index, digit);
+        }
+    }
+
+    // Adds 0…999 to one group and carries upwards, appending groups as needed.
+    private void AddDigit(int index, int digit)
+    {
+        if (digit == 0) return;
+        while (_counter <= index) Add(0);
+        var sum = _unitList[index] + digit;
+        while (sum >= 1000)
+        {
+            _unitList[index] = (short)(sum - 1000);
+            index++;
+            if (index == _counter) Add(0);
+            sum = _unitList[index] + 1;
+        }
+        _unitList[index] = (short)sum;
+    }
+
+    /// <summary>Subtracts a carrier; taking as much as or more than the wallet holds leaves it at zero.</summary>
+    public void RemoveValue(CurrencyCarrier dataCarrier)
+    {
+        if (!Split(dataCarrier, out var value, out var start)) return;
+        if (Compare(value, start) <= 0)
+        {
+            ClearCurrency();
+            return;
+        }
+        var index = start;
+        var borrow = 0;
+        while (value > 0 || borrow > 0)
+        {
+            var digit = (int)(value % 1000);
+            value /= 1000;
+            var rest = _unitList[index] - digit - borrow;
+            borrow = rest < 0 ? 1 : 0;
+            _unitList[index] = (short)(rest + borrow * 1000);
+            index++;
+        }
+        while (_counter > 1 && _unitList[_counter - 1] == 0) Remove();
+    }
+
+    /// <summary>Whether the wallet holds at least the carrier's whole-coin digits.</summary>
+    public bool IsGreaterAndEqual(CurrencyCarrier coin)
+    {
+        if (!Split(coin, out var value, out var start)) return true;
+        return Compare(value, start) >= 0;
+    }
+
+    /// <summary>Sets the wallet to zero.</summary>
+    public void ClearCurrency()
+    {
+        Array.Clear(_unitList, 0, _counter);
+        _counter = 1;
+    }
+
+    /// <summary>The amount as a 64-bit number; amounts beyond its range give <see cref="long.MaxValue"/>.</summary>
+    public long ToLong()
+    {
+        long total = 0;
+        long scale = 1;
+        for (var i = 0; i < _counter; i++)
+        {
+            var group = _unitList[i];
+            if (group > 0)
+            {
+                if (scale > (long.MaxValue - total) / group) return long.MaxValue;
+                total += group * scale;
+            }
+            if (i + 1 == _counter) break;
+            if (scale > long.MaxValue / 1000)
+            {
+                for (var j = i + 1; j < _counter; j++)
+                    if (_unitList[j] != 0) return long.MaxValue;
+                break;
+            }
+            scale *= 1000;
+        }
+        return total;
+    }
+
+    /// <summary>Display text with a blank before the suffix: "742", "1.23 K", "12.3 K", "123 K"; digits are cut, never rounded.</summary>
+    public override string ToString()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int top = BigestPart;
+        int next = DecimalPart;
+        var suffix = CurrencyUnit.Suffix(_counter - 1);
+        if (top >= 100)
+            return _counter == 1 ? top.ToString(inv) : top.ToString(inv) + " " + suffix;
+
+        var decimals = top >= 10 ? (next / 100).ToString(inv) : (next / 10).ToString("00", inv);
+        var text = top.ToString(inv) + "." + decimals;
+        return _counter == 1 ? text : text + " " + suffix;
+    }
+
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        if (Repair()) Log.Warning("Coin wallet read with invalid groups; repaired to " + ToString());
+    }
+
+    // Brings a wallet read from a file back to its invariants: groups 0…999, zeros above the top, top non-zero.
+    private bool Repair()
+    {
+        var repaired = false;
+        if (_unitList == null || _unitList.Length == 0)
+        {
+            _unitList = new short[InitialLength];
+            _counter = 1;
+            return true;
+        }
+        if (_counter < 1 || _counter > _unitList.Length)
+        {
+            _counter = Math.Clamp(_counter, 1, _unitList.Length);
+            repaired = true;
+        }
+        for (var i = _counter; i < _unitList.Length; i++)
+        {
+            if (_unitList[i] == 0) continue;
+            _unitList[i] = 0;
+            repaired = true;
+        }
+        var carry = 0;
+        for (var i = 0; i < _counter; i++)
+        {
+            int group = _unitList[i];
+            if (group < 0)
+            {
+                group = 0;
+                repaired = true;
+            }
+            group += carry;
+            carry = group / 1000;
+            if (carry > 0) repaired = true;
+            _unitList[i] = (short)(group % 1000);
+            if (carry > 0 && i == _counter - 1) Add(0);
+        }
+        while (_counter > 1 && _unitList[_counter - 1] == 0)
+        {
+            Remove();
+            repaired = true;
+        }
+        return repaired;
+    }
+
+    // Splits a carrier into the whole number it is worth in coins: value × 1000^start. The carrier's top digits
+    // belong to group unit, its first three fraction digits to the group below; fractions at unit 0 are dropped.
+    private static bool Split(CurrencyCarrier carrier, out long value, out int start)
+    {
+        value = 0;
+        start = 0;
+        var mantissa = carrier.BaseValue;
+        var unit = carrier.BaseUnit;
+        if (!(mantissa > 0) || double.IsInfinity(mantissa)) return false;
+        if (unit < 0)
+        {
+            mantissa *= Math.Pow(1000.0, unit);
+            unit = 0;
+        }
+        while (mantissa >= MaxSplitMantissa)
+        {
+            mantissa /= 1000.0;
+            unit++;
+        }
+        if (unit >= MaxGroups)
+        {
+            Log.Error("Coin amount beyond the wallet's range ignored: " + carrier);
+            return false;
+        }
+        var left = (long)mantissa;
+        if (unit == 0)
+        {
+            value = left;
+            start = 0;
+        }
+        else
+        {
+            var right = (long)((mantissa - left) * 1000.0);
+            value = left * 1000 + right;
+            start = unit - 1;
+        }
+        return value > 0;
+    }
+
+    // Sign of (wallet − value × 1000^start), over every group.
+    private int Compare(long value, int start)
+    {
+        if (value < 1_000_000)
+        {
+            // the usual case, a normalised carrier: at most two groups
+            var small = (int)value;
+            var high = small / 1000;
+            var low = small - high * 1000;
+            var top = high > 0 ? start + 1 : start;
+            var walletTop = _counter - 1;
+            if (walletTop != top) return walletTop > top ? 1 : -1;
+            if (high > 0)
+            {
+                if (_unitList[top] != high) return _unitList[top] > high ? 1 : -1;
+            }
+            if (_unitList[start] != low) return _unitList[start] > low ? 1 : -1;
+            return LowerGroupsNonZero(start) ? 1 : 0;
+        }
+
+        var length = 0;
+        Span<int> digits = stackalloc int[8];
+        for (var v = value; v > 0; v /= 1000) digits[length++] = (int)(v % 1000);
+        var amountTop = start + length - 1;
+        if (_counter - 1 != amountTop) return _counter - 1 > amountTop ? 1 : -1;
+        for (var i = amountTop; i >= start; i--)
+        {
+            var digit = digits[i - start];
+            if (_unitList[i] != digit) return _unitList[i] > digit ? 1 : -1;
+        }
+        return LowerGroupsNonZero(start) ? 1 : 0;
+    }
+
+    private bool LowerGroupsNonZero(int below)
+    {
+        for (var i = below - 1; i >= 0; i--)
+            if (_unitList[i] != 0) return true;
+        return false;
+    }
+
+    // Appends a group on top, growing the array by ten groups when it is full.
+    private void Add(short value)
+    {
+        if (_counter == _unitList.Length) Array.Resize(ref _unitList, _unitList.Length + GrowLength);
+        _unitList[_counter] = value;
+        _counter++;
+    }
+
+    // Drops the top group.
+    private void Remove()
+    {
+        if (_counter == 0) return;
+        _unitList[_counter - 1] = 0;
+        _counter--;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
+namespace Services.Data;
+
+/// <summary>
+/// An amount of coins as mantissa × 1000^unit: every price, reward and scaled amount in the game.
+/// Immutable; the arithmetic operators return normalised carriers, the constructor stores what it is given.
+/// </summary>
+public struct CurrencyCarrier : IEquatable<CurrencyCarrier>
+{
+    // Alignment and normalisation never need more steps than this: 1000^-110 is below the smallest double.
+    private const int MaxAlignSteps = 110;
+    // Multiplying by a count of seconds is done by repeated addition; past this count the product is used.
+    private const long MaxAdditionSteps = 1 << 20;
+
+    [JsonInclude] private double _baseValue;
+    [JsonInclude] private int _baseUnit;
+
+    /// <summary>The zero amount (0, 0).</summary>
+    public static CurrencyCarrier Zero => new(0, 0);
+
+    public CurrencyCarrier(double baseValue, int baseUnit)
+    {
+        _baseValue = baseValue;
+        _baseUnit = baseUnit;
+    }
+
+    /// <summary>The mantissa.</summary>
+    [JsonIgnore] public readonly double BaseValue => _baseValue;
+
+    /// <summary>The unit: the power of 1000 the mantissa is scaled by.</summary>
+    [JsonIgnore] public readonly int BaseUnit => _baseUnit;
+
+    public static CurrencyCarrier operator +(CurrencyCarrier t1, CurrencyCarrier t2)
+    {
+        var big = t1;
+        var small = t2;
+        if (t2._baseUnit > t1._baseUnit)
+        {
+            big = t2;
+            small = t1;
+        }
+        var aligned = small._baseValue;
+        var difference = (long)big._baseUnit - small._baseUnit;
+        if (difference > MaxAlignSteps) aligned = 0;
+        else
+            for (var i = 0; i < difference; i++) aligned /= 1000.0;
+
+        var sum = big._baseValue + aligned;
+        if (!double.IsFinite(sum)) return Zero;
+        var unit = big._baseUnit;
+        while (sum > 999.0)
+        {
+            sum /= 1000.0;
+            unit++;
+        }
+        return new CurrencyCarrier(sum, unit);
+    }
+
+    public static CurrencyCarrier operator *(CurrencyCarrier t1, float factor)
+    {
+        if (factor == 0f) return Zero;
+        return Normalise(t1._baseValue * factor, t1._baseUnit);
+    }
+
+    /// <summary>
+    /// Multiplies by a count of seconds: the carrier is summed with itself once per whole second and then the
+    /// fraction is added, so the result stays normalised the same way the sums do.
+    /// </summary>
+    public static CurrencyCarrier operator *(CurrencyCarrier t1, double factor)
+    {
+        if (!(factor > 0) || double.IsInfinity(factor)) return Zero;
+        var whole = Math.Truncate(factor);
+        if (whole > MaxAdditionSteps) return Normalise(t1._baseValue * factor, t1._baseUnit);
+
+        var count = (long)whole;
+        var result = count == 0 ? Zero : t1;
+        for (long i = 1; i < count; i++) result += t1;
+        var fraction = factor - whole;
+        if (fraction > 0) result += new CurrencyCarrier(fraction * t1._baseValue, t1._baseUnit);
+        return result;
+    }
+
+    /// <summary>Divides without raising the unit: the mantissa may end up above 1000 at unit 0.</summary>
+    public static CurrencyCarrier operator /(CurrencyCarrier t1, double divisor)
+    {
+        if (divisor == 0 || !(divisor > 0)) return Zero;
+        var value = t1._baseValue;
+        var unit = t1._baseUnit;
+        while (unit >= 1 && value < divisor)
+        {
+            value *= 1000.0;
+            unit--;
+        }
+        var quotient = Quotient(value, divisor);
+        return double.IsFinite(quotient) ? new CurrencyCarrier(quotient, unit) : Zero;
+    }
+
+    public static bool operator ==(CurrencyCarrier t1, CurrencyCarrier t2) => t1.Equals(t2);
+    public static bool operator !=(CurrencyCarrier t1, CurrencyCarrier t2) => !t1.Equals(t2);
+
+    public static bool operator >(CurrencyCarrier t1, CurrencyCarrier t2) =>
+        t1._baseUnit > t2._baseUnit || (t1._baseUnit == t2._baseUnit && t1._baseValue > t2._baseValue);
+
+    public static bool operator <(CurrencyCarrier t1, CurrencyCarrier t2) =>
+        t1._baseUnit < t2._baseUnit || (t1._baseUnit == t2._baseUnit && t1._baseValue < t2._baseValue);
+
+    public static bool operator >=(CurrencyCarrier t1, CurrencyCarrier t2) =>
+        t1._baseUnit > t2._baseUnit || (t1._baseUnit == t2._baseUnit && t1._baseValue >= t2._baseValue);
+
+    public static bool operator <=(CurrencyCarrier t1, CurrencyCarrier t2) =>
+        t1._baseUnit < t2._baseUnit || (t1._baseUnit == t2._baseUnit && t1._baseValue <= t2._baseValue);
+
+    public readonly bool Equals(CurrencyCarrier other) =>
+        _baseUnit == other._baseUnit &&
+        BitConverter.DoubleToInt64Bits(_baseValue) == BitConverter.DoubleToInt64Bits(other._baseValue);
+
+    public override readonly bool Equals(object? obj) => obj is CurrencyCarrier other && Equals(other);
+
+    public override readonly int GetHashCode()
+    {
+        // trunc((mantissa + unit × 1,000,000) × 1000), folded to 32 bits so that large units do not overflow.
+        var scaled = (_baseValue + _baseUnit * 1_000_000.0) * 1000.0;
+        var bits = double.IsFinite(scaled) ? (long)Math.Truncate(scaled) : 0L;
+        return unchecked((int)bits ^ (int)(bits >> 32));
+    }
+
+    /// <summary>Display text without a blank before the suffix: "75", "1K", "1.50K", "12.3M"; digits are cut, never rounded.</summary>
+    public override readonly string ToString()
+    {
+        var value = _baseValue;
+        if (double.IsNaN(value)) return "0";
+        if (value < 0) return "-" + new CurrencyCarrier(-value, _baseUnit).ToString();
+
+        var whole = Math.Truncate(value);
+        var fraction = value - whole;
+        var a = whole >= long.MaxValue ? long.MaxValue : (long)whole;
+        long digits;
+        string format;
+        if (a <= 0) { digits = (long)(fraction * 1000); format = "000"; }
+        else if (a < 10) { digits = (long)(fraction * 100); format = "00"; }
+        else if (a < 100) { digits = (long)(fraction * 10); format = "0"; }
+        else { digits = 0; format = ""; }
+
+        var inv = CultureInfo.InvariantCulture;
+        if (a < 100 && digits != 0 && _baseUnit != 0)
+            return a.ToString(inv) + "." + digits.ToString(format, inv) + CurrencyUnit.Suffix(_baseUnit);
+        if (_baseUnit != 0) return a.ToString(inv) + CurrencyUnit.Suffix(_baseUnit);
+        return a.ToString(inv);
+    }
+
+    private static CurrencyCarrier Normalise(double value, int unit)
+    {
+        if (!double.IsFinite(value)) return Zero;
+        while (value > 999.0)
+        {
+            value /= 1000.0;
+            unit++;
+        }
+        while (unit >= 1 && value < 1.0)
+        {
+            value *= 1000.0;
+            unit--;
+        }
+        return new CurrencyCarrier(value, unit);
+    }
+
+    // The number of whole subtractions of the divisor while the value exceeds it, plus the remainder divided
+    // by the divisor; computed without the subtraction loop so that tiny divisors cannot stall.
+    private static double Quotient(double value, double divisor)
+    {
+        if (value <= divisor) return value / divisor;
+        var count = Math.Floor(value / divisor);
+        if (!(count < 4503599627370496.0)) return value / divisor; // no fraction left to keep beyond 2^52
+        var remainder = Math.FusedMultiplyAdd(-count, divisor, value);
+        while (remainder <= 0 && count > 0)
+        {
+            count -= 1;
+            remainder += divisor;
+        }
+        while (remainder > divisor)
+        {
+            count += 1;
+            remainder -= divisor;
+        }
+        return count + remainder / divisor;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Core;
+
+namespace Framework.Tests.Storage;
+
+public class StorageJsonTests
+{
+#pragma warning disable CS0414, CS0649, CS0169 // fields exist to be serialised
+    private class BaseRecord
+    {
+        [JsonInclude] private int _baseValue = 1;
+        public int BaseProperty => _baseValue;
+    }
+
+    private sealed class Record : BaseRecord
+    {
+        [JsonInclude] private bool _flag = true;
+        public float publicField = 2.5f;
+        private int _notMarked = 5;
+        [NonSerialized] public int skipped = 9;
+        [JsonInclude] private Vector3 _position = new(1, 2, 3);
+        [JsonInclude] private Pair _pair = new() { a = 4, b = 5 };
+        [JsonInclude] private long[]? _big = [long.MaxValue];
+        public string Name { get; set; } = "property";
+        public int NotMarked => _notMarked;
+        public bool Flag => _flag;
+        public Pair PairValue => _pair;
+        public Vector3 Position => _position;
+    }
+
+    private struct Pair
+    {
+        public int a;
+        public int b;
+    }
+#pragma warning restore CS0414, CS0649, CS0169
+
+    [Fact]
+    public void Writes_serialised_fields_by_name_base_first_in_declaration_order_and_no_properties()
+    {
+        Assert.Equal(
+            "{\"_baseValue\":1,\"_flag\":true,\"publicField\":2.5,\"_position\":{\"x\":1,\"y\":2,\"z\":3},\"_pair\":{\"a\":4,\"b\":5},\"_big\":[9223372036854775807]}",
+            StorageJson.ToJson(new Record()));
+    }
+
+    [Fact]
+    public void Reads_private_fields_and_structs_and_leaves_missing_members_at_their_defaults()
+    {
+        var r = StorageJson.FromJson<Record>("{\"_flag\":false,\"_pair\":{\"a\":7,\"b\":8},\"_position\":{\"x\":-1,\"y\":0.5,\"z\":0},\"unknown\":1}")!;
+        Assert.False(r.Flag);
+        Assert.Equal((7, 8), (r.PairValue.a, r.PairValue.b));
+        Assert.Equal(new Vector3(-1, 0.5f, 0), r.Position);
+        Assert.Equal(1, r.BaseProperty);
+        Assert.Equal(5, r.NotMarked);
+    }
+
+    [Fact]
+    public void Round_trip_of_non_finite_floats_does_not_fail_the_save()
+    {
+        var r = new Record { publicField = float.NaN };
+        var back = StorageJson.FromJson<Record>(StorageJson.ToJson(r))!;
+        Assert.True(float.IsNaN(back.publicField));
+    }
+}

@@ -1,0 +1,201 @@
+using Kestrix.StorageDomain.Core;
+
+namespace Framework.Tests.Storage;
+
+public class StorageSystemTests : IDisposable
+{
+    private readonly StorageFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static async Task<(StorageSystem system, ProgressModel progress, TaskModel tasks)> LoadBoth(StorageSystem system)
+    {
+        var progress = system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        var tasks = system.LoadingModelAsync<TaskModel>("TaskData", false);
+        await system.WaitForLoading();
+        return (system, await progress, await tasks);
+    }
+
+    [Fact]
+    public async Task First_start_creates_folder_and_empty_database_then_saves_one_model_per_period_and_all_on_focus_loss()
+    {
+        var (system, progress, tasks) = await LoadBoth(_f.NewSystem());
+
+        Assert.True(Directory.Exists(_f.Root));
+        Assert.Equal(0, new FileInfo(_f.PathOf("DatabaseFile.bin")).Length);
+        Assert.Equal(1, progress.InitializationCalls);
+        Assert.Equal(new int[3], progress.Levels);
+        Assert.Empty(_f.Events.Errors);
+
+        progress.Coins = 5;
+        tasks.Coins = 7;
+        for (int i = 0; i < 16; i++) _f.Events.Update!(1f);
+        bool progressFirst = File.Exists(_f.PathOf("GDmoD"));
+        bool tasksFirst = File.Exists(_f.PathOf("TaskData"));
+        Assert.NotEqual(progressFirst, tasksFirst); // exactly one model per period, the first in completion order
+        Assert.True(progress.IsChanged != tasks.IsChanged);
+
+        _f.Events.ForceSave!();
+        Assert.True(File.Exists(_f.PathOf("GDmoD")) && File.Exists(_f.PathOf("TaskData")));
+        Assert.False(progress.IsChanged || tasks.IsChanged);
+
+        var (_, progress2, tasks2) = await LoadBoth(_f.Restart());
+        Assert.Equal((5, 7), (progress2.Coins, tasks2.Coins));
+        Assert.Equal(0, progress2.InitializationCalls);
+    }
+
+    [Fact]
+    public async Task Periodic_save_runs_only_after_strictly_more_than_the_interval_and_then_restarts()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        await system.WaitForLoading();
+        model.Coins = 1;
+
+        for (int i = 0; i < 30; i++) system.StorageUpdate(0.5f); // exactly 15.0 s
+        Assert.False(File.Exists(_f.PathOf("GDmoD")));
+        system.StorageUpdate(0.25f);
+        Assert.True(File.Exists(_f.PathOf("GDmoD")));
+
+        model.Coins = 2;
+        for (int i = 0; i < 30; i++) system.StorageUpdate(0.5f); // count restarted from 0
+        Assert.True(model.IsChanged);
+        system.StorageUpdate(0.25f);
+        Assert.False(model.IsChanged);
+    }
+
+    [Fact]
+    public async Task Same_name_twice_before_the_build_gives_the_same_task()
+    {
+        var system = _f.NewSystem();
+        var a = system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        var b = system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Same(a, b);
+        await system.WaitForLoading();
+        Assert.Same(await a, await b);
+    }
+
+    [Fact]
+    public async Task A_load_after_the_build_still_gives_the_registered_model()
+    {
+        var system = _f.NewSystem();
+        var first = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        await system.WaitForLoading();
+        var late = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Same(first, late);
+    }
+
+    [Fact]
+    public async Task Invalid_loaded_model_is_repaired_before_it_is_handed_out()
+    {
+        Directory.CreateDirectory(_f.Root);
+        _f.Files.SaveDataStringFile("{\"_coins\":42}", _f.PathOf("GDmoD"), _f.Config.Key);
+        var system = _f.Restart();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal(42, model.Coins);
+        Assert.Equal(1, model.InitializationCalls);
+        Assert.NotNull(model.Levels);
+    }
+
+    [Fact]
+    public async Task One_flipped_byte_loads_the_backup_and_fresh_when_the_backup_is_bad_too()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        await system.WaitForLoading();
+        model.Coins = 100;
+        system.ForceSaveing();
+        model.Coins = 200;
+        system.ForceSaveing(); // the 100-coin file is now the backup
+
+        FlipLastByte(_f.PathOf("GDmoD"));
+        var restored = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal(100, restored.Coins);
+        Assert.Contains(_f.Events.Errors, e => e.Contains("backup"));
+
+        FlipLastByte(_f.PathOf("GDmoD.bak"));
+        var fresh = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal(0, fresh.Coins);
+        Assert.Equal(1, fresh.InitializationCalls);
+    }
+
+    [Fact]
+    public async Task Save_after_loading_from_backup_keeps_the_good_backup()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        model.Coins = 1; system.ForceSaveing();
+        model.Coins = 2; system.ForceSaveing();
+        FlipLastByte(_f.PathOf("GDmoD"));
+
+        var second = _f.Restart();
+        var restored = await second.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        restored.Coins = 3;
+        second.ForceSaveing(); // the damaged file is replaced, not rotated into the backup
+        FlipLastByte(_f.PathOf("GDmoD"));
+
+        var third = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal(1, third.Coins);
+    }
+
+    [Fact]
+    public async Task Shorter_save_over_a_longer_file_loads_the_new_model()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        model.Title = new string('x', 5000);
+        system.ForceSaveing();
+        long longLength = new FileInfo(_f.PathOf("GDmoD")).Length;
+        model.Title = "short";
+        system.ForceSaveing();
+        Assert.True(new FileInfo(_f.PathOf("GDmoD")).Length < longLength);
+
+        var again = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal("short", again.Title);
+    }
+
+    [Fact]
+    public async Task Failed_write_keeps_the_model_changed_and_the_other_models_are_still_written()
+    {
+        var (system, progress, tasks) = await LoadBoth(_f.NewSystem());
+        Directory.CreateDirectory(_f.PathOf("GDmoD.tmp")); // the progress write cannot create its temporary file
+        progress.Coins = 1;
+        tasks.Coins = 2;
+        system.ForceSaveing();
+        Assert.True(progress.IsChanged);
+        Assert.False(tasks.IsChanged);
+        Assert.NotEmpty(_f.Events.Errors);
+
+        Directory.Delete(_f.PathOf("GDmoD.tmp"));
+        system.ForceSaveing();
+        Assert.False(progress.IsChanged);
+    }
+
+    [Fact]
+    public async Task Encrypted_model_round_trips_through_the_system()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<SecretModel>("Secret", true);
+        model.Coins = 9;
+        system.ForceSaveing();
+        var again = await _f.Restart().LoadingModelAsync<SecretModel>("Secret", true);
+        Assert.Equal(9, again.Coins);
+    }
+
+    [Theory]
+    [InlineData("../GDmoD")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    public void Model_names_must_be_plain_file_names(string name)
+    {
+        var system = _f.NewSystem();
+        Action load = () => system.LoadingModelAsync<ProgressModel>(name, false);
+        Assert.Throws<ArgumentException>(load);
+    }
+
+    private static void FlipLastByte(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[^2] ^= 0x01; // inside the JSON text, before the closing brace
+        File.WriteAllBytes(path, bytes);
+    }
+}

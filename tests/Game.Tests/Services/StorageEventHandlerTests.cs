@@ -1,0 +1,49 @@
+using Common.Extensions;
+using Engine;
+using Kestrix.EventDomain.Core;
+using Kestrix.TaskDomain.Abstraction;
+using Managements.Handlers.Storage;
+
+namespace Game.Tests.Services;
+
+public class StorageEventHandlerTests : IDisposable
+{
+    private readonly EngineContext _ctx = EngineContext.Create(null);
+    public void Dispose() => _ctx.Dispose();
+
+    private sealed class UpdateList : IUpdateTask
+    {
+        public readonly List<Action> Updates = new();
+        public int RegisterUpdateTask(Action updateAction) { Updates.Add(updateAction); return Updates.Count - 1; }
+        public void UnRegisterUpdateTask(Action updateAction) => Updates.Remove(updateAction);
+        public int RegisterFixedStepTask(Action fixedStepAction) => 0;
+        public void UnRegisterFixedStepTask(Action fixedStepAction) { }
+        public int RegisterEndOfFrameTask(Action endOfFrameAction) => 0;
+        public void UnRegisterEndOfFrameTask(Action endOfFrameAction) { }
+        public void EnableUpdate() { }
+        public void DisableUpdate() { }
+    }
+
+    [Fact]
+    public void Focus_loss_and_quit_force_a_save_and_each_frame_passes_the_scaled_delta()
+    {
+        var updates = new UpdateList();
+        var events = new EventSystem();
+        var handler = new StorageEventHandler(updates, events);
+        int forced = 0;
+        var deltas = new List<float>();
+        handler.SetForceSaveEvent(() => forced++);
+        handler.SetStorageUpdate(deltas.Add);
+
+        events.BroadcastEvent(EEventType.OnApplicationStateChange, true);
+        Assert.Equal(0, forced);
+        events.BroadcastEvent(EEventType.OnApplicationStateChange, false);
+        events.BroadcastEvent(EEventType.OnApplicationQuit);
+        Assert.Equal(2, forced);
+
+        _ctx.Time.TimeScale = 2f;
+        _ctx.RunFrame(0.1f);
+        updates.Updates.Single()();
+        Assert.Equal(new[] { 0.2f }, deltas);
+    }
+}

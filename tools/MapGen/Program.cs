@@ -1,0 +1,2 @@
+// Placeholder entry point until the real program lands.
+return 0;
