@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>
 /// Turns the mouse and touches into pointer events each frame (input phase): the topmost UI element under the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives the start of a drag, once the pointer moved past the drag threshold.</summary>
 public interface IBeginDragHandler : IEventSystemHandler

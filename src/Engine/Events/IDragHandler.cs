@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives every pointer move during a drag.</summary>
 public interface IDragHandler : IEventSystemHandler

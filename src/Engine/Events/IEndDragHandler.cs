@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives the end of a drag (pointer released).</summary>
 public interface IEndDragHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives a click: press and release on the object without dragging.</summary>
 public interface IPointerClickHandler : IEventSystemHandler

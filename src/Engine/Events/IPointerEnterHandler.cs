@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives the pointer moving onto the object.</summary>
 public interface IPointerEnterHandler : IEventSystemHandler

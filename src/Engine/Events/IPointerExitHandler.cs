@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives the pointer leaving the object.</summary>
 public interface IPointerExitHandler : IEventSystemHandler

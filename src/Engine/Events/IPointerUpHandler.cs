@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives the release of a pointer that was pressed on the object.</summary>
 public interface IPointerUpHandler : IEventSystemHandler

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>Receives mouse wheel movement over the object.</summary>
 public interface IScrollHandler : IEventSystemHandler

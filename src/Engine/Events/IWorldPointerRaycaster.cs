@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>
 /// Finds the world object under a screen point for pointer events that no UI element took

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>The state of one pointer (the mouse or a finger) handed to pointer handlers.</summary>
 public sealed class PointerEventData

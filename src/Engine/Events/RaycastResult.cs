@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.EventSystems;
 
 /// <summary>What a pointer ray cast hit: a UI element or a world collider's object.</summary>
 public struct RaycastResult

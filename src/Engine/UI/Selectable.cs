@@ -1,3 +1,5 @@
+using Engine.EventSystems;
+
 namespace Engine;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Engine.EventSystems;
 using System.Numerics;
 
 namespace Engine;
