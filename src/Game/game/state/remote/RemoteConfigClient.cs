@@ -36,7 +36,10 @@ public sealed class RemoteConfigClient
     /// <summary>The client used by services that are not given one; set by the bootstrap with the data folder.</summary>
     public static RemoteConfigClient DefaultInstance
     {
-        get => _defaultInstance ??= new RemoteConfigClient(Path.Combine(AppContext.BaseDirectory, "data"));
+        get => _defaultInstance ??= new RemoteConfigClient(Application.persistentDataPath)
+        {
+            IsNetworkReachable = static () => Application.internetReachability != NetworkReachability.NotReachable,
+        };
         set => _defaultInstance = value;
     }
 
