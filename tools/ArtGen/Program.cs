@@ -1,2 +1,94 @@
-// Placeholder entry point until the real program lands.
-return 0;
+using System.Diagnostics;
+using ArtGen.Core;
+
+namespace ArtGen;
+
+/// <summary>
+/// Bakes the game's sprite atlases. With no arguments: makes sure the cache folder for the current generator
+/// holds a complete bake and prints its path. --out DIR bakes into DIR; --print-cache-dir prints the cache folder
+/// without baking; --contact-sheet PNG also writes a contact sheet of every sprite.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null;
+        bool printOnly = false, force = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+                case "--contact-sheet" when i + 1 < args.Length: sheet = args[++i]; break;
+                case "--print-cache-dir": printOnly = true; break;
+                case "--preview" when i + 2 < args.Length: previewPrefix = args[++i]; previewPath = args[++i]; break;
+                case "--force": force = true; break;
+                default:
+                    Console.Error.WriteLine($"ArtGen: unknown argument '{args[i]}'.");
+                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force]");
+                    return 2;
+            }
+        }
+
+        var fonts = new FontSet();
+        string key = CacheLocation.ComputeKey([fonts.LatinPath, fonts.ChinesePath]);
+        string root = CacheLocation.Root;
+        string cacheDir = Path.Combine(root, key);
+        if (printOnly)
+        {
+            Console.WriteLine(cacheDir);
+            return 0;
+        }
+
+        if (previewPrefix != null && previewPath != null)
+        {
+            Preview.Write(CatalogBuilder.Build(fonts, LandmarkList.Load()), previewPrefix, previewPath);
+            return 0;
+        }
+
+        if (outDir == null && !force && sheet == null && File.Exists(Path.Combine(cacheDir, ManifestWriter.FileName)))
+        {
+            PointCurrent(root, cacheDir);
+            Console.WriteLine(cacheDir);
+            return 0;
+        }
+
+        var watch = Stopwatch.StartNew();
+        var catalog = CatalogBuilder.Build(fonts, LandmarkList.Load());
+        string target = outDir ?? cacheDir;
+        string work = outDir ?? Path.Combine(root, $"{key}.tmp-{Environment.ProcessId}");
+        if (Directory.Exists(work) && outDir == null) Directory.Delete(work, true);
+        Directory.CreateDirectory(work);
+
+        var keep = sheet != null ? new Dictionary<string, SkiaSharp.SKBitmap>() : null;
+        var baked = AtlasBaker.Bake(catalog, work, keep);
+        var atlasFiles = baked.Select(b => Path.ChangeExtension(b.Texture, ".json")).Distinct()
+            .OrderBy(f => f, StringComparer.Ordinal).ToList();
+        ManifestWriter.Write(Path.Combine(work, ManifestWriter.FileName), key, catalog, atlasFiles);
+        if (sheet != null && keep != null)
+        {
+            ContactSheet.Write(catalog, keep, fonts, sheet);
+            foreach (var b in keep.Values) b.Dispose();
+        }
+
+        if (outDir == null)
+        {
+            if (Directory.Exists(cacheDir)) Directory.Delete(cacheDir, true);
+            Directory.Move(work, cacheDir);
+            PointCurrent(root, cacheDir);
+        }
+        Console.Error.WriteLine($"ArtGen: {catalog.Sprites.Count} sprites in {atlasFiles.Count} atlases, {watch.ElapsedMilliseconds} ms.");
+        Console.WriteLine(target);
+        return 0;
+    }
+
+    /// <summary>Writes the "current" pointer (the folder of the last complete bake) atomically.</summary>
+    private static void PointCurrent(string root, string dir)
+    {
+        string file = CacheLocation.CurrentFile(root);
+        if (File.Exists(file) && File.ReadAllText(file).Trim() == dir) return;
+        string tmp = $"{file}.tmp-{Environment.ProcessId}";
+        File.WriteAllText(tmp, dir + "\n");
+        File.Move(tmp, file, true);
+    }
+}

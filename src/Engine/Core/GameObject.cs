@@ -184,6 +184,9 @@ public sealed class GameObject
         EngineContext.Current.QueueDestroy(c);
     }
 
+    /// <summary>Keeps the object (its whole tree) alive across scene loads and unloads.</summary>
+    public static void DontDestroyOnLoad(GameObject obj) => EngineContext.Current.Scenes.DontDestroyOnLoad(obj);
+
     /// <summary>Destroys now, skipping the end-of-frame queue.</summary>
     public static void DestroyImmediate(GameObject? obj)
     {

@@ -37,6 +37,7 @@ public sealed class SceneManager
     private readonly List<(string name, SceneLoadOperation op, bool additive)> _pending = new();
     private Scene? _active;
     private Scene? _building;
+    private Scene? _persistent;
 
     public Scene? ActiveScene => _active;
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
@@ -49,7 +50,8 @@ public sealed class SceneManager
     {
         if (!_builders.TryGetValue(name, out var build)) throw new ArgumentException($"Scene '{name}' is not registered");
         if (!additive)
-            for (int i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+            for (int i = _loaded.Count - 1; i >= 0; i--)
+                if (_loaded[i] != _persistent) Unload(_loaded[i]);
         var scene = new Scene(name) { isLoaded = true };
         _loaded.Add(scene);
         var previousBuilding = _building;
@@ -83,7 +85,31 @@ public sealed class SceneManager
         scene.Roots.Clear();
         scene.isLoaded = false;
         _loaded.Remove(scene);
-        if (_active == scene) _active = _loaded.Count > 0 ? _loaded[^1] : null;
+        if (scene == _persistent) _persistent = null;
+        if (_active == scene)
+        {
+            _active = null;
+            for (int i = _loaded.Count - 1; i >= 0 && _active == null; i--)
+                if (_loaded[i] != _persistent) _active = _loaded[i];
+        }
+    }
+
+    /// <summary>
+    /// Moves the object's root into the scene that outlives loads and unloads of other scenes
+    /// (it is never the active scene).
+    /// </summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        if (_persistent != null && root._scene == _persistent) return;
+        if (_persistent == null)
+        {
+            _persistent = new Scene("DontDestroyOnLoad") { isLoaded = true };
+            _loaded.Add(_persistent);
+        }
+        RemoveRoot(root);
+        root._scene = _persistent;
+        _persistent.Roots.Add(root);
     }
 
     public Scene? GetSceneByName(string name)

@@ -21,6 +21,7 @@ public sealed class ServiceCollection
     private readonly OrderedDictionary<Type, Type> _abstractionToMainTable = new();
     private readonly ServiceProvider _serviceProvider;
     private int _loadingCount;
+    private readonly List<Type> _createdTypes = new();
 
     public ServiceCollection()
     {
@@ -30,6 +31,9 @@ public sealed class ServiceCollection
 
     /// <summary>The provider every built service is published through.</summary>
     public IServiceProvider ServiceProvider => _serviceProvider;
+
+    /// <summary>Implementations in the order the build constructed them (pre-made instances are not listed).</summary>
+    public IReadOnlyList<Type> CreatedTypes => _createdTypes;
 
     public void AddSingleton<T>() where T : class => Add(typeof(T), typeof(T), new ServiceItem());
 
@@ -139,6 +143,7 @@ public sealed class ServiceCollection
             instance = Activator.CreateInstance(implementation)!;
         }
         item.Instance = instance;
+        _createdTypes.Add(implementation);
         _serviceProvider.SetService(abstraction, instance);
         return instance;
     }

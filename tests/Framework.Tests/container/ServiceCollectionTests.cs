@@ -214,6 +214,7 @@ public sealed class ServiceCollectionTests : IDisposable
         _services.AddSingleton<IGamma, Third>();
         await BuildAndPump();
         Assert.Equal(["First", "Third", "Second"], Created);
+        Assert.Equal([typeof(First), typeof(Third), typeof(Second)], _services.CreatedTypes);
     }
 
     [Fact]

@@ -1,0 +1,163 @@
+namespace Engine;
+
+/// <summary>
+/// The world pass of one engine context: keeps the cameras and renderers, advances particles and trails after
+/// LateUpdate, and each frame culls, sorts and draws the renderers into the draw list for every camera.
+/// </summary>
+internal sealed class RenderWorld
+{
+    public const int RenderOrder = 0;
+    public const int SimulateOrder = 900;
+    /// <summary>Screen size used when there is no backend (tests that only do maths).</summary>
+    public const int FallbackWidth = 1280, FallbackHeight = 720;
+
+    private readonly EngineContext _ctx;
+    private Renderer?[] _renderers = new Renderer?[256];
+    private int _count, _holes;
+    private long[] _keys = new long[256];
+    private readonly List<Camera> _cameras = new();
+    private Camera[] _cameraOrder = new Camera[4];
+    private readonly List<ISimulatedRenderer> _simulated = new();
+
+    public static RenderWorld For(EngineContext ctx) => ctx.GetService(static c => new RenderWorld(c));
+
+    private RenderWorld(EngineContext ctx)
+    {
+        _ctx = ctx;
+        ctx.AddSystem(FramePhase.Late, SimulateOrder, static c => For(c).Simulate());
+        ctx.AddSystem(FramePhase.Render, RenderOrder, static c => For(c).Render(c.DrawList));
+    }
+
+    public int RendererCount => _count - _holes;
+
+    public int ScreenWidth => _ctx.Backend?.ScreenWidth ?? FallbackWidth;
+    public int ScreenHeight => _ctx.Backend?.ScreenHeight ?? FallbackHeight;
+
+    public void Add(Renderer r)
+    {
+        if (_count == _renderers.Length) Compact(grow: true);
+        r.Slot = _count;
+        r.World = this;
+        _renderers[_count++] = r;
+        if (r is ISimulatedRenderer s) _simulated.Add(s);
+    }
+
+    public void Remove(Renderer r)
+    {
+        if (r.World != this) return;
+        int slot = r.Slot;
+        if (slot >= 0 && slot < _count && _renderers[slot] == r)
+        {
+            _renderers[slot] = null;
+            _holes++;
+        }
+        r.Slot = -1;
+        r.World = null;
+        if (r is ISimulatedRenderer s) _simulated.Remove(s);
+    }
+
+    public void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
+    public void RemoveCamera(Camera c) => _cameras.Remove(c);
+
+    /// <summary>First enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var c = _cameras[i];
+                if (!c.isActiveAndEnabled) continue;
+                if (c.gameObject.tag == Camera.MainCameraTag) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    private void Compact(bool grow)
+    {
+        if (grow && _holes < _count / 4)
+        {
+            Array.Resize(ref _renderers, _renderers.Length * 2);
+            if (_holes == 0) return;
+        }
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var item = _renderers[r];
+            if (item == null) continue;
+            item.Slot = w;
+            _renderers[w++] = item;
+        }
+        Array.Clear(_renderers, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    private void Simulate()
+    {
+        float dt = _ctx.Time.DeltaTime, udt = _ctx.Time.UnscaledDeltaTime;
+        for (int i = 0; i < _simulated.Count; i++)
+        {
+            var s = _simulated[i];
+            try { s.Simulate(dt, udt); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    /// <summary>Draws every live camera (lowest depth first) into <paramref name="list"/>.</summary>
+    public void Render(DrawList list)
+    {
+        if (_holes > 0 && _holes > _count / 8) Compact(grow: false);
+        for (int i = 0; i < _count; i++) { var r = _renderers[i]; if (r != null) r.isVisible = false; }
+
+        int cams = 0;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            if (!c.isActiveAndEnabled) continue;
+            if (cams == _cameraOrder.Length) Array.Resize(ref _cameraOrder, cams * 2);
+            int j = cams++;
+            while (j > 0 && _cameraOrder[j - 1].depth > c.depth) { _cameraOrder[j] = _cameraOrder[j - 1]; j--; }
+            _cameraOrder[j] = c;
+        }
+        if (cams == 0) return;
+        list.ClearColor = _cameraOrder[0].backgroundColor;
+        int w = ScreenWidth, h = ScreenHeight;
+        for (int i = 0; i < cams; i++) DrawCamera(list, _cameraOrder[i], w, h);
+        Array.Clear(_cameraOrder, 0, cams);
+    }
+
+    private void DrawCamera(DrawList list, Camera cam, int screenW, int screenH)
+    {
+        var view = cam.GetWorldView(screenW, screenH);
+        var visible = view.Visible;
+        int mask = cam.cullingMask;
+        if (_keys.Length < _count) _keys = new long[_renderers.Length];
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var r = _renderers[i];
+            if (r == null || !r.IsDrawable) continue;
+            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
+            if (!r.TryGetWorldRect(out var rect) || !rect.Overlaps(visible)) continue;
+            _keys[n++] = r.SortKey(i);
+        }
+        Array.Sort(_keys, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            var r = _renderers[(int)(uint)_keys[k]]!;
+            r.isVisible = true;
+            try { r.Draw(list, view); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+}
+
+/// <summary>A renderer that advances over time after LateUpdate (particles, trails).</summary>
+internal interface ISimulatedRenderer
+{
+    void Simulate(float deltaTime, float unscaledDeltaTime);
+}

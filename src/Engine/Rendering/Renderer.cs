@@ -1,0 +1,97 @@
+namespace Engine;
+
+/// <summary>
+/// Base of everything the world pass draws. Renderers sort by sorting layer, then <see cref="sortingOrder"/>, then
+/// creation; those outside every camera's view are skipped. The material's "_Color" tints and "_EffectAmount" greys.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private bool _enabled = true;
+    private int _sortingLayerId;
+    private int _sortingOrder;
+    private Material? _material;
+    private bool _ownsMaterial;
+    internal readonly long CreationOrder;
+    internal int Slot = -1;
+    internal RenderWorld? World;
+
+    protected Renderer()
+    {
+        CreationOrder = EngineContext.Current.NextInstanceId();
+        RenderWorld.For(EngineContext.Current).Add(this);
+    }
+
+    public bool enabled { get => _enabled; set => _enabled = value; }
+
+    /// <summary>True when a camera drew this renderer in the last frame.</summary>
+    public bool isVisible { get; internal set; }
+
+    public int sortingLayerID
+    {
+        get => _sortingLayerId;
+        set => _sortingLayerId = value;
+    }
+
+    public string sortingLayerName
+    {
+        get => SortingLayer.IDToName(_sortingLayerId);
+        set => _sortingLayerId = SortingLayer.NameToID(value);
+    }
+
+    /// <summary>Order within the sorting layer (clamped to -32768..32767); higher draws later.</summary>
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+    }
+
+    /// <summary>The material as assigned, shared with every renderer that uses it.</summary>
+    public Material? sharedMaterial
+    {
+        get => _material;
+        set { _material = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: the first read copies the shared one so changes stay local.</summary>
+    public Material material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _material = _material != null ? new Material(_material) : new Material(Shader.Default);
+                _ownsMaterial = true;
+            }
+            return _material!;
+        }
+        set { _material = value; _ownsMaterial = true; }
+    }
+
+    /// <summary>World-space box around what is drawn.</summary>
+    public Bounds bounds => TryGetWorldRect(out var r) ? Bounds.FromRect(r) : new Bounds(transform.position, default);
+
+    internal bool IsDrawable => _enabled && !IsDestroyed && IsAttached && gameObject.activeInHierarchy;
+
+    internal Color MaterialColor => _material?.color ?? Color.white;
+    internal float MaterialDesaturate => _material?.Desaturate ?? 0f;
+
+    /// <summary>The world rectangle covered; false when there is nothing to draw.</summary>
+    internal abstract bool TryGetWorldRect(out Rect rect);
+
+    /// <summary>Appends this renderer's triangles or text to the draw list.</summary>
+    internal abstract void Draw(DrawList list, in WorldView view);
+
+    internal override void OnComponentDestroyed()
+    {
+        World?.Remove(this);
+        OnRendererDestroyed();
+    }
+
+    internal virtual void OnRendererDestroyed() { }
+
+    /// <summary>Sort key: layer rank, order, then creation (slot index in the creation-ordered list).</summary>
+    internal long SortKey(int slot) =>
+        ((long)(SortingLayer.GetLayerValueFromID(_sortingLayerId) & 0x7FFF) << 48)
+        | ((long)(_sortingOrder + 32768) << 32)
+        | (uint)slot;
+}

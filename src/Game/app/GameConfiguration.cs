@@ -1,0 +1,42 @@
+using System.Text;
+using Engine;
+using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
+using Managements.Handlers.Analytics;
+
+namespace Managements.Core;
+
+/// <summary>The one object serving configuration values to storage, analytics and the resource database.</summary>
+public sealed class GameConfiguration : IStorageConfig, IAnalyticConfig
+{
+    public const string START_ANALYTIC_EVENT = "Splash_Start";
+
+    private readonly byte[] _key;
+    private readonly byte[] _iv;
+    private IAnalyticHandler[]? _analyticHandlers;
+
+    public GameConfiguration()
+    {
+        StorageDataPath = Application.persistentDataPath;
+        _key = StorageKeySetting.LoadOrCreate(StorageDataPath);
+        _iv = DeviceIv(SystemInfo.deviceUniqueIdentifier);
+    }
+
+    public string StorageDataPath { get; }
+    public string DirectoryPrefix => "0";
+    public int SaveingInterval => 15;
+    public byte[] Key => _key;
+    public byte[] IV => _iv;
+
+    /// <summary>The analytics back ends in delivery order, made on first use.</summary>
+    public IAnalyticHandler[] AnalyticHandlers => _analyticHandlers ??=
+    [
+        new GameAnalyticHandler(START_ANALYTIC_EVENT, StorageDataPath),
+        new FirebaseAnalyticHandler(START_ANALYTIC_EVENT, StorageDataPath),
+        new AppsFlyerAnalyticHandler(StorageDataPath),
+    ];
+
+    /// <summary>The first 16 characters of the device identifier as ASCII bytes (padded with '0' if shorter).</summary>
+    internal static byte[] DeviceIv(string deviceId) => Encoding.ASCII.GetBytes(deviceId.PadRight(16, '0')[..16]);
+}

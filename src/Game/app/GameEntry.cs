@@ -1,0 +1,59 @@
+using Engine;
+using Kestrix.DependencyInjection;
+using Managements.Core;
+using Services.Core;
+
+namespace RoadAtlas;
+
+/// <summary>
+/// Entry of the game for the desktop program and whole-game tests: registers the splash and game scenes,
+/// loads the splash scene (splash → game scene root tagged "GameManager" → Initialization → build → Setup) and
+/// runs the frame loop.
+/// </summary>
+public static class GameEntry
+{
+    public const string SPLASH_SCENE = "Splash";
+    public const string GAME_SCENE = "Game";
+
+    /// <summary>
+    /// Prepares a fresh game on <paramref name="ctx"/> and loads the splash scene; frames then drive the start-up.
+    /// <paramref name="buildGameScene"/> builds the game scene (its root must carry a <see cref="GameManager"/>
+    /// tagged "GameManager"); by default the scene holds only that root.
+    /// </summary>
+    public static void Start(EngineContext ctx, string? dataFolder = null, Action<Scene>? buildGameScene = null)
+    {
+        if (dataFolder != null) Application.SetPersistentDataPath(dataFolder);
+        ServiceLocator.Clear();
+        RemoteConfigClient.DefaultInstance = new RemoteConfigClient(Application.persistentDataPath)
+        {
+            IsNetworkReachable = static () => Application.internetReachability != NetworkReachability.NotReachable,
+        };
+        ctx.Scenes.Register(SPLASH_SCENE, static _ => new GameObject("Splash").AddComponent<SplashScene>());
+        ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
+        ctx.Scenes.Load(SPLASH_SCENE);
+    }
+
+    /// <summary>
+    /// Boots the game and runs the frame loop until the window closes, the game quits, or
+    /// <paramref name="maxFrames"/> frames have run (0: no limit). Returns the process exit code.
+    /// </summary>
+    public static int Boot(EngineContext ctx, string? dataFolder = null, int maxFrames = 0, Action<Scene>? buildGameScene = null)
+    {
+        Start(ctx, dataFolder, buildGameScene);
+        int frames = 0;
+        while (!ctx.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            ctx.RunFrame();
+            frames++;
+        }
+        ctx.RaiseQuit();
+        return 0;
+    }
+
+    /// <summary>The smallest game scene: its root object with the game manager.</summary>
+    public static void BuildDefaultGameScene(Scene scene)
+    {
+        var root = new GameObject(GameManager.TAG) { tag = GameManager.TAG };
+        root.AddComponent<GameManager>();
+    }
+}

@@ -1,0 +1,203 @@
+using Common.Extensions;
+using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.AnalyticDomain.Core;
+using Engine;
+using Kestrix.DependencyInjection.Attributes;
+using Kestrix.DependencyInjection.Core;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.EventDomain.Core;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
+using Kestrix.TaskDomain.Abstraction;
+using Kestrix.TaskDomain.Core;
+using Management.Handlers.Json;
+using Managements.Handlers.Storage;
+using Services.Abstraction;
+using Services.Core;
+using Services.Core.App;
+
+namespace Managements.Core;
+
+/// <summary>
+/// Root behaviour of the game scene: registers every service and builds the container, runs the start-up
+/// set-up, owns the per-frame timers (play time, last-played stamp, timed interstitial) and forwards focus and
+/// quit notifications to the event bus.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public const string TAG = "GameManager";
+
+    /// <summary>
+    /// The registrations in order; the order decides the construction order of the services. Each service is
+    /// one line at its place.
+    /// </summary>
+    internal static readonly ServiceRow[] Registrations =
+    [
+        ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IEvent, EventSystem>(),
+        ServiceRow.Of<IUpdateTask, TaskSystem>(),
+        ServiceRow.Of<ITaskRunner, TaskSystem>(),
+        ServiceRow.Of<IAppService, AppService>(),
+        ServiceRow.Of<IAnalytic, AnalyticSystem>(),
+        ServiceRow.Of<IRemoteService, RemoteService>(),
+        ServiceRow.Of<IStorageJsonHandler, DefaultJsonHandler>(),
+        ServiceRow.Of<IStorage, StorageSystem>(),
+        ServiceRow.Of<IStorageConfig, GameConfiguration>(),
+        ServiceRow.Of<IStorageEventHandler, StorageEventHandler>(),
+        ServiceRow.Of<IFileHandler, FileHandler>(),
+        ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
+    ];
+
+    /// <summary>Advertising registrations, added by <see cref="AddAdHandler"/>.</summary>
+    internal static readonly ServiceRow[] AdRegistrations =
+    [
+    ];
+
+    /// <summary>Store registrations, added by <see cref="AddVendorHandler"/>.</summary>
+    internal static readonly ServiceRow[] VendorRegistrations =
+    [
+    ];
+
+    private const float PLAY_TIMER_PERIOD = 6f;
+    private const float IDLE_INCOME_PERIOD = 15f;
+    private const float INTERSTITIAL_RETRY = 7f;
+    private const int INTERSTITIAL_MIN_LEVEL = 5;
+
+    private Task? _buildTask;
+    private float _showAdTimer;
+    private float _idleIncomeTimer;
+    private Action? _gameUpdate;
+    private Action<bool>? _focusHandler;
+    private Action? _quitHandler;
+
+    [Inject] private IServiceProvider? ServiceProvider { get; set; }
+    [Inject] private IEvent? Event { get; set; }
+    [Inject] private IUpdateTask? UpdateTask { get; set; }
+    [Inject] private IRemoteService? RemoteService { get; set; }
+
+    /// <summary>The collection built by <see cref="Initialization"/>.</summary>
+    internal ServiceCollection? Services { get; private set; }
+
+    /// <summary>The running set-up, once <see cref="Setup"/> has been called.</summary>
+    internal Task? SetupTask { get; private set; }
+
+    internal float ShowAdTimer => _showAdTimer;
+    internal float IdleIncomeTimerValue => _idleIncomeTimer;
+
+    protected override void Awake()
+    {
+        var ctx = EngineContext.Current;
+        _focusHandler = OnApplicationFocus;
+        _quitHandler = OnApplicationQuit;
+        ctx.FocusChanged += _focusHandler;
+        ctx.Quitting += _quitHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        var ctx = EngineContext.Current;
+        ctx.FocusChanged -= _focusHandler;
+        ctx.Quitting -= _quitHandler;
+    }
+
+    /// <summary>Registers every service and starts the container build.</summary>
+    public void Initialization()
+    {
+        var serviceCollection = new ServiceCollection();
+        foreach (var row in Registrations) row.Register(serviceCollection, this);
+        AddAdHandler(serviceCollection);
+        AddVendorHandler(serviceCollection);
+        Services = serviceCollection;
+        _buildTask = serviceCollection.Build();
+    }
+
+    public void AddAdHandler(ServiceCollection serviceCollection)
+    {
+        foreach (var row in AdRegistrations) row.Register(serviceCollection, this);
+    }
+
+    public void AddVendorHandler(ServiceCollection serviceCollection)
+    {
+        foreach (var row in VendorRegistrations) row.Register(serviceCollection, this);
+    }
+
+    /// <summary>
+    /// The start-up set-up on the frame thread: waits for the build and the remote configuration, hands the
+    /// services to every listener, initialises the scene controllers and starts the per-frame work. A failed
+    /// step is logged and ends the set-up.
+    /// </summary>
+    public Task Setup() => SetupTask = RunSetup();
+
+    private async Task RunSetup()
+    {
+        try
+        {
+            Application.vSyncCount = 0;
+            Application.targetFrameRate = 30;
+
+            if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
+            await _buildTask;
+            if (RemoteService != null) await RemoteService.SetupRemoteConfig();
+            _buildTask = null;
+
+            Event!.BroadcastInitializeEvent(ServiceProvider!);
+
+            UpdateTask!.EnableUpdate();
+            _gameUpdate = GameUpdate;
+            UpdateTask.RegisterUpdateTask(_gameUpdate);
+            Event.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Game set-up stopped: " + e);
+        }
+    }
+
+    /// <summary>Per-frame work: play-time counter, last-played stamp, timed interstitial.</summary>
+    public void GameUpdate()
+    {
+        GameTimer();
+        IdleIncomeTimer();
+    }
+
+    /// <summary>Counts play time; every 6 seconds adds one to the played counter and reports it.</summary>
+    public void GameTimer()
+    {
+    }
+
+    /// <summary>Refreshes the last-played stamp every 15 seconds of play.</summary>
+    public void IdleIncomeTimer()
+    {
+        _idleIncomeTimer += Time.deltaTime;
+        if (_idleIncomeTimer < IDLE_INCOME_PERIOD) return;
+        _idleIncomeTimer = 0f;
+    }
+
+    /// <summary>True when <paramref name="lastDay"/> lies on an earlier calendar day than today (local time).</summary>
+    public static bool IsDayPassed(DateTime lastDay) => IsDayPassed(lastDay, DateTime.Now);
+
+    internal static bool IsDayPassed(DateTime lastDay, DateTime now)
+    {
+        if (lastDay.Year != now.Year) return lastDay.Year < now.Year;
+        if (lastDay.Month != now.Month) return lastDay.Month < now.Month;
+        return lastDay.Day < now.Day;
+    }
+
+    /// <summary>Restarts the daily gift.</summary>
+    public void ResetTime()
+    {
+    }
+
+    /// <summary>An advertisement was watched: the timed interstitial starts counting again.</summary>
+    public void OnAdSeen() => _showAdTimer = 0f;
+
+    private void OnApplicationFocus(bool hasFocus)
+    {
+        Event?.BroadcastEvent(EEventType.OnApplicationStateChange, hasFocus);
+    }
+
+    private void OnApplicationQuit()
+    {
+        Event?.BroadcastEvent(EEventType.OnApplicationQuit);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Text.Json.Serialization;
+
+namespace Services.Data;
+
+/// <summary>The saved state of one state of a country: open flag, opening order, node-price base, key, node slots.</summary>
+public sealed class CityData
+{
+    /// <summary>Node slots every state has, whatever the number of nodes it shows.</summary>
+    public const int NODE_SLOTS = 10;
+
+    [JsonInclude] private NodeData[] _nodeDatas = Array.Empty<NodeData>();
+    [JsonInclude] private bool _isUnlocked;
+    [JsonInclude] private int _cityUnlockIndex;
+    [JsonInclude] private CurrencyCarrier _nodeUpgradePrice;
+    [JsonInclude] private bool _haveKey;
+
+    public CityData() { }
+
+    internal static CityData CreateNew()
+    {
+        var city = new CityData { _nodeDatas = new NodeData[NODE_SLOTS] };
+        for (var i = 0; i < NODE_SLOTS; i++) city._nodeDatas[i] = new NodeData(1);
+        return city;
+    }
+
+    public IReadOnlyList<NodeData> NodeDatas => _nodeDatas;
+    public bool IsUnlocked => _isUnlocked;
+    public int CityUnlockIndex => _cityUnlockIndex;
+    public CurrencyCarrier NodeUpgradePrice => _nodeUpgradePrice;
+    public bool HaveKey => _haveKey;
+
+    internal NodeData Node(int nodeIndex) => _nodeDatas[nodeIndex];
+
+    internal void Unlock(int cityUnlockIndex, CurrencyCarrier nodeUpgradePrice)
+    {
+        _cityUnlockIndex = cityUnlockIndex;
+        _nodeUpgradePrice = nodeUpgradePrice;
+        _isUnlocked = true;
+    }
+
+    internal void SetKey() => _haveKey = true;
+}

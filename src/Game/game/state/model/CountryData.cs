@@ -1,0 +1,28 @@
+using System.Text.Json.Serialization;
+
+namespace Services.Data;
+
+/// <summary>The saved state of one country: its states, whether it is open and how many of its states are open.</summary>
+public sealed class CountryData
+{
+    [JsonInclude] private CityData[] _cityData = Array.Empty<CityData>();
+    [JsonInclude] private bool _isCountryUnlocked;
+    [JsonInclude] private int _unlockCityCount;
+
+    public CountryData() { }
+
+    internal static CountryData CreateNew(int cityCount)
+    {
+        var country = new CountryData { _cityData = new CityData[cityCount] };
+        for (var i = 0; i < cityCount; i++) country._cityData[i] = Services.Data.CityData.CreateNew();
+        return country;
+    }
+
+    public IReadOnlyList<CityData> Cities => _cityData;
+    public bool IsCountryUnlocked => _isCountryUnlocked;
+    public int UnlockCityCount => _unlockCityCount;
+
+    internal CityData City(int cityIndex) => _cityData[cityIndex];
+    internal void SetUnlocked() => _isCountryUnlocked = true;
+    internal void AddUnlockedCity() => _unlockCityCount++;
+}

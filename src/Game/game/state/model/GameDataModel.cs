@@ -1,0 +1,331 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
+
+namespace Services.Data;
+
+/// <summary>
+/// The player's saved progress ("GDmoD"): map state, wallet, level, upgrades and their prices, timers, flags and
+/// analytics counters. Owned and written by the game rules; every change marks it for the next save.
+/// </summary>
+public sealed class GameDataModel : IStorageItem
+{
+    public const string FILE_NAME = "GDmoD";
+    public const bool IS_ENCRYT = false;
+
+    /// <summary>Road entries a new record starts with; the first built road shrinks the array to the built roads.</summary>
+    public const int INITIAL_ROAD_SLOTS = 40;
+
+    [JsonInclude] private bool _isStarterPackEnd;
+    [JsonInclude] private bool _isPremiumPackEnd;
+    [JsonInclude] private long _starterPackStartTime;
+    [JsonInclude] private long _premiumPackStartTime;
+    [JsonInclude] private long _unlockedStateCount;
+    [JsonInclude] private long _landMarkCount;
+    [JsonInclude] private long _interstitialCount;
+    [JsonInclude] private long _rewardedCount;
+    [JsonInclude] private long _nodeUpgradeCount;
+    [JsonInclude] private long _eventSent;
+    [JsonInclude] private long _sessionNumber;
+    [JsonInclude] private CountryData[]? _countryData;
+    [JsonInclude] private RoadWayData[]? _roadData;
+    [JsonInclude] private int _speedUpgradeCount;
+    [JsonInclude] private int _xpUpgradeCount;
+    [JsonInclude] private int _incomeUpgradeCount;
+    [JsonInclude] private CoinCurrency? _coinCount;
+    [JsonInclude] private float _xp;
+    [JsonInclude] private int _level;
+    [JsonInclude] private int _roadCount;
+    [JsonInclude] private int _canUnlockCityCount;
+    [JsonInclude] private CurrencyCarrier _lastCityPrice;
+    [JsonInclude] private CurrencyCarrier _lastNodeUpgradePrice;
+    [NonSerialized] private bool _isChanged;
+    [JsonInclude] private float _currentMaxXp;
+    [JsonInclude] private Vector3 _lastItemPosition;
+    [JsonInclude] private int _keyCount;
+    [JsonInclude] private CurrencyCarrier _speedUpgradePrice;
+    [JsonInclude] private CurrencyCarrier _xpUpgradePrice;
+    [JsonInclude] private CurrencyCarrier _incomeUpgradePrice;
+    [JsonInclude] private bool _isTutorialSeen;
+    [JsonInclude] private bool _isNoAds;
+    [JsonInclude] private int _playedMinuets;
+    [JsonInclude] private float _gameTimer;
+    [JsonInclude] private bool _isRated;
+    [JsonInclude] private long _lastPlayTime;
+    [JsonInclude] private int _gemCount;
+    [JsonInclude] private bool _isSoundEffectDisable;
+    [JsonInclude] private int _currentGiftBox;
+    [JsonInclude] private long _lastDailyGiftDay;
+    [JsonInclude] private bool _isDailyButtonUnlocked;
+    [JsonInclude] private int _tutorialStep;
+    [JsonInclude] private int _keyCountForAnalytic;
+    [JsonInclude] private bool _noForceAdd;
+    [JsonInclude] private bool _isDailyGemUnlocked;
+
+    // ---- storage item ----
+
+    public string FileName => FILE_NAME;
+    public bool IsEncrypt => IS_ENCRYT;
+    public Type DataType => typeof(GameDataModel);
+    public string GetDataString => StorageJson.ToJson(this);
+    public bool IsChanged => _isChanged;
+
+    /// <summary>True when the map state is missing.</summary>
+    public bool IsInvalid => _countryData == null;
+
+    /// <summary>True when both the map state and the road list are present.</summary>
+    public bool IsInitialazed => _countryData != null && _roadData != null;
+
+    public void SetAsSaved() => _isChanged = false;
+
+    /// <summary>Nothing to do: a new player's record is built by <see cref="Initialization(int[])"/>.</summary>
+    public void Initialization() { }
+
+    /// <summary>Nothing to do.</summary>
+    public void ClearData() { }
+
+    // ---- properties ----
+
+    public CoinCurrency CoinCount { get => _coinCount!; set => Set(ref _coinCount, value); }
+    public int SpeedUpgradeCount { get => _speedUpgradeCount; set => Set(ref _speedUpgradeCount, value); }
+    public int XpUpgradeCount { get => _xpUpgradeCount; set => Set(ref _xpUpgradeCount, value); }
+    public int IncomeUpgradeCount { get => _incomeUpgradeCount; set => Set(ref _incomeUpgradeCount, value); }
+    public CurrencyCarrier SpeedUpgradePrice { get => _speedUpgradePrice; set => Set(ref _speedUpgradePrice, value); }
+    public CurrencyCarrier XpUpgradePrice { get => _xpUpgradePrice; set => Set(ref _xpUpgradePrice, value); }
+    public CurrencyCarrier IncomeUpgradePrice { get => _incomeUpgradePrice; set => Set(ref _incomeUpgradePrice, value); }
+
+    /// <summary>Base of the next state price.</summary>
+    public CurrencyCarrier CurrentCityPrice { get => _lastCityPrice; set => Set(ref _lastCityPrice, value); }
+
+    /// <summary>Node-upgrade base price given to the most recently opened state.</summary>
+    public CurrencyCarrier LastNodeUpgradePrice { get => _lastNodeUpgradePrice; set => Set(ref _lastNodeUpgradePrice, value); }
+
+    public float CurrentMaxXp { get => _currentMaxXp; set => Set(ref _currentMaxXp, value); }
+    public Vector3 LastItemPosition { get => _lastItemPosition; set => Set(ref _lastItemPosition, value); }
+    public bool IsTutorialSeen { get => _isTutorialSeen; set => Set(ref _isTutorialSeen, value); }
+    public int PlayedMinuets { get => _playedMinuets; set => Set(ref _playedMinuets, value); }
+    public float GameTimer { get => _gameTimer; set => Set(ref _gameTimer, value); }
+    public bool IsRated { get => _isRated; set => Set(ref _isRated, value); }
+    public int GemCount { get => _gemCount; set => Set(ref _gemCount, value); }
+    public bool IsSoundEffectDisable { get => _isSoundEffectDisable; set => Set(ref _isSoundEffectDisable, value); }
+    public int TutorialStep { get => _tutorialStep; set => Set(ref _tutorialStep, value); }
+    public int CurrentGiftBox { get => _currentGiftBox; set => Set(ref _currentGiftBox, value); }
+
+    /// <summary>When the last daily gift was taken, in local time; <see cref="DateTime.MinValue"/> when never.</summary>
+    public DateTime LastDailyGiftDay
+    {
+        get => TickStamp.ToDateTime(_lastDailyGiftDay);
+        set => Set(ref _lastDailyGiftDay, TickStamp.FromLocal(value));
+    }
+
+    public bool IsDailyButtonUnlocked { get => _isDailyButtonUnlocked; set => Set(ref _isDailyButtonUnlocked, value); }
+    public long UnlockedStateCount { get => _unlockedStateCount; set => Set(ref _unlockedStateCount, value); }
+    public long LandMarkCount { get => _landMarkCount; set => Set(ref _landMarkCount, value); }
+    public long InterstitialCount { get => _interstitialCount; set => Set(ref _interstitialCount, value); }
+    public long RewardedCount { get => _rewardedCount; set => Set(ref _rewardedCount, value); }
+    public long EventSent { get => _eventSent; set => Set(ref _eventSent, value); }
+    public long SessionNumber { get => _sessionNumber; set => Set(ref _sessionNumber, value); }
+    public bool IsStarterPackEnd { get => _isStarterPackEnd; set => Set(ref _isStarterPackEnd, value); }
+    public bool IsPremiumPackEnd { get => _isPremiumPackEnd; set => Set(ref _isPremiumPackEnd, value); }
+
+    /// <summary>When the starter-pack countdown began, in local time; <see cref="DateTime.MinValue"/> when not started.</summary>
+    public DateTime StarterPackStartTime
+    {
+        get => TickStamp.ToDateTime(_starterPackStartTime);
+        set => Set(ref _starterPackStartTime, TickStamp.FromLocal(value));
+    }
+
+    /// <summary>When the premium-pack countdown began, in local time; <see cref="DateTime.MinValue"/> when not started.</summary>
+    public DateTime PremiumPackStartTime
+    {
+        get => TickStamp.ToDateTime(_premiumPackStartTime);
+        set => Set(ref _premiumPackStartTime, TickStamp.FromLocal(value));
+    }
+
+    public bool NoForceAdd { get => _noForceAdd; set => Set(ref _noForceAdd, value); }
+    public bool IsDailyGemUnlocked { get => _isDailyGemUnlocked; set => Set(ref _isDailyGemUnlocked, value); }
+
+    public float Xp => _xp;
+    public int Level => _level;
+    public int CanUnlockCityCount => _canUnlockCityCount;
+    public int RoadCount => _roadCount;
+    public int KeyCount => _keyCount;
+    public bool IsNoAds => _isNoAds;
+
+    /// <summary>The last stamp of the idle-income clock, in UTC; <see cref="DateTime.MinValue"/> when never set.</summary>
+    public DateTime LastPlayTime => TickStamp.ToDateTime(_lastPlayTime);
+
+    public long NodeUpgradeCount => _nodeUpgradeCount;
+    public int KeyCountForAnalytic => _keyCountForAnalytic;
+
+    /// <summary>States opened in the countries that are open.</summary>
+    public int OwnCityCount
+    {
+        get
+        {
+            var count = 0;
+            if (_countryData == null) return 0;
+            foreach (var country in _countryData)
+                if (country.IsCountryUnlocked) count += country.UnlockCityCount;
+            return count;
+        }
+    }
+
+    // ---- operations ----
+
+    /// <summary>
+    /// Builds a new player's map, road list, wallet, prices and level curve with the given number of states per
+    /// country. Fields it does not name keep their values (zero in a fresh record).
+    /// </summary>
+    public void Initialization(int[] countyCitiesCount)
+    {
+        _countryData = new CountryData[countyCitiesCount.Length];
+        for (var i = 0; i < countyCitiesCount.Length; i++) _countryData[i] = CountryData.CreateNew(countyCitiesCount[i]);
+        _roadData = new RoadWayData[INITIAL_ROAD_SLOTS];
+        for (var i = 0; i < _roadData.Length; i++) _roadData[i] = new RoadWayData();
+        _coinCount = new CoinCurrency();
+        _currentMaxXp = 30;
+        _lastCityPrice = new CurrencyCarrier(75, 0);
+        _lastNodeUpgradePrice = new CurrencyCarrier(112.5, 0);
+        _speedUpgradePrice = new CurrencyCarrier(1, 1);
+        _xpUpgradePrice = new CurrencyCarrier(1, 1);
+        _incomeUpgradePrice = new CurrencyCarrier(1, 1);
+        _canUnlockCityCount = 1;
+        _isChanged = true;
+    }
+
+    /// <summary>That country's opened states, whether or not the country itself is open.</summary>
+    public int OwnCityCountInCountry(int countryIndex) => Country(countryIndex).UnlockCityCount;
+
+    public bool IsCountryUnlocked(int countryIndex) => Country(countryIndex).IsCountryUnlocked;
+
+    public void SetCountryUnlocked(int countryIndex)
+    {
+        Country(countryIndex).SetUnlocked();
+        _isChanged = true;
+    }
+
+    public bool IsCityUnlocked(int countryIndex, int cityIndex) => City(countryIndex, cityIndex).IsUnlocked;
+
+    /// <summary>
+    /// Opens a state: takes a state unlock credit (not for the first state of a country other than country 0),
+    /// fixes the state's node-price base and opening order, and stores the next price bases.
+    /// </summary>
+    public void SetCityUnlocked(int countryIndex, int cityIndex, CurrencyCarrier nodeUpgradePrice, CurrencyCarrier currentCityPrice)
+    {
+        var country = Country(countryIndex);
+        if (countryIndex == 0 || country.UnlockCityCount > 0) _canUnlockCityCount--;
+        country.City(cityIndex).Unlock(OwnCityCount, nodeUpgradePrice);
+        country.AddUnlockedCity();
+        _lastCityPrice = currentCityPrice;
+        _lastNodeUpgradePrice = nodeUpgradePrice;
+        _isChanged = true;
+    }
+
+    public int GetCityUnlockedIndex(int countryIndex, int cityIndex) => City(countryIndex, cityIndex).CityUnlockIndex;
+
+    public CurrencyCarrier GetNodeUpgradePrice(int countryIndex, int cityIndex) => City(countryIndex, cityIndex).NodeUpgradePrice;
+
+    public void NodeLevelUp(int countryIndex, int cityIndex, int nodeIndex)
+    {
+        _nodeUpgradeCount++;
+        City(countryIndex, cityIndex).Node(nodeIndex).LevelUp();
+        _isChanged = true;
+    }
+
+    public int GetNodeLevel(int countryIndex, int cityIndex, int nodeIndex) => City(countryIndex, cityIndex).Node(nodeIndex).Level;
+
+    /// <summary>Appends a built road; the array always ends up holding exactly the built roads.</summary>
+    public void AddWay(NodeAdressData node1, NodeAdressData node2)
+    {
+        var roads = _roadData ?? Array.Empty<RoadWayData>();
+        if (_roadCount > roads.Length) _roadCount = roads.Length; // a count the stored entries do not back
+        if (roads.Length != _roadCount + 1) Array.Resize(ref roads, _roadCount + 1);
+        roads[_roadCount] = new RoadWayData(node1, node2);
+        _roadData = roads;
+        _roadCount++;
+        _isChanged = true;
+    }
+
+    /// <summary>The built roads in building order.</summary>
+    public IEnumerable<RoadWayData> GetRoadWays()
+    {
+        var roads = _roadData;
+        if (roads == null) yield break;
+        var count = Math.Min(_roadCount, roads.Length);
+        for (var i = 0; i < count; i++)
+            if (roads[i] != null) yield return roads[i];
+    }
+
+    public void AddXp(float count)
+    {
+        _xp += count;
+        _isChanged = true;
+    }
+
+    /// <summary>One level up: the experience left over, the level, and one more state unlock credit.</summary>
+    public void LevelUp(float overflovedXp)
+    {
+        _xp = overflovedXp;
+        _level++;
+        _canUnlockCityCount++;
+        _isChanged = true;
+    }
+
+    /// <summary>Spends keys when enough are held; otherwise nothing changes.</summary>
+    public void RemoveKey(int count)
+    {
+        if (_keyCount < count) return;
+        _keyCount -= count;
+        _isChanged = true;
+    }
+
+    public bool IsCityGetedKey(int countryIndex, int cityIndex) => City(countryIndex, cityIndex).HaveKey;
+
+    public void AddKeyToCity(int countryIndex, int cityIndex)
+    {
+        _keyCount++;
+        _keyCountForAnalytic++;
+        City(countryIndex, cityIndex).SetKey();
+        _isChanged = true;
+    }
+
+    public void SetNoAds()
+    {
+        _isNoAds = true;
+        _isChanged = true;
+    }
+
+    /// <summary>Stores the idle-income clock stamp (a UTC time).</summary>
+    public void SetLastPlayTime(DateTime lastPlayTime)
+    {
+        _lastPlayTime = TickStamp.FromUtc(lastPlayTime);
+        _isChanged = true;
+    }
+
+    /// <summary>Marks the record changed after a change made through a returned object (the wallet).</summary>
+    public void MarkChanged() => _isChanged = true;
+
+    /// <summary>
+    /// Fills parts an older or damaged file left out although the map state is present (the wallet); returns
+    /// whether anything was missing.
+    /// </summary>
+    internal bool RepairMissingParts()
+    {
+        if (_coinCount != null) return false;
+        _coinCount = new CoinCurrency();
+        _isChanged = true;
+        return true;
+    }
+
+    private CountryData Country(int countryIndex) => _countryData![countryIndex];
+
+    private CityData City(int countryIndex, int cityIndex) => _countryData![countryIndex].City(cityIndex);
+
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        _isChanged = true;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Text.Json.Serialization;
+
+namespace Services.Data;
+
+/// <summary>One built road of the progress record: the addresses of its two end nodes.</summary>
+public sealed class RoadWayData
+{
+    [JsonInclude] private NodeAdressData _node1;
+    [JsonInclude] private NodeAdressData _node2;
+
+    public RoadWayData() { }
+
+    /// <summary>Takes the second stored node first: <paramref name="node2"/> becomes <see cref="Node2"/>.</summary>
+    public RoadWayData(NodeAdressData node2, NodeAdressData node1)
+    {
+        _node2 = node2;
+        _node1 = node1;
+    }
+
+    public NodeAdressData Node1 => _node1;
+    public NodeAdressData Node2 => _node2;
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>A backend with a fixed screen and monospace text metrics (half the size per glyph, CJK a full size).</summary>
+internal sealed class FakeBackend : IPlatformBackend
+{
+    private int _nextTexture = 1, _nextFont = 100;
+    public readonly List<(int size, int[] codepoints)> FontLoads = new();
+    public int ScreenWidth { get; set; } = 800;
+    public int ScreenHeight { get; set; } = 600;
+    public bool IsHeadless => true;
+    public float Dpi => 96;
+    public bool ShouldClose => false;
+    public bool HasFocus => true;
+    public double Now => 0;
+    public int DefaultFont => 1;
+    public void PollInput(InputState input) { }
+    public void Present(DrawList list, int targetFrameRate) { }
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => _nextTexture++;
+    public void DestroyTexture(int texture) { }
+    public int LoadFont(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
+    {
+        FontLoads.Add((pixelSize, codepoints.ToArray()));
+        return _nextFont++;
+    }
+    public Vector2 MeasureText(int font, string text, float pixelSize)
+    {
+        float w = 0;
+        foreach (var ch in text) w += Engine.Font.IsCjk(ch) ? pixelSize : pixelSize * 0.5f;
+        return new Vector2(w, pixelSize);
+    }
+    public int CreateSound(float[] samples, int sampleRate) => 1;
+    public int PlaySound(int sound, float volume, float pitch, bool loop) => 1;
+    public void StopVoice(int voice) { }
+    public bool IsVoicePlaying(int voice) => false;
+    public void SetVoiceVolume(int voice, float volume) { }
+    public bool SaveScreenshot(string path) => false;
+    public void SetWindowTitle(string title) { }
+    public void ToggleFullscreen() { }
+    public void Dispose() { }
+}

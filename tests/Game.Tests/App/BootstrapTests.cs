@@ -1,0 +1,141 @@
+using Common.Extensions;
+using Engine;
+using Kestrix.DependencyInjection;
+using Kestrix.DependencyInjection.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.TaskDomain.Abstraction;
+using Kestrix.TaskDomain.Core;
+using Managements.Core;
+using RoadAtlas;
+
+namespace Game.Tests.App;
+
+public sealed class BootstrapTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "roadatlas-boot-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessBackend _backend = new(1080, 1920);
+    private readonly EngineContext _ctx;
+
+    public BootstrapTests()
+    {
+        _ctx = EngineContext.Create(_backend);
+        Application.SetInternetReachability(NetworkReachability.NotReachable);
+    }
+
+    public void Dispose()
+    {
+        ServiceLocator.Clear();
+        _ctx.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, true);
+    }
+
+    private GameManager BootToFrameLoop()
+    {
+        GameEntry.Start(_ctx, _data);
+        GameManager? manager = null;
+        for (int i = 0; i < 3000; i++)
+        {
+            _ctx.RunFrame(1f / 30f);
+            manager ??= GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
+            if (manager?.SetupTask?.IsCompleted == true) break;
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(manager);
+        Assert.True(manager.SetupTask!.IsCompletedSuccessfully, "set-up did not finish");
+        return manager;
+    }
+
+    private static IServiceProvider Provider => new Kestrix.DependencyInjection.Core.ServiceProvider();
+
+    [Fact]
+    public void Boot_runs_splash_build_and_setup_into_the_frame_loop()
+    {
+        var manager = BootToFrameLoop();
+
+        Assert.Equal(30, Application.targetFrameRate);
+        Assert.Equal(0, Application.vSyncCount);
+        Assert.Null(_ctx.Scenes.GetSceneByName(GameEntry.SPLASH_SCENE));
+        Assert.Same(manager, Provider.GetService<GameManager>());
+        var taskObject = GameObject.Find("TaskSystem");
+        Assert.NotNull(taskObject);
+        Assert.Equal(GameEntry.GAME_SCENE, taskObject.scene?.name);
+        Assert.Same(taskObject.GetComponent<TaskSystem>(), Provider.GetService<ITaskRunner>());
+
+        // Updates are on and GameUpdate runs each frame through the task runner.
+        float before = manager.IdleIncomeTimerValue;
+        _ctx.RunFrame(0.25f);
+        Assert.True(manager.IdleIncomeTimerValue > before);
+    }
+
+    [Fact]
+    public void Splash_object_outlives_the_splash_scene_for_five_seconds()
+    {
+        BootToFrameLoop();
+        Assert.NotNull(GameObject.Find("Splash"));
+        for (int i = 0; i < 6 * 30; i++) _ctx.RunFrame(1f / 30f);
+        Assert.Null(GameObject.Find("Splash"));
+    }
+
+    [Fact]
+    public void Construction_order_follows_the_reference_list_for_the_services_present()
+    {
+        var manager = BootToFrameLoop();
+        var rows = GameManager.Registrations.Concat(GameManager.AdRegistrations).Concat(GameManager.VendorRegistrations).ToList();
+        var reference = ReferenceRegistrations.Rows.ToDictionary(r => r.Abstraction);
+
+        // Every registration is a reference row with the same implementation, kept in the reference order.
+        var positions = rows.Select(r =>
+        {
+            Assert.True(reference.ContainsKey(r.Abstraction.Name), $"{r.Abstraction.Name} is not a known registration");
+            Assert.Equal(reference[r.Abstraction.Name].Implementation, r.Implementation.Name);
+            return Array.FindIndex(ReferenceRegistrations.Rows, x => x.Abstraction == r.Abstraction.Name);
+        }).ToList();
+        Assert.Equal(positions.Order(), positions);
+
+        var instanceTypes = rows.Where(r => r.IsInstance).Select(r => r.Implementation).ToHashSet();
+        var expected = ReferenceRegistrations.CreationOrder(rows.Select(r => r.Abstraction.Name).ToList());
+        var actual = manager.Services!.CreatedTypes.Where(t => !instanceTypes.Contains(t)).Select(t => t.Name).ToList();
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void Reference_model_reproduces_the_full_creation_order()
+    {
+        var all = ReferenceRegistrations.Rows.Select(r => r.Abstraction).ToList();
+        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(all));
+    }
+
+    [Fact]
+    public void Focus_and_quit_reach_the_event_bus_once_it_is_injected()
+    {
+        var early = new GameObject("early").AddComponent<GameManager>();
+        _ctx.RaiseFocus(false); // no bus yet: ignored
+        GameObject.DestroyImmediate(early.gameObject);
+
+        BootToFrameLoop();
+        var bus = Provider.GetService<IEvent>()!;
+        var seen = new List<string>();
+        bus.ListenToEvent<bool>(EEventType.OnApplicationStateChange, focus => seen.Add("focus:" + focus));
+        bus.ListenToEvent(EEventType.OnApplicationQuit, () => seen.Add("quit"));
+        _ctx.RaiseFocus(false);
+        _ctx.RaiseFocus(true);
+        _ctx.RaiseQuit();
+        Assert.Equal(["focus:False", "focus:True", "quit"], seen);
+    }
+
+    [Fact]
+    public void Missing_game_manager_stops_the_start_up()
+    {
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
+        Log.AddSink(sink);
+        try
+        {
+            GameEntry.Start(_ctx, _data, static _ => new GameObject("NotTheManager"));
+            for (int i = 0; i < 10; i++) _ctx.RunFrame(1f / 30f);
+            Assert.Contains(errors, e => e.Contains("GameManager"));
+            Assert.Null(GameObject.Find("TaskSystem"));
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+}

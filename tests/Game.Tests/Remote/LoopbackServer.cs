@@ -1,0 +1,71 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Game.Tests.Remote;
+
+/// <summary>A real HTTP listener on 127.0.0.1 answering every request with the configured body.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+    public int Requests;
+    public string Body = "{}";
+    public int Status = 200;
+    /// <summary>When set, requests wait for it before answering (for time-outs).</summary>
+    public TaskCompletionSource? Hold;
+
+    public LoopbackServer()
+    {
+        Url = $"http://127.0.0.1:{FreePort()}/config/";
+        _listener.Prefixes.Add(Url);
+        _listener.Start();
+        _ = Serve();
+    }
+
+    public string Url { get; }
+
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception) when (_stop.IsCancellationRequested) { return; }
+            catch (HttpListenerException) { return; }
+            catch (ObjectDisposedException) { return; }
+            Interlocked.Increment(ref Requests);
+            _ = Answer(context);
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
+            if (Hold != null) await Hold.Task.WaitAsync(_stop.Token);
+            var bytes = Encoding.UTF8.GetBytes(Body);
+            context.Response.StatusCode = Status;
+            context.Response.ContentLength64 = bytes.Length;
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        }
+        catch (Exception) { context.Response.Abort(); }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        Hold?.TrySetResult();
+        _listener.Close();
+    }
+}
