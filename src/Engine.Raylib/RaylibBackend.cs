@@ -6,6 +6,10 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Engine.RaylibBackend;
 
+using Font = Raylib_cs.Font;
+using Image = Raylib_cs.Image;
+using Shader = Raylib_cs.Shader;
+
 /// <summary>
 /// The backend on a real, resizable window: draws the <see cref="DrawList"/> as textured triangles through the
 /// batch renderer (desaturation by a small shader, clipping by scissor), text with fonts rasterised from TTF bytes,
