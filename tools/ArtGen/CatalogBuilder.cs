@@ -1,5 +1,6 @@
 using ArtGen.Core;
 using ArtGen.Painters;
+using SkiaSharp;
 
 namespace ArtGen;
 
@@ -11,10 +12,20 @@ public static class CatalogBuilder
     public static ArtCatalog Build(FontSet fonts, List<LandmarkList.Landmark> landmarks)
     {
         IconPainter.TextFace = fonts.Latin;
+        CurrentFonts = fonts;
         var cat = new ArtCatalog();
         Buildings(cat);
         Vehicles(cat);
+        Stations(cat);
         Icons(cat);
+        Ui(cat, fonts);
+        Map(cat, fonts);
+        Boosters(cat);
+        Localised(cat, fonts);
+        Countries(cat);
+        Landmarks(cat, landmarks);
+        SkinSamples(cat);
+        Particles(cat);
         return cat;
     }
 
@@ -112,16 +123,302 @@ public static class CatalogBuilder
         }
     }
 
+    private static void Add(ArtCatalog cat, string name, string family, int w, int h, Action<SKCanvas> paint,
+        float ppu = 100, int border = 0, float pivotY = 0.5f)
+    {
+        cat.Add(new SpriteDef
+        {
+            Name = name, Family = family, Width = w, Height = h, Ppu = ppu, PivotY = pivotY,
+            Border = [border, border, border, border], Paint = paint,
+        });
+    }
+
+    private static void Add(ArtCatalog cat, string name, string family, int w, int h, Action<SKCanvas> paint, int[] border)
+    {
+        cat.Add(new SpriteDef { Name = name, Family = family, Width = w, Height = h, Border = border, Paint = paint });
+    }
+
+    /// <summary>"SOS_Sprites": police, ambulance and fire station buildings, in that order.</summary>
+    private static void Stations(ArtCatalog cat)
+    {
+        string[] names = ["city/SOS_Police", "city/SOS_Ambulance", "city/SOS_FireTruck"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            int k = i;
+            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu);
+        }
+        cat.AddCollection("SOS_Sprites", names.ToList());
+    }
+
     private static void Icons(ArtCatalog cat)
     {
         foreach (var icon in IconPainter.Names)
         {
             string n = icon;
-            cat.Add(new SpriteDef
+            Add(cat, $"icon/{icon}", "ui", 112, 112, c => { c.Translate(6, 4); IconPainter.Paint(c, n, 100); });
+        }
+    }
+
+    private static void Ui(ArtCatalog cat, FontSet fonts)
+    {
+        Add(cat, "ui/panel", "ui", 128, 128, c => UiPainter.Panel(c, 128, 128, 34, Palette.Cream, Palette.White), 48);
+        Add(cat, "ui/panel_blue", "ui", 128, 128, c => UiPainter.Panel(c, 128, 128, 34, Palette.Shade(Palette.Sky, 1.55f), Palette.Sky), 48);
+        Add(cat, "ui/panel_inner", "ui", 96, 96, c => UiPainter.Panel(c, 96, 96, 22, Palette.White, Palette.CreamShade, false), 32);
+        Add(cat, "ui/row", "ui", 96, 96, c => UiPainter.Panel(c, 96, 96, 24, Palette.White, Palette.Shade(Palette.CreamShade, 0.95f)), 36);
+        Add(cat, "ui/button_coin", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Go, Palette.GoDark), 48);
+        Add(cat, "ui/button_ad", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Ad, Palette.AdDark), 48);
+        Add(cat, "ui/button_disabled", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Disabled, Palette.DisabledDark), 48);
+        Add(cat, "ui/button_blue", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Sky, Palette.SkyDark), 48);
+        Add(cat, "ui/button_yellow", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Coin, Palette.CoinDark), 48);
+        Add(cat, "ui/button_red", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Alert, Palette.AlertDark), 48);
+        Add(cat, "ui/button_round_blue", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.Sky, Palette.SkyDark));
+        Add(cat, "ui/button_round_yellow", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.Coin, Palette.CoinDark));
+        Add(cat, "ui/button_round_red", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.Alert, Palette.AlertDark));
+        Add(cat, "ui/button_round_white", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.White, Palette.CreamShade));
+        Add(cat, "ui/bar_track", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Ink, true), 20);
+        Add(cat, "ui/bar_fill_xp", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Xp, false), 20);
+        Add(cat, "ui/bar_fill_blue", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Sky, false), 20);
+        Add(cat, "ui/bar_fill_gold", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Coin, false), 20);
+        Add(cat, "ui/hud_pill", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.White, Palette.Ink), [34, 34, 34, 34]);
+        Add(cat, "ui/hud_pill_dark", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.Alpha(Palette.Ink, 0xB0), Palette.Alpha(Palette.White, 0x80)), [34, 34, 34, 34]);
+        Add(cat, "ui/toast", "ui", 128, 96, c => UiPainter.Toast(c, 128, 96), 40);
+        Add(cat, "ui/badge_dot", "ui", 48, 48, c => UiPainter.Badge(c, 48, false));
+        Add(cat, "ui/badge_new", "ui", 64, 64, c => UiPainter.Badge(c, 64, true));
+        Add(cat, "ui/tab_on", "ui", 128, 96, c => UiPainter.Tab(c, 128, 96, true), [40, 8, 40, 40]);
+        Add(cat, "ui/tab_off", "ui", 128, 96, c => UiPainter.Tab(c, 128, 96, false), [40, 8, 40, 40]);
+        Add(cat, "ui/ribbon", "ui", 320, 96, c => UiPainter.Ribbon(c, 320, 96, Palette.Alert), [90, 0, 90, 0]);
+        Add(cat, "ui/ribbon_blue", "ui", 320, 96, c => UiPainter.Ribbon(c, 320, 96, Palette.Sky), [90, 0, 90, 0]);
+        Add(cat, "ui/rays", "ui", 512, 512, c => UiPainter.Rays(c, 512));
+        Add(cat, "ui/glow", "ui", 128, 128, c => UiPainter.Glow(c, 128));
+        Add(cat, "ui/white", "ui", 16, 16, c => { using var p = Ink.Fill(SKColors.White); c.DrawRect(0, 0, 16, 16, p); }, 6);
+        Add(cat, "ui/dim", "ui", 16, 16, c => { using var p = Ink.Fill(Palette.Alpha(Palette.Ink, 0xA0)); c.DrawRect(0, 0, 16, 16, p); }, 6);
+        Add(cat, "ui/toggle_on", "ui", 128, 72, c => UiPainter.Toggle(c, 128, 72, true));
+        Add(cat, "ui/toggle_off", "ui", 128, 72, c => UiPainter.Toggle(c, 128, 72, false));
+        Add(cat, "ui/skin_active_extra", "ui", 96, 96, c => UiPainter.CornerRibbon(c, 96, Palette.Go, m =>
+        {
+            using var t = Ink.Stroke(Palette.White, 6);
+            using var p = new SKPath(); p.MoveTo(-9, 0); p.LineTo(-2, 7); p.LineTo(10, -7);
+            c.DrawPath(p, t);
+        }));
+        Add(cat, "ui/skin_gem_extra", "ui", 96, 96, c => UiPainter.CornerRibbon(c, 96, Palette.Gem, m =>
+        {
+            m.Translate(-14, -14); m.Scale(0.28f); IconPainter.Paint(m, "gem", 100);
+        }));
+        foreach (var (name, col, dark, icon) in new[]
+                 {
+                     ("ui/set_reward_claim", Palette.Go, Palette.GoDark, "gift"),
+                     ("ui/set_reward_lock", Palette.Disabled, Palette.DisabledDark, "lock"),
+                     ("ui/set_reward_claimed", Palette.Sky, Palette.SkyDark, "check"),
+                 })
+        {
+            Add(cat, name, "ui", 160, 160, c =>
             {
-                Name = $"icon/{icon}", Family = "ui", Width = 112, Height = 112, Ppu = 100,
-                Paint = c => { c.Translate(6, 4); IconPainter.Paint(c, n, 100); },
+                UiPainter.RoundButton(c, 160, col, dark);
+                c.Translate(30, 26); c.Scale(1f); IconPainter.Paint(c, icon, 100);
             });
         }
+        foreach (var extra in new[] { "sound", "music", "vibration", "noads", "task", "collection", "language", "hand", "timer", "arrow", "car", "city", "info", "rate", "coin_pile", "gem_pile", "xp_pile" })
+        {
+            string n = extra;
+            Add(cat, $"icon/{extra}", "ui", 112, 112, c => { c.Translate(6, 4); ExtraIcons.Paint(c, n, fonts); });
+        }
+    }
+
+    private static void Map(ArtCatalog cat, FontSet fonts)
+    {
+        Add(cat, "map/node_plate", "map", 192, 192, c => MapPainter.Plate(c, 192, null), WorldPpu);
+        for (int i = 0; i < 5; i++)
+        {
+            int k = i;
+            Add(cat, $"map/node_plate_{Palette.NodeNames[i]}", "map", 192, 192, c => MapPainter.Plate(c, 192, Palette.Node[k]), WorldPpu);
+        }
+        Add(cat, "map/node_plate_ring", "map", 192, 192, c => MapPainter.Ring(c, 192), WorldPpu);
+        Add(cat, "map/upgrade_indicator", "map", 64, 64, c => MapPainter.UpgradeArrow(c, 64), WorldPpu);
+        Add(cat, "map/upgrade_trail", "map", 32, 32, c => UiPainter.Glow(c, 32), WorldPpu);
+        Add(cat, "map/lock_badge", "map", 112, 112, c => MapPainter.LockBadge(c, 112), WorldPpu);
+        Add(cat, "map/buy_button", "map", 224, 96, c => MapPainter.BuyButton(c, 224, 96, Palette.Go, Palette.GoDark, "coin"), [96, 40, 40, 40]);
+        Add(cat, "map/buy_button_disabled", "map", 224, 96, c => MapPainter.BuyButton(c, 224, 96, Palette.Disabled, Palette.DisabledDark, "coin"), [96, 40, 40, 40]);
+        Add(cat, "map/unlock_country_button", "map", 224, 96, c => MapPainter.BuyButton(c, 224, 96, Palette.Sky, Palette.SkyDark, "key"), [96, 40, 40, 40]);
+        Add(cat, "map/sos_button_bg", "map", 128, 128, c => MapPainter.SosBackground(c, 128), WorldPpu);
+        Add(cat, "map/sos_button_filler", "map", 128, 128, c => MapPainter.Disc(c, 128, Palette.Alpha(Palette.Alert, 0xC0)), WorldPpu);
+        Add(cat, "map/sos_button_ready", "map", 128, 128, c => MapPainter.SosReady(c, 128), WorldPpu);
+        Add(cat, "map/sos_ad_badge", "map", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "video", 100); }, WorldPpu);
+        Add(cat, "map/sos_label", "map", 96, 48, c => MapPainter.SosLabel(c, 96, 48, fonts.Latin), WorldPpu);
+        Add(cat, "map/area_glow", "map", 256, 256, c => UiPainter.Glow(c, 256, 0xC0), WorldPpu);
+        Add(cat, "map/road_lane", "map", 64, 32, c => MapPainter.RoadLane(c, 64, 32), WorldPpu);
+        Add(cat, "map/road_cap", "map", 32, 32, c => MapPainter.RoadCap(c, 32), WorldPpu);
+        Add(cat, "map/road_band", "map", 64, 24, c => MapPainter.RubberBand(c, 64, 24), WorldPpu);
+        Add(cat, "map/landmark_sparkle", "map", 96, 96, c => MapPainter.Sparkle(c, 96), WorldPpu);
+        Add(cat, "map/decor_tree", "map", 96, 96, c => MapPainter.Tree(c, 96, Palette.Grass, false, false), WorldPpu, pivotY: 0.1f);
+        Add(cat, "map/decor_tree_autumn", "map", 96, 96, c => MapPainter.Tree(c, 96, new SKColor(0xF2, 0xA2, 0x3A), false, false), WorldPpu, pivotY: 0.1f);
+        Add(cat, "map/decor_pine", "map", 96, 96, c => MapPainter.Tree(c, 96, Palette.GrassDark, true, false), WorldPpu, pivotY: 0.1f);
+        Add(cat, "map/decor_pine_snow", "map", 96, 96, c => MapPainter.Tree(c, 96, Palette.GrassDark, true, true), WorldPpu, pivotY: 0.1f);
+        Add(cat, "map/decor_cactus", "map", 96, 96, c => MapPainter.Cactus(c, 96), WorldPpu, pivotY: 0.1f);
+        Add(cat, "map/decor_mountain", "map", 160, 128, c => MapPainter.Mountain(c, 160, 128, false), WorldPpu, pivotY: 0.08f);
+        Add(cat, "map/decor_mountain_snow", "map", 160, 128, c => MapPainter.Mountain(c, 160, 128, true), WorldPpu, pivotY: 0.08f);
+        Add(cat, "map/decor_rock", "map", 64, 64, c => MapPainter.Rock(c, 64), WorldPpu, pivotY: 0.15f);
+        Add(cat, "map/decor_wave", "map", 64, 32, c => MapPainter.Wave(c, 64, 32), WorldPpu);
+        for (int i = 0; i < 5; i++)
+        {
+            int k = i;
+            Add(cat, $"map/area_{Palette.NodeNames[i]}", "map", 192, 192, c =>
+            {
+                using var badge = Ink.Circle(96, 94, 84);
+                Ink.Shape(c, badge, Palette.Node[k], 5, 6);
+                Ink.Gloss(c, badge, 0.45f, 0x50);
+                c.Translate(46, 40); IconPainter.Paint(c, "star", 100);
+            });
+        }
+    }
+
+    /// <summary>Balloon and HUD button pictures per booster (by booster name).</summary>
+    private static void Boosters(ArtCatalog cat)
+    {
+        foreach (var (name, col, icon) in new[]
+                 {
+                     ("CarSpeed", Palette.Sky, "speed"), ("CoinBoost", Palette.Coin, "coin"),
+                     ("XpOffer", Palette.Xp, "xp"), ("CoinOffer", Palette.Node[1], "coin_pile"),
+                 })
+        {
+            string n = name, ic = icon;
+            var cl = col;
+            Add(cat, $"booster/balloon_{name}", "map", 128, 176, c => MapPainter.Balloon(c, 128, 176, cl, (cv, r) =>
+            {
+                float cy = MapPainter.BalloonCentre(128);
+                cv.Save(); cv.Translate(64 - r * 0.62f, cy - r * 0.62f); cv.Scale(r * 1.24f / 100f);
+                PaintAnyIcon(cv, ic);
+                cv.Restore();
+            }), WorldPpu);
+            Add(cat, $"booster/button_bg_{name}", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, cl, Palette.Shade(cl, 0.72f)));
+            Add(cat, $"booster/button_balloon_{name}", "ui", 96, 128, c => MapPainter.Balloon(c, 96, 128, cl, (cv, r) =>
+            {
+                float cy = MapPainter.BalloonCentre(96);
+                cv.Save(); cv.Translate(48 - r * 0.6f, cy - r * 0.6f); cv.Scale(r * 1.2f / 100f);
+                PaintAnyIcon(cv, ic);
+                cv.Restore();
+            }));
+            _ = n;
+        }
+    }
+
+    private static void PaintAnyIcon(SKCanvas c, string icon)
+    {
+        if (Array.IndexOf(IconPainter.Names, icon) >= 0) IconPainter.Paint(c, icon, 100);
+        else ExtraIcons.Paint(c, icon, CurrentFonts!);
+    }
+
+    private static FontSet? CurrentFonts;
+
+    /// <summary>Localised sprites: key → "loc/en/key" and "loc/zh/key".</summary>
+    private static void Localised(ArtCatalog cat, FontSet fonts)
+    {
+        foreach (var (key, col) in new[] { ("X2", Palette.Node[4]), ("X5", Palette.Node[3]) })
+        {
+            var cl = col;
+            string k = key;
+            Add(cat, $"loc/en/{key}", "ui", 128, 128, c => TextPainter.Multiplier(c, 128, k, fonts.Latin, cl));
+            Add(cat, $"loc/zh/{key}", "ui", 128, 128, c => TextPainter.Multiplier(c, 128, k.Replace('X', '×'), fonts.Latin, cl));
+            cat.AddLocalized(key, new() { ["en"] = $"loc/en/{key}", ["zh"] = $"loc/zh/{key}" });
+        }
+        foreach (var (key, en, zh, col) in new[]
+                 {
+                     ("Speed_Booster", "SPEED BOOSTER", "速度加速", Palette.Sky),
+                     ("Coin_Booster", "COIN BOOSTER", "金币加成", Palette.Coin),
+                     ("XP_Offer", "XP OFFER", "经验特惠", Palette.Xp),
+                     ("Coin_Offer", "COIN OFFER", "金币特惠", Palette.Node[1]),
+                 })
+        {
+            var cl = col;
+            string e = en, z = zh;
+            Add(cat, $"loc/en/{key}", "ui", 512, 128, c => TextPainter.Title(c, 512, 128, e, fonts.Latin, cl, Palette.Ink));
+            Add(cat, $"loc/zh/{key}", "ui", 512, 128, c => TextPainter.Title(c, 512, 128, z, fonts.Chinese, cl, Palette.Ink));
+            cat.AddLocalized(key, new() { ["en"] = $"loc/en/{key}", ["zh"] = $"loc/zh/{key}" });
+        }
+    }
+
+    /// <summary>The four country pictures, loaded by the HUD as "en/country_{0}".</summary>
+    private static void Countries(ArtCatalog cat)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            int k = i;
+            Add(cat, $"en/country_{i}", "ui", 240, 168, c => FlagPainter.Paint(c, 240, 168, k));
+        }
+    }
+
+    private static void Landmarks(ArtCatalog cat, List<LandmarkList.Landmark> landmarks)
+    {
+        foreach (var l in landmarks)
+        {
+            var col = LandmarkPainter.Parse(l.Color);
+            string style = l.Style;
+            Add(cat, $"landmark/{l.Key}", "landmarks", LandmarkPainter.Size, LandmarkPainter.Size,
+                c => LandmarkPainter.Paint(c, style, col), WorldPpu, pivotY: 0.12f);
+            Add(cat, $"landmark/{l.Key}_icon", "landmarks", 112, 112, c => LandmarkPainter.Icon(c, 112, style, col));
+        }
+    }
+
+    /// <summary>Sample pictures of every skin for the collection screens ("skin/sample_&lt;collection&gt;").</summary>
+    private static void SkinSamples(ArtCatalog cat)
+    {
+        for (int i = 0; i < CitySkin.All.Length; i++)
+        {
+            var skin = CitySkin.All[i];
+            int color = i % 5;
+            Add(cat, $"skin/sample_{skin.Name}", "ui", 256, 256, c =>
+            {
+                Card(c, 256, Palette.Node[color]);
+                c.Save(); c.Translate(10, 30); c.Scale(1.05f); BuildingPainter.Paint(c, skin, 4, color, 3); c.Restore();
+                c.Save(); c.Translate(88, 40); c.Scale(1.05f); BuildingPainter.Paint(c, skin, 3, (color + 2) % 5, 3); c.Restore();
+            });
+        }
+        for (int i = 0; i < CarSkin.All.Length; i++)
+        {
+            var skin = CarSkin.All[i];
+            int color = (i + 3) % 5;
+            Add(cat, $"skin/sample_{skin.Name}", "ui", 256, 256, c =>
+            {
+                Card(c, 256, Palette.Node[color]);
+                c.Save(); c.Translate(128, 150); c.RotateDegrees(-90); c.Scale(2.3f);
+                c.Translate(-VehiclePainter.Width / 2f, -VehiclePainter.Height / 2f);
+                VehiclePainter.Paint(c, skin, 0, color, 6);
+                c.Restore();
+                c.Save(); c.Translate(128, 70); c.RotateDegrees(-90); c.Scale(1.3f);
+                c.Translate(-VehiclePainter.Width / 2f, -VehiclePainter.Height / 2f);
+                VehiclePainter.Paint(c, skin, 2, (color + 2) % 5, 6);
+                c.Restore();
+            });
+        }
+    }
+
+    private static void Card(SKCanvas c, int size, SKColor col)
+    {
+        using var card = Ink.RoundRect(8, 6, size - 16, size - 18, 30);
+        Ink.SoftShadow(c, card, 0, 4, 5, 0x50);
+        using (var p = Ink.Fill(col))
+        {
+            p.Shader = SKShader.CreateRadialGradient(new SKPoint(size / 2f, size * 0.4f), size * 0.7f,
+                [Palette.Mix(col, Palette.White, 0.75f), Palette.Mix(col, Palette.White, 0.35f)], SKShaderTileMode.Clamp);
+            c.DrawPath(card, p);
+        }
+        using var ground = Ink.Oval(size / 2f, size * 0.8f, size * 0.4f, size * 0.08f);
+        Ink.Flat(c, ground, Palette.Alpha(Palette.White, 0x70));
+        Ink.Outline(c, card, Palette.Outline(col), 4);
+    }
+
+    /// <summary>Particle looks (white ones are tinted by the particle colour).</summary>
+    private static void Particles(ArtCatalog cat)
+    {
+        Add(cat, "fx/dot", "ui", 32, 32, c => UiPainter.Glow(c, 32));
+        Add(cat, "fx/coin", "ui", 64, 64, c => IconPainter.Coin(c, 32, 32, 26));
+        Add(cat, "fx/star", "ui", 64, 64, c => { using var s = Ink.Star(32, 33, 28, 13); Ink.Shape(c, s, Palette.Gold, 3, 2, Palette.GoldDark); });
+        Add(cat, "fx/star_white", "ui", 64, 64, c => { using var s = Ink.Star(32, 33, 28, 13); Ink.Flat(c, s, SKColors.White); });
+        Add(cat, "fx/sparkle", "ui", 64, 64, c => MapPainter.Sparkle(c, 64));
+        Add(cat, "fx/trail", "ui", 64, 16, c => MapPainter.Trail(c, 64, 16));
+        Add(cat, "fx/ring", "ui", 64, 64, c => { using var r = Ink.Stroke(SKColors.White, 5); c.DrawCircle(32, 32, 26, r); });
+        Add(cat, "fx/puff", "ui", 64, 64, c => MapPainter.Puff(c, 64));
+        Add(cat, "fx/confetti", "ui", 16, 24, c => MapPainter.Confetti(c, 16, 24));
+        Add(cat, "fx/gem", "ui", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "gem", 100); });
+        Add(cat, "fx/xp", "ui", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "xp", 100); });
     }
 }

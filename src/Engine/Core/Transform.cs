@@ -73,7 +73,11 @@ public class Transform : Component
         newParent?._children.Add(this);
         if (markDirty) MarkDirty();
         else _dirty = true;
+        OnParentChanged();
     }
+
+    /// <summary>Hook for subclasses (UI layout) that depend on the parent.</summary>
+    protected virtual void OnParentChanged() { }
 
     internal void DetachFromParent()
     {
@@ -117,7 +121,15 @@ public class Transform : Component
         return false;
     }
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    public virtual Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+
+    /// <summary>Sets the local position without the hook a subclass puts on <see cref="localPosition"/> (UI layout).</summary>
+    internal void SetLocalPositionRaw(Vector3 value)
+    {
+        if (_localPosition == value) return;
+        _localPosition = value;
+        MarkDirty();
+    }
     public Vector3 localScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>

@@ -52,7 +52,7 @@ public static class ContactSheet
                 c.DrawImage(img, new SKRect(x, cy, x + s.Width * scale, cy + s.Height * scale), sampling, paint);
             }
         }
-        AtlasBaker.WritePng(sheet, path);
+        IndexedPng.Write(sheet, path);
     }
 
     private static bool IsExtraHeading(string name) =>

@@ -37,6 +37,69 @@ public static class BuildingPainter
         c.Restore();
     }
 
+    /// <summary>Emergency stations: 0 police, 1 ambulance (hospital), 2 fire station.</summary>
+    public static void PaintStation(SKCanvas c, int kind)
+    {
+        var s = CitySkin.All[0];
+        GroundShadow(c, 80, 62);
+        switch (kind)
+        {
+            case 0:
+            {
+                var blue = new SKColor(0x3B, 0x6F, 0xE0);
+                float t = Box(c, s, blue, 34, Ground, 76, 52, Depth);
+                FlatRoof(c, s, blue, 34, t, 76, Depth);
+                Windows(c, s, 40, Ground - 46, 64, 14, 3, 1);
+                Door(c, s, 64, Ground, 18, 24);
+                var sign = Ink.RoundRect(50, t - 4 - Depth * Skew - 14, 48, 18, 6);
+                Ink.Shape(c, sign, blue, Line, 2);
+                using (var star = Ink.Star(74 + Depth * 0.2f, t - Depth * Skew - 9, 8, 3.6f)) Ink.Shape(c, star, Palette.Gold, 1.6f, 0, Palette.GoldDark);
+                using (var lamp = Ink.Fill(Palette.Alert)) c.DrawCircle(40, t - 8, 4, lamp);
+                using (var lamp = Ink.Fill(Palette.Sky)) c.DrawCircle(104, t - 8, 4, lamp);
+                Bush(c, 26, Ground, 9, Palette.Grass);
+                break;
+            }
+            case 1:
+            {
+                var red = Palette.Alert;
+                float t = Box(c, s, red, 30, Ground, 84, 62, Depth);
+                FlatRoof(c, s, Palette.White, 30, t, 84, Depth);
+                Windows(c, s, 36, Ground - 56, 72, 12, 4, 2);
+                var canopy = Ink.RoundRect(52, Ground - 26, 40, 7, 3);
+                Ink.Shape(c, canopy, red, Line * 0.8f, 2f);
+                Door(c, s, 64, Ground, 16, 18);
+                var plate = Ink.RoundRect(62, t - Depth * Skew - 24, 28, 28, 7);
+                Ink.Shape(c, plate, Palette.White, Line, 2, Palette.Outline(red));
+                using (var cross = Ink.Fill(red))
+                {
+                    c.DrawRoundRect(72, t - Depth * Skew - 20, 8, 20, 2, 2, cross);
+                    c.DrawRoundRect(66, t - Depth * Skew - 14, 20, 8, 2, 2, cross);
+                }
+                Bush(c, 122, Ground, 8, Palette.Grass);
+                break;
+            }
+            default:
+            {
+                var red = Palette.Node[3];
+                float tt = Box(c, s, red, 98, Ground, 22, 82, Depth * 0.8f);
+                FlatRoof(c, s, Palette.Shade(red, 0.8f), 98, tt, 22, Depth * 0.8f);
+                Windows(c, s, 103, Ground - 76, 12, 10, 1, 2);
+                float t = Box(c, s, Palette.Cream, 26, Ground, 72, 50, Depth, isBarn: true);
+                FlatRoof(c, s, red, 26, t, 72, Depth);
+                for (int i = 0; i < 2; i++)
+                {
+                    var door = Ink.RoundRect(32 + i * 32, Ground - 34, 26, 34, 6);
+                    Ink.Shape(c, door, Palette.White, Line * 0.8f, 0, Palette.Outline(red));
+                    using var ribs = Ink.Stroke(Palette.Alpha(red, 0x90), 1.6f);
+                    for (float y = Ground - 28; y < Ground; y += 6) c.DrawLine(33 + i * 32, y, 57 + i * 32, y, ribs);
+                }
+                using (var bell = Ink.Fill(Palette.Gold)) c.DrawCircle(62, t - 10, 6, bell);
+                using (var bo = Ink.Stroke(Palette.GoldDark, 2)) c.DrawCircle(62, t - 10, 6, bo);
+                break;
+            }
+        }
+    }
+
     // ---- building types ---------------------------------------------------------------------------------------
 
     private static void House(SKCanvas c, CitySkin s, SKColor node, int level)

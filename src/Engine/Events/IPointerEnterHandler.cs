@@ -1,0 +1,7 @@
+namespace Engine.EventSystems;
+
+/// <summary>Receives the pointer moving onto the object.</summary>
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>Whether text wraps at the rect's width or runs past it.</summary>
+public enum HorizontalWrapMode { Wrap, Overflow }

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A text label in a UI rect: font, size, colour, alignment, word wrap, best fit and rich-text colour tags
+/// (laid out by <see cref="TextLayout"/>). Layout is cached and redone only when the text, settings or rect change.
+/// </summary>
+public class Text : Graphic
+{
+    private string _text = "";
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+
+    public string text { get => _text; set => _text = value ?? ""; }
+    /// <summary>The face; null uses <see cref="Font.Default"/>.</summary>
+    public Font? font;
+    public int fontSize = 36;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool supportRichText = true;
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    public int resizeTextMaxSize = 40;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public float lineSpacing = 1f;
+
+    /// <summary>Size the last layout used (smaller than <see cref="fontSize"/> when best fit shrank it).</summary>
+    public float cachedFontSize { get { EnsureLayout(); return _layout.FontSize; } }
+
+    /// <summary>The laid-out runs, for tests and tools.</summary>
+    public TextLayout layout { get { EnsureLayout(); return _layout; } }
+
+    /// <summary>Width of the text on one line.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var s = Settings(Vector2.Zero, false);
+            _measure.Update(_text, s);
+            return _measure.ContentSize.X;
+        }
+    }
+
+    /// <summary>Height of the text wrapped at the rect's width (unwrapped when overflowing horizontally).</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+            var s = Settings(new Vector2(wrap ? rectTransform.rect.width : 0f, 0f), wrap);
+            _measure.Update(_text, s);
+            return _measure.ContentSize.Y;
+        }
+    }
+
+    public override Vector2 preferredSize => new(preferredWidth, preferredHeight);
+
+    private TextSettings Settings(Vector2 box, bool wrap)
+    {
+        var s = TextSettings.Default(fontSize);
+        s.Font = font;
+        s.Alignment = alignment;
+        s.BoxSize = box;
+        s.Wrap = wrap;
+        s.LineSpacing = lineSpacing;
+        s.RichText = supportRichText;
+        return s;
+    }
+
+    private void EnsureLayout()
+    {
+        var r = rectTransform.rect;
+        var s = Settings(r.size, horizontalOverflow == HorizontalWrapMode.Wrap);
+        if (resizeTextForBestFit)
+        {
+            s.BestFit = true;
+            s.MinSize = Math.Max(1, resizeTextMinSize);
+            s.MaxSize = Math.Max(s.MinSize, resizeTextMaxSize);
+            s.FontSize = s.MaxSize;
+        }
+        _layout.Update(_text, s);
+    }
+
+    internal override void Populate(ref UIDrawContext ctx)
+    {
+        if (_text.Length == 0) return;
+        var tint = canvasTint;
+        tint.a *= ctx.Alpha;
+        if (tint.a * color.a <= 0f) return;
+        EnsureLayout();
+        var m = ctx.Matrix;
+        float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        var r = rectTransform.rect;
+        var topLeft = ctx.ToScreen(new Vector2(r.xMin, r.yMax));
+        _layout.Emit(ctx.List, topLeft, scale, color, tint);
+    }
+}
