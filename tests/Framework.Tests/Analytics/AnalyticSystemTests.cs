@@ -139,3 +139,60 @@ public class AnalyticSystemTests
         Assert.Equal("Z", ((IAnalyticHandler)sequence.Single()).AnalyticType);
     }
 }
+
+public class AnalyticOrderTests : IDisposable
+{
+    private readonly Engine.EngineContext _ctx = Engine.EngineContext.Create(null);
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "roadatlas-order-" + Guid.NewGuid().ToString("N"));
+
+    public AnalyticOrderTests() => Engine.Application.SetPersistentDataPath(_data);
+
+    public void Dispose()
+    {
+        _ctx.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    private sealed class Orders : IAnalyticHandler, ICustomAnalytic
+    {
+        public readonly List<string> Sent = new();
+        public bool Throws;
+        public string AnalyticType => "T";
+        public void SetABTestTag(string abTestTag) { }
+        public Task Loading() => Task.CompletedTask;
+        public void CustomEvent(string eventName) { }
+        public void CustomEvent<T>(string eventName, string param1Name, T param1)
+        {
+            if (Throws) throw new InvalidOperationException();
+            Sent.Add($"{eventName} {param1Name}={param1}");
+        }
+        public void CustomEvent<T, U>(string eventName, string param1Name, T param1, string param2Name, U param2) { }
+        public void CustomEvent<T, U, V>(string eventName, string param1Name, T param1, string param2Name, U param2, string param3Name, V param3) { }
+        public void CustomEvent(string eventName, (string name, IConvertible value)[] items) { }
+    }
+
+    private sealed class Config(IAnalyticHandler handler) : IAnalyticConfig
+    {
+        public IAnalyticHandler[] AnalyticHandlers { get; } = [handler];
+    }
+
+    [Fact]
+    public void First_counted_event_carries_order_1_and_leaves_2_in_the_preference_store()
+    {
+        var handler = new Orders();
+        var analytics = new AnalyticSystem(new Config(handler));
+        analytics.CustomEventWithOrder("RV_DailyTask", "RV_DailyTask");
+        Assert.Equal(2, Engine.PlayerPrefs.GetInt("RV_DailyTask"));
+        analytics.CustomEventWithOrder("RV_DailyTask", "RV_DailyTask");
+        Assert.Equal(new[] { "RV_DailyTask order=1", "RV_DailyTask order=2" }, handler.Sent);
+        Assert.Equal(3, Engine.PlayerPrefs.GetInt("RV_DailyTask"));
+    }
+
+    [Fact]
+    public void A_failed_send_does_not_advance_the_counter()
+    {
+        var analytics = new AnalyticSystem(new Config(new Orders { Throws = true }));
+        Assert.Throws<InvalidOperationException>(() => analytics.CustomEventWithOrder("Rv_AreaMenu", "Rv_AreaMenu"));
+        Assert.False(Engine.PlayerPrefs.HasKey("Rv_AreaMenu"));
+    }
+}

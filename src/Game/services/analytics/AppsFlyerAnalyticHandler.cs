@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using System.Text.Json;
 using Kestrix.AnalyticDomain.Abstraction;
@@ -14,6 +15,11 @@ public sealed class AppsFlyerAnalyticHandler : IAnalyticHandler, ICustomAnalytic
 
     private readonly Dictionary<string, string> CUSTOME_EVENT = new(StringComparer.Ordinal);
     private readonly AnalyticsEventLog _log;
+
+    /// <summary>Writes to the application's data folder.</summary>
+    public AppsFlyerAnalyticHandler() : this(Application.persistentDataPath)
+    {
+    }
 
     public AppsFlyerAnalyticHandler(string dataPath) : this(new AnalyticsEventLog(dataPath, ANALYTIC_TYPE))
     {

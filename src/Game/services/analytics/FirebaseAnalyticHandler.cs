@@ -19,6 +19,11 @@ public sealed class FirebaseAnalyticHandler : IAnalyticHandler, ICustomAnalytic,
     private readonly Func<Task<string>> _checkDependencies;
     private readonly List<(string name, object? value)> _parameters = new(4);
 
+    /// <summary>Writes to the application's data folder.</summary>
+    public FirebaseAnalyticHandler(string startEventName) : this(startEventName, Application.persistentDataPath)
+    {
+    }
+
     public FirebaseAnalyticHandler(string startEventName, string dataPath)
         : this(startEventName, new AnalyticsEventLog(dataPath, ANALYTIC_TYPE), () => Task.FromResult(AVAILABLE_STATUS))
     {

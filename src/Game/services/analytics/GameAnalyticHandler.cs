@@ -1,3 +1,4 @@
+using Engine;
 using System.Globalization;
 using System.Text.Json;
 using Kestrix.AnalyticDomain.Abstraction;
@@ -14,6 +15,11 @@ public sealed class GameAnalyticHandler : IAnalyticHandler, ICustomAnalytic, ISh
 
     private readonly Dictionary<string, object?> _values = new(StringComparer.Ordinal);
     private readonly AnalyticsEventLog _log;
+
+    /// <summary>Writes to the application's data folder.</summary>
+    public GameAnalyticHandler(string startEventName) : this(startEventName, Application.persistentDataPath)
+    {
+    }
 
     public GameAnalyticHandler(string startEventName, string dataPath) : this(startEventName, new AnalyticsEventLog(dataPath, ANALYTIC_TYPE))
     {
