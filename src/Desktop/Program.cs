@@ -1,2 +1,91 @@
-// Placeholder entry point until the real program lands.
-return 0;
+using Engine;
+using Engine.RaylibBackend;
+using RoadAtlas.Desktop.Demo;
+
+namespace RoadAtlas.Desktop;
+
+/// <summary>The desktop executable: reads the flags, opens the window (or the headless backend), boots the game
+/// or the demo scene and runs the frame loop.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions o;
+        try { o = DesktopOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("RoadAtlas: " + e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (o.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
+
+        IPlatformBackend backend;
+        try
+        {
+            backend = o.Headless
+                ? new HeadlessBackend(o.WindowWidth, o.WindowHeight)
+                : new RaylibBackend(o.WindowWidth, o.WindowHeight, "RoadAtlas", o.Fullscreen,
+                                    audio: Environment.GetEnvironmentVariable("ROADATLAS_NO_AUDIO") != "1");
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine("RoadAtlas: " + e.Message);
+            return 3;
+        }
+
+        using var ctx = EngineContext.Create(backend);
+        Application.productName = "RoadAtlas";
+        if (o.DataDir != null) Application.SetPersistentDataPath(o.DataDir);
+        using var logFile = LogFile.Start(Application.persistentDataPath);
+        Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {Application.persistentDataPath})");
+
+        int code = 0;
+        SessionInput? session = null;
+        try
+        {
+            session = SessionInput.Start(ctx, o);
+            if (!BootGame(ctx, o)) DemoScene.Build(ctx);
+            code = Run(ctx, backend, o);
+        }
+        catch (FormatException e)
+        {
+            Log.Error(e.Message);
+            code = 2;
+        }
+        catch (IOException e)
+        {
+            Log.Error(e.Message);
+            code = 2;
+        }
+        finally
+        {
+            ctx.RaiseQuit();
+            session?.Dispose();
+            backend.Dispose();
+        }
+        return code;
+    }
+
+    /// <summary>Hands start-up to the game; false until the game project provides its entry point.</summary>
+    private static bool BootGame(EngineContext ctx, DesktopOptions o) => false;
+
+    private static int Run(EngineContext ctx, IPlatformBackend backend, DesktopOptions o)
+    {
+        int frames = 0;
+        while (!ctx.QuitRequested && (o.Frames == null || frames < o.Frames))
+        {
+            ctx.RunFrame();
+            frames++;
+        }
+        Log.Info($"RoadAtlas stopping after {frames} frames");
+        if (o.Screenshot == null) return 0;
+        if (backend.SaveScreenshot(o.Screenshot))
+        {
+            Log.Info($"Screenshot written to {o.Screenshot}");
+            return 0;
+        }
+        Log.Error(backend.IsHeadless ? "Screenshots need a window; the headless backend draws nothing" : $"Screenshot {o.Screenshot} failed");
+        return 4;
+    }
+}

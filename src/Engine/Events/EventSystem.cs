@@ -33,7 +33,7 @@ public sealed class EventSystem
     internal static EventSystem Get(EngineContext ctx) => ctx.GetService(static c => new EventSystem(c));
 
     /// <summary>Finds the world object under a pointer; set by the physics layer.</summary>
-    public IWorldPointerRaycaster? worldRaycaster { get; set; }
+    public IWorldPointerRaycaster? worldRaycaster { get; set; } = new PhysicsPointerRaycaster();
 
     /// <summary>Whether pointers reach world objects at all (UI still gets them).</summary>
     public bool sendWorldEvents { get; set; } = true;

@@ -62,6 +62,33 @@ public static class TweenExtensions
     public static Tweener DOFade(this CanvasGroup g, float endAlpha, float duration) => New(g, Tweener.Kind.CanvasGroupAlpha, new Vector4(endAlpha, 0, 0, 0), duration);
     public static Tweener DOFillAmount(this Image i, float end, float duration) => New(i, Tweener.Kind.FillAmount, new Vector4(Math.Clamp(end, 0f, 1f), 0, 0, 0), duration);
 
+    public static Tweener DOColor(this SpriteRenderer r, Color end, float duration) => New(r, Tweener.Kind.SpriteColor, Tweener.C(end), duration);
+    public static Tweener DOFade(this SpriteRenderer r, float endAlpha, float duration) => New(r, Tweener.Kind.SpriteAlpha, new Vector4(endAlpha, 0, 0, 0), duration);
+    public static Tweener DOOrthoSize(this Camera c, float end, float duration) => New(c, Tweener.Kind.OrthoSize, new Vector4(end, 0, 0, 0), duration);
+
+    /// <summary>Tweens a material colour property ("_Color" by default).</summary>
+    public static Tweener DOColor(this Material m, Color end, float duration) => DOColor(m, end, Material.ColorProperty, duration);
+    public static Tweener DOColor(this Material m, Color end, string property, float duration)
+    {
+        var t = New(m, Tweener.Kind.MaterialColor, Tweener.C(end), duration);
+        t._property = property;
+        return t;
+    }
+
+    public static Tweener DOFade(this Material m, float endAlpha, float duration)
+    {
+        var c = m.GetColor(Material.ColorProperty);
+        return DOColor(m, c.WithAlpha(endAlpha), duration);
+    }
+
+    /// <summary>Tweens a material float property such as "_EffectAmount".</summary>
+    public static Tweener DOFloat(this Material m, float end, string property, float duration)
+    {
+        var t = New(m, Tweener.Kind.MaterialFloat, new Vector4(end, 0, 0, 0), duration);
+        t._property = property;
+        return t;
+    }
+
     /// <summary>Kills the tweens whose target is this object; returns how many.</summary>
     public static int DOKill(this Component target, bool complete = false) => Tweens.Kill(target, complete);
     public static int DOKill(this GameObject target, bool complete = false) => Tweens.Kill(target, complete);

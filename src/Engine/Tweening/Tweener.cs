@@ -15,6 +15,7 @@ public sealed class Tweener : Tween
         AnchorPos, AnchorPosX, AnchorPosY, SizeDelta,
         GraphicColor, GraphicAlpha, GraphicTint, CanvasGroupAlpha, FillAmount,
         PunchScale, PunchPosition, PunchAnchorPos,
+        SpriteColor, SpriteAlpha, OrthoSize, MaterialColor, MaterialFloat,
         Float, Vector2, Vector3, Color,
         Custom,
     }
@@ -27,6 +28,7 @@ public sealed class Tweener : Tween
     internal float _elasticity = 1f;
     internal Delegate? _getter, _setter;
     internal ICustomTweenTarget? _custom;
+    internal string? _property;
 
     internal override void OnStart()
     {
@@ -82,6 +84,11 @@ public sealed class Tweener : Tween
             case Kind.GraphicTint: return C(((Graphic)_target!).canvasTint);
             case Kind.CanvasGroupAlpha: return new Vector4(((CanvasGroup)_target!).alpha, 0, 0, 0);
             case Kind.FillAmount: return new Vector4(((Image)_target!).fillAmount, 0, 0, 0);
+            case Kind.SpriteColor: return C(((SpriteRenderer)_target!).color);
+            case Kind.SpriteAlpha: return new Vector4(((SpriteRenderer)_target!).color.a, 0, 0, 0);
+            case Kind.OrthoSize: return new Vector4(((Camera)_target!).orthographicSize, 0, 0, 0);
+            case Kind.MaterialColor: return C(((Material)_target!).GetColor(_property!));
+            case Kind.MaterialFloat: return new Vector4(((Material)_target!).GetFloat(_property!), 0, 0, 0);
             case Kind.Float: return new Vector4(((Func<float>)_getter!)(), 0, 0, 0);
             case Kind.Vector2: return V(((Func<Vector2>)_getter!)());
             case Kind.Vector3: return V(((Func<Vector3>)_getter!)());
@@ -113,6 +120,11 @@ public sealed class Tweener : Tween
             case Kind.GraphicTint: ((Graphic)_target!).SetTintInternal(C(v)); break;
             case Kind.CanvasGroupAlpha: ((CanvasGroup)_target!).alpha = v.X; break;
             case Kind.FillAmount: ((Image)_target!).fillAmount = v.X; break;
+            case Kind.SpriteColor: ((SpriteRenderer)_target!).color = C(v); break;
+            case Kind.SpriteAlpha: { var r = (SpriteRenderer)_target!; r.color = r.color.WithAlpha(v.X); break; }
+            case Kind.OrthoSize: ((Camera)_target!).orthographicSize = v.X; break;
+            case Kind.MaterialColor: ((Material)_target!).SetColor(_property!, C(v)); break;
+            case Kind.MaterialFloat: ((Material)_target!).SetFloat(_property!, v.X); break;
             case Kind.Float: ((Action<float>)_setter!)(v.X); break;
             case Kind.Vector2: ((Action<Vector2>)_setter!)(new Vector2(v.X, v.Y)); break;
             case Kind.Vector3: ((Action<Vector3>)_setter!)(V3(v)); break;
@@ -136,6 +148,7 @@ public sealed class Tweener : Tween
         _elasticity = 1f;
         _getter = _setter = null;
         _custom = null;
+        _property = null;
         _rotateFast = true;
     }
 }

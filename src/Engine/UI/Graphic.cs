@@ -21,6 +21,11 @@ public abstract class Graphic : Behaviour
     /// <summary>Draws desaturated by this amount (0 = as is, 1 = grey); a grey-scale material sets it.</summary>
     public float desaturate;
 
+    /// <summary>A material's effect amount desaturates the element too (a grey-scale material).</summary>
+    public Material? material;
+
+    internal float Desat => MathF.Max(desaturate, material?.Desaturate ?? 0f);
+
     /// <summary>Extra colour multiplied in by controls (button tint transitions, toggle marks).</summary>
     public Color canvasTint { get => _tint; set => _tint = value; }
 

@@ -5,5 +5,7 @@ internal interface ILayoutController
 {
     Transform transform { get; }
     bool isActiveAndEnabled { get; }
+    /// <summary>Among controllers at the same depth lower runs first (size fitters before groups).</summary>
+    int LayoutPriority { get; }
     void ApplyLayout();
 }

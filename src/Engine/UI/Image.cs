@@ -56,7 +56,7 @@ public class Image : Graphic
                 break;
             default:
                 if (preserveAspect) r = FitAspect(r);
-                ctx.Quad(tex, r, uv0, uv1, rgba, desaturate);
+                ctx.Quad(tex, r, uv0, uv1, rgba, Desat);
                 break;
         }
     }
@@ -94,7 +94,7 @@ public class Image : Graphic
         {
             if (row == 1 && col == 1 && !fillCenter) continue;
             var cell = Rect.MinMax(xs[col], ys[row + 1], xs[col + 1], ys[row]);
-            ctx.Quad(tex, cell, new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row + 1]), rgba, desaturate);
+            ctx.Quad(tex, cell, new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row + 1]), rgba, Desat);
         }
     }
 
@@ -111,7 +111,7 @@ public class Image : Graphic
                 var part = fromRight ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
                 float ua = Mathf.LerpUnclamped(uv0.X, uv1.X, (part.xMin - r.xMin) / r.width);
                 float ub = Mathf.LerpUnclamped(uv0.X, uv1.X, (part.xMax - r.xMin) / r.width);
-                ctx.Quad(tex, part, new Vector2(ua, uv0.Y), new Vector2(ub, uv1.Y), rgba, desaturate);
+                ctx.Quad(tex, part, new Vector2(ua, uv0.Y), new Vector2(ub, uv1.Y), rgba, Desat);
                 break;
             }
             case FillMethod.Vertical:
@@ -121,7 +121,7 @@ public class Image : Graphic
                 var part = fromTop ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
                 float va = Mathf.LerpUnclamped(uv1.Y, uv0.Y, (part.yMax - r.yMin) / r.height);
                 float vb = Mathf.LerpUnclamped(uv1.Y, uv0.Y, (part.yMin - r.yMin) / r.height);
-                ctx.Quad(tex, part, new Vector2(uv0.X, va), new Vector2(uv1.X, vb), rgba, desaturate);
+                ctx.Quad(tex, part, new Vector2(uv0.X, va), new Vector2(uv1.X, vb), rgba, Desat);
                 break;
             }
             default:
@@ -132,7 +132,7 @@ public class Image : Graphic
 
     private void Radial(ref UIDrawContext ctx, Rect r, int tex, Vector2 uv0, Vector2 uv1, uint rgba, float f)
     {
-        if (f >= 1f) { ctx.Quad(tex, r, uv0, uv1, rgba, desaturate); return; }
+        if (f >= 1f) { ctx.Quad(tex, r, uv0, uv1, rgba, Desat); return; }
         float start = (fillOrigin & 3) switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => -90f };
         float sweep = 360f * f * (fillClockwise ? -1f : 1f);
         float end = start + sweep;
@@ -165,7 +165,7 @@ public class Image : Graphic
             list.Indices[idx + i * 3 + 1] = v + 1 + i;
             list.Indices[idx + i * 3 + 2] = v + 2 + i;
         }
-        list.AppendTriangles(tex, idx, tris * 3, desaturate);
+        list.AppendTriangles(tex, idx, tris * 3, Desat);
     }
 
     private static DrawVertex Vertex(ref UIDrawContext ctx, Rect r, Vector2 local, Vector2 uv0, Vector2 uv1, uint rgba)

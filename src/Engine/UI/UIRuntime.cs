@@ -87,7 +87,7 @@ internal sealed class UIRuntime
             var l = _layouts[i];
             int d = _layoutDepths[i];
             int j = i - 1;
-            while (j >= 0 && _layoutDepths[j] < d)
+            while (j >= 0 && (_layoutDepths[j] < d || (_layoutDepths[j] == d && _layouts[j].LayoutPriority > l.LayoutPriority)))
             {
                 _layouts[j + 1] = _layouts[j];
                 _layoutDepths[j + 1] = _layoutDepths[j];
@@ -181,7 +181,8 @@ internal sealed class UIRuntime
             }
             var graphic = rt._graphic;
             if (graphic != null || rt._clipper != null) ctx.Matrix = rt.localToWorldMatrix;
-            if (graphic != null && graphic.isActiveAndEnabled && !ctx.IsCulled(rt.rect))
+            if (graphic != null && graphic.isActiveAndEnabled && !ctx.IsCulled(rt.rect)
+                && rt._clipper is not Mask { showMaskGraphic: false })
                 graphic.Populate(ref ctx);
             if (rt._clipper is Behaviour { isActiveAndEnabled: true } clipper)
             {

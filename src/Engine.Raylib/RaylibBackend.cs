@@ -1,0 +1,401 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.RaylibBackend;
+
+using Font = Raylib_cs.Font;
+using Image = Raylib_cs.Image;
+using Shader = Raylib_cs.Shader;
+
+/// <summary>
+/// The backend on a real, resizable window: draws the <see cref="DrawList"/> as textured triangles through the
+/// batch renderer (desaturation by a small shader, clipping by scissor), text with fonts rasterised from TTF bytes,
+/// mouse, wheel, keys and typed text (F11 toggles borderless fullscreen), sounds on the audio device (or silent
+/// voices when there is none) and PNG screenshots.
+/// </summary>
+public sealed unsafe class RaylibBackend : IPlatformBackend
+{
+    private readonly Dictionary<int, RlTexture> _textures = new();
+    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, (Font font, float spacing)> _fontInfo = new();
+    private readonly Dictionary<int, Sound> _sounds = new();
+    private readonly Dictionary<int, (int sound, double length)> _soundInfo = new();
+    private readonly Dictionary<int, Voice> _voices = new();
+    private readonly List<int> _finishedVoices = new();
+    private readonly Stack<Rect> _clips = new();
+    private byte[] _utf8 = new byte[256];
+    private int _nextFont = 2;
+    private int _nextSound = 1;
+    private int _nextVoice = 1;
+    private int _fps = int.MinValue;
+    private readonly bool _audio;
+    private readonly Shader _desaturate;
+    private readonly int _amountLoc;
+    private DrawList? _lastList;
+    private bool _disposed;
+
+    private struct Voice { public Sound Alias; public int Sound; public bool Loop; public double Start; public double Length; }
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with the reason when no window can be opened.</summary>
+    public RaylibBackend(int width, int height, string title, bool fullscreen = false, bool audio = true)
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem != null) throw new InvalidOperationException("Cannot open a window: " + problem);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Cannot open a window: the window library failed to start");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        fixed (byte* fs = Utf8(DesaturateShader)) _desaturate = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        _amountLoc = Raylib.GetShaderLocation(_desaturate, "amount");
+
+        if (audio)
+        {
+            Raylib.InitAudioDevice();
+            _audio = Raylib.IsAudioDeviceReady();
+            if (!_audio) Log.Warning("No audio device; sounds are silent");
+        }
+    }
+
+    private const string DesaturateShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+            t.rgb = mix(t.rgb, vec3(l), amount);
+            finalColor = t * colDiffuse * fragColor;
+        }
+        """;
+
+    public bool IsHeadless => false;
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public float Dpi => 96f * Raylib.GetWindowScaleDPI().X;
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    public bool HasFocus => Raylib.IsWindowFocused();
+    public double Now => Raylib.GetTime();
+    public bool AudioAvailable => _audio;
+
+    public void PollInput(InputState input)
+    {
+        // Events were polled by the previous EndDrawing; read the state they left.
+        int h = Raylib.GetScreenHeight();
+        var m = Raylib.GetMousePosition();
+        input.MousePosition = new Vector2(m.X, h - m.Y);
+        input.MouseWheel = Raylib.GetMouseWheelMove();
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (Raylib_cs.MouseButton)b;
+            input.MouseDown[b] = Raylib.IsMouseButtonDown(button);
+            input.MousePressed[b] = Raylib.IsMouseButtonPressed(button);
+            input.MouseReleased[b] = Raylib.IsMouseButtonReleased(button);
+        }
+        input.KeysDown.Clear();
+        foreach (var (code, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyDown(key)) input.KeysDown.Add(code);
+            if (Raylib.IsKeyPressed(key)) input.KeysPressed.Add(code);
+            if (Raylib.IsKeyReleased(key)) input.KeysReleased.Add(code);
+        }
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch <= 0xFFFF) input.Text.Add((char)ch);
+            else foreach (var c in char.ConvertFromUtf32(ch)) input.Text.Add(c);
+        }
+        input.Touches.Clear();
+        input.HasMouse = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+    }
+
+    public void Present(DrawList list, int targetFrameRate)
+    {
+        int fps = targetFrameRate > 0 ? targetFrameRate : 0;
+        if (fps != _fps) { Raylib.SetTargetFPS(fps); _fps = fps; }
+        _lastList = list;
+        Raylib.BeginDrawing();
+        Replay(list);
+        Raylib.EndDrawing();
+        UpdateVoices();
+    }
+
+    private void Replay(DrawList list)
+    {
+        var c = list.ClearColor;
+        Raylib.ClearBackground(new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255));
+        _clips.Clear();
+        bool inShader = false;
+        float shaderAmount = -1f;
+        for (int i = 0; i < list.CommandCount; i++)
+        {
+            ref var cmd = ref list.Commands[i];
+            switch (cmd.Kind)
+            {
+                case DrawKind.Triangles:
+                    bool wantShader = cmd.Desaturate > 0f;
+                    if (wantShader != inShader || (wantShader && cmd.Desaturate != shaderAmount))
+                    {
+                        if (inShader) Raylib.EndShaderMode();
+                        if (wantShader)
+                        {
+                            Raylib.BeginShaderMode(_desaturate);
+                            float amount = Math.Clamp(cmd.Desaturate, 0f, 1f);
+                            Raylib.SetShaderValue(_desaturate, _amountLoc, &amount, ShaderUniformDataType.Float);
+                            shaderAmount = cmd.Desaturate;
+                        }
+                        inShader = wantShader;
+                    }
+                    DrawTriangles(list, cmd);
+                    break;
+                case DrawKind.Text:
+                    if (inShader) { Raylib.EndShaderMode(); inShader = false; }
+                    DrawText(cmd);
+                    break;
+                case DrawKind.ClipPush:
+                    var r = _clips.Count > 0 ? _clips.Peek().Intersect(cmd.Clip) : cmd.Clip;
+                    _clips.Push(r);
+                    ApplyClip(r);
+                    break;
+                case DrawKind.ClipPop:
+                    if (_clips.Count > 0) _clips.Pop();
+                    if (_clips.Count > 0) ApplyClip(_clips.Peek());
+                    else Raylib.EndScissorMode();
+                    break;
+            }
+        }
+        if (inShader) Raylib.EndShaderMode();
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rect r)
+    {
+        Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y),
+                                Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
+    }
+
+    private void DrawTriangles(DrawList list, in DrawCommand cmd)
+    {
+        uint tex = cmd.Texture != 0 && _textures.TryGetValue(cmd.Texture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
+        var verts = list.Vertices;
+        var idx = list.Indices;
+        int end = Math.Min(cmd.IndexStart + cmd.IndexCount, list.IndexCount);
+        // A texture change opens a new batch entry whose mode is stale, and Begin with a new mode resets the
+        // entry's texture: set the texture, begin, and set it again.
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
+        for (int i = cmd.IndexStart; i < end; i++)
+        {
+            ref var v = ref verts[idx[i]];
+            uint c = v.Rgba;
+            Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.Text)) return;
+        var (font, spacing) = FontFor(cmd.Font, cmd.FontSize);
+        uint c = cmd.Rgba;
+        var color = new RlColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+        fixed (byte* p = Utf8(cmd.Text))
+            Raylib.DrawTextPro(font, (sbyte*)p, cmd.Position, Vector2.Zero, cmd.RotationDegrees, cmd.FontSize, spacing, color);
+    }
+
+    private (Font font, float spacing) FontFor(int id, float size)
+    {
+        if (_fontInfo.TryGetValue(id, out var f)) return f;
+        return (Raylib.GetFontDefault(), Math.Max(1f, size / 10f));
+    }
+
+    /// <summary>The text as NUL-terminated UTF-8 in a reused buffer.</summary>
+    private byte[] Utf8(string text)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"Texture {width}x{height} needs {width * height * 4} bytes, got {rgba.Length}");
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) { Log.Error($"Texture {width}x{height} could not be created"); return 0; }
+            Raylib.SetTextureFilter(tex, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            int id = (int)tex.Id;
+            _textures[id] = tex;
+            return id;
+        }
+    }
+
+    public void DestroyTexture(int texture)
+    {
+        if (_textures.Remove(texture, out var t)) Raylib.UnloadTexture(t);
+    }
+
+    public int DefaultFont => 1;
+
+    public int LoadFont(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
+    {
+        if (ttf.Length == 0 || pixelSize <= 0) return 0;
+        Font font;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+        fixed (byte* type = ".ttf\0"u8)
+            font = Raylib.LoadFontFromMemory((sbyte*)type, data, ttf.Length, pixelSize, codepoints.Length > 0 ? cps : null, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Warning($"Font of {ttf.Length} bytes could not be loaded at {pixelSize} px");
+            return 0;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        int id = _nextFont++;
+        _fonts[id] = font;
+        _fontInfo[id] = (font, 0f);
+        return id;
+    }
+
+    public Vector2 MeasureText(int font, string text, float pixelSize)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, pixelSize);
+        var (f, spacing) = FontFor(font, pixelSize);
+        fixed (byte* p = Utf8(text))
+            return Raylib.MeasureTextEx(f, (sbyte*)p, pixelSize, spacing);
+    }
+
+    public int CreateSound(float[] samples, int sampleRate)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "Sample rate must be positive");
+        int id = _nextSound++;
+        _soundInfo[id] = (id, samples.Length / (double)sampleRate);
+        if (!_audio || samples.Length == 0) return id;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = p };
+            _sounds[id] = Raylib.LoadSoundFromWave(wave);
+        }
+        return id;
+    }
+
+    public int PlaySound(int sound, float volume, float pitch, bool loop)
+    {
+        if (!_soundInfo.TryGetValue(sound, out var info)) return 0;
+        int id = _nextVoice++;
+        var v = new Voice { Sound = sound, Loop = loop, Start = Now, Length = info.length / Math.Max(pitch, 0.01f) };
+        if (_audio && _sounds.TryGetValue(sound, out var s))
+        {
+            v.Alias = Raylib.LoadSoundAlias(s);
+            Raylib.SetSoundVolume(v.Alias, volume);
+            Raylib.SetSoundPitch(v.Alias, pitch);
+            Raylib.PlaySound(v.Alias);
+        }
+        _voices[id] = v;
+        return id;
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        Release(v);
+    }
+
+    private void Release(in Voice v)
+    {
+        if (!_audio || v.Alias.FrameCount == 0) return;
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
+    }
+
+    public bool IsVoicePlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || !Finished(v));
+
+    private bool Finished(in Voice v) => _audio && v.Alias.FrameCount != 0 ? !Raylib.IsSoundPlaying(v.Alias) : Now >= v.Start + v.Length;
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (_audio && _voices.TryGetValue(voice, out var v) && v.Alias.FrameCount != 0) Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    /// <summary>Restarts finished loops and frees finished one-shots.</summary>
+    private void UpdateVoices()
+    {
+        if (_voices.Count == 0) return;
+        _finishedVoices.Clear();
+        foreach (var (id, v) in _voices)
+        {
+            if (!Finished(v)) continue;
+            if (v.Loop)
+            {
+                if (_audio && v.Alias.FrameCount != 0) Raylib.PlaySound(v.Alias);
+            }
+            else _finishedVoices.Add(id);
+        }
+        foreach (var id in _finishedVoices) StopVoice(id);
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The front buffer is gone after the swap: draw the last frame again and read it before presenting.
+            Raylib.BeginDrawing();
+            if (_lastList != null) Replay(_lastList);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok;
+            fixed (byte* p = Utf8(path)) ok = Raylib.ExportImage(image, (sbyte*)p);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            if (!ok) Log.Error($"Screenshot could not be written to {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path} ({e.Message})");
+            return false;
+        }
+    }
+
+    public void SetWindowTitle(string title) => Raylib.SetWindowTitle(title);
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var v in _voices.Values) Release(v);
+        _voices.Clear();
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        Raylib.UnloadShader(_desaturate);
+        if (_audio) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}
