@@ -1,0 +1,20 @@
+using Engine;
+
+namespace Kestrix.PoolDomain.Core;
+
+/// <summary>The SceneObjectPools by key; a key appears once (a second pool under the same key is logged and dropped).</summary>
+public sealed class SceneObjectPoolGroup<T> where T : notnull
+{
+    private readonly Dictionary<T, SceneObjectPool> _pool = new();
+
+    public int Count => _pool.Count;
+
+    public void Add(T key, SceneObjectPool pool)
+    {
+        if (!_pool.TryAdd(key, pool)) Log.Error($"a pool named {key} exists already; the second one is ignored");
+    }
+
+    public bool Contains(T key) => _pool.ContainsKey(key);
+
+    public bool TryGet(T key, out SceneObjectPool pool) => _pool.TryGetValue(key, out pool!);
+}
