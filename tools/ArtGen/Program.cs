@@ -12,7 +12,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null;
+        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null;
         bool printOnly = false, force = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -21,11 +21,12 @@ public static class Program
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--contact-sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--print-cache-dir": printOnly = true; break;
+                case "--check-content" when i + 1 < args.Length: checkDir = args[++i]; break;
                 case "--preview" when i + 2 < args.Length: previewPrefix = args[++i]; previewPath = args[++i]; break;
                 case "--force": force = true; break;
                 default:
                     Console.Error.WriteLine($"ArtGen: unknown argument '{args[i]}'.");
-                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force]");
+                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG]");
                     return 2;
             }
         }
@@ -38,6 +39,14 @@ public static class Program
         {
             Console.WriteLine(cacheDir);
             return 0;
+        }
+
+        if (checkDir != null)
+        {
+            var missing = ContentCheck.Missing(CatalogBuilder.Build(fonts, LandmarkList.Load()), checkDir);
+            foreach (var m in missing) Console.Error.WriteLine(m);
+            Console.WriteLine(missing.Count == 0 ? "ArtGen: every sprite the content names exists." : $"ArtGen: {missing.Count} missing.");
+            return missing.Count == 0 ? 0 : 1;
         }
 
         if (previewPrefix != null && previewPath != null)
