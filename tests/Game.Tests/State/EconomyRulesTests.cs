@@ -283,8 +283,8 @@ public class EconomyRulesTests
         Engine.Log.AddSink(Sink);
         try
         {
-            var service = new global::Services.Core.GameService(null, new FailingStorage(), null, null, null);
-            Assert.True(service.WaitForLoading().IsCompletedSuccessfully);
+            var service = new global::Services.Core.GameService(null, new FailingStorage(), null, null, null, null);
+            Assert.True(service.LoadingTask.IsCompletedSuccessfully);
             Assert.False(service.HaveCoin(CurrencyCarrier.Zero));
             Assert.Throws<InvalidOperationException>(() => { _ = service.Level; });
             Assert.Contains(messages, m => m.Contains("disk on fire"));
