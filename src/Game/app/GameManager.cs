@@ -39,6 +39,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IEvent, EventSystem>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
+        ServiceRow.Of<IGameService, GameService>(),
         ServiceRow.Of<IAppService, AppService>(),
         ServiceRow.Of<IAnalytic, AnalyticSystem>(),
         ServiceRow.Of<IVariableDatabase, ResourceSystem>(),
