@@ -3,6 +3,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
 {
     ["tasks"] = Bench.tasks.TaskPassBenchmark.Run,
     ["currency"] = Bench.currency.CurrencyBenchmark.Run,
+    ["engine"] = Bench.engine.EngineFrameBenchmark.Run,
+    ["raylib"] = Bench.raylib.RaylibComparison.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Engine;
 
 /// <summary>
@@ -44,4 +46,30 @@ public static class SpriteLibrary
     public static void Remove(string name) { lock (Lock) Sprites.Remove(name); }
 
     public static void Clear() { lock (Lock) Sprites.Clear(); }
+
+    /// <summary>Loads an atlas sidecar and registers its sprites; null (with an error logged) when it cannot be read.</summary>
+    public static SpriteAtlas? LoadAtlas(string jsonPath)
+    {
+        try
+        {
+            var atlas = SpriteAtlas.Load(jsonPath);
+            Register(atlas.Sprites);
+            return atlas;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"Sprite atlas '{jsonPath}' could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Loads every atlas sidecar (*.json) in a folder; returns how many loaded. A missing folder loads none.</summary>
+    public static int LoadDirectory(string directory)
+    {
+        if (!Directory.Exists(directory)) return 0;
+        int loaded = 0;
+        foreach (var json in Directory.GetFiles(directory, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+            if (LoadAtlas(json) != null) loaded++;
+        return loaded;
+    }
 }

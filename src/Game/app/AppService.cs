@@ -1,6 +1,9 @@
+using Common.ResourceKey;
 using Engine;
+using Kestrix.DependencyInjection.Extensions;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.EventDomain.Abstraction;
+using Kestrix.ResourceDomain.Abstraction;
 
 namespace Services.Core.App;
 
@@ -23,5 +26,6 @@ public sealed class AppService : IAppService
         Log.Info("apps flyer inited");
     }
 
-    private static string? ReadDevKey(IServiceProvider serviceProvider) => null;
+    private static string? ReadDevKey(IServiceProvider serviceProvider) =>
+        serviceProvider.GetService<IVariableDatabase>()?.GetVariable<string>(VariableKey.AppsFlyerDevKey);
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.ResourceDomain.Abstraction;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
 using Managements.Handlers.Analytics;
@@ -8,9 +9,11 @@ using Managements.Handlers.Analytics;
 namespace Managements.Core;
 
 /// <summary>The one object serving configuration values to storage, analytics and the resource database.</summary>
-public sealed class GameConfiguration : IStorageConfig, IAnalyticConfig
+public sealed class GameConfiguration : IStorageConfig, IAnalyticConfig, IResourceConfig
 {
     public const string START_ANALYTIC_EVENT = "Splash_Start";
+    /// <summary>Bit shift with which the variable database keeps whole numbers in memory.</summary>
+    public const int SHIFT_COUNT = 3;
 
     private readonly byte[] _key;
     private readonly byte[] _iv;
@@ -28,6 +31,10 @@ public sealed class GameConfiguration : IStorageConfig, IAnalyticConfig
     public int SaveingInterval => 15;
     public byte[] Key => _key;
     public byte[] IV => _iv;
+
+    public int ShiftCount => SHIFT_COUNT;
+    public bool IsPreloadBundles => false;
+    public bool IsUseDefaultDownloadContent => false;
 
     /// <summary>The analytics back ends in delivery order, made on first use.</summary>
     public IAnalyticHandler[] AnalyticHandlers => _analyticHandlers ??=

@@ -6,6 +6,8 @@ using Kestrix.DependencyInjection.Attributes;
 using Kestrix.DependencyInjection.Core;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.EventDomain.Core;
+using Kestrix.ResourceDomain.Abstraction;
+using Kestrix.ResourceDomain.Core;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
 using Kestrix.TaskDomain.Abstraction;
@@ -37,8 +39,12 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IEvent, EventSystem>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
+        ServiceRow.Of<IGameService, GameService>(),
         ServiceRow.Of<IAppService, AppService>(),
         ServiceRow.Of<IAnalytic, AnalyticSystem>(),
+        ServiceRow.Of<IVariableDatabase, ResourceSystem>(),
+        ServiceRow.Of<IContentDatabase, ResourceSystem>(),
+        ServiceRow.Of<ISpriteDatabase, ResourceSystem>(),
         ServiceRow.Of<IRemoteService, RemoteService>(),
         ServiceRow.Of<IStorageJsonHandler, DefaultJsonHandler>(),
         ServiceRow.Of<IStorage, StorageSystem>(),
@@ -46,6 +52,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IStorageEventHandler, StorageEventHandler>(),
         ServiceRow.Of<IFileHandler, FileHandler>(),
         ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
+        ServiceRow.Of<IResourceConfig, GameConfiguration>(),
     ];
 
     /// <summary>Advertising registrations, added by <see cref="AddAdHandler"/>.</summary>

@@ -119,12 +119,10 @@ public class PointerDispatchTests : UIFixture
     public void Touches_are_dispatched_per_finger()
     {
         var world = World();
-        Backend.Touches.Add(new Touch { fingerId = 3, position = new Vector2(50, 50), phase = TouchPhase.Began });
-        Frame();
-        Backend.Touches[0] = new Touch { fingerId = 3, position = new Vector2(50, 50), phase = TouchPhase.Ended };
-        Frame();
-        Backend.Touches.Clear();
-        Frame();
-        Assert.Equal(new[] { "down", "up", "click" }, world.Calls);
+        int f = Backend.NextFrame;
+        Backend.Script.TouchBegin(f, 3, 50, 50).TouchBegin(f, 4, 400, 400).TouchMove(f + 1, 4, 450, 400).TouchEnd(f + 2, 3).TouchEnd(f + 2, 4);
+        Frame(4);
+        // finger 3 taps; finger 4 drags, so it never clicks
+        Assert.Equal(new[] { "down", "down", "begin", "drag", "up", "click", "up", "end" }, world.Calls);
     }
 }

@@ -17,14 +17,15 @@ internal sealed class GameServiceFixture
     public readonly RecordingAnalytic Analytic = new();
     public readonly RecordingSounds Sounds = new();
     public readonly FakeRemote Remote = new();
+    public readonly RecordingPool Pool = new();
     public readonly FakeClock Clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
     public readonly List<string> Heard = new();
     public readonly GameService Service;
 
     public GameServiceFixture(GameDataModel? stored = null)
     {
-        Service = new GameService(Events, new FakeStorage(stored ?? new GameDataModel()), Analytic, Sounds, Remote) { Clock = Clock };
-        Assert.True(Service.WaitForLoading().IsCompletedSuccessfully);
+        Service = new GameService(Events, new FakeStorage(stored ?? new GameDataModel()), Pool, Analytic, Sounds, Remote) { Clock = Clock };
+        Assert.True(Service.LoadingTask.IsCompletedSuccessfully);
         Events.ListenToEvent(EEventType.OnCoinValueChange, (CoinCurrency c) => Heard.Add("OnCoinValueChange " + c));
         Events.ListenToEvent(EEventType.OnGemCountChanged, (int n) => Heard.Add("OnGemCountChanged " + n));
         Events.ListenToEvent(EEventType.OnXpChanged, (int n) => Heard.Add("OnXpChanged " + n));
@@ -103,4 +104,22 @@ internal sealed class FakeClock : TimeProvider
     public FakeClock(DateTimeOffset now) => Now = now;
     public override DateTimeOffset GetUtcNow() => Now;
     public void Advance(TimeSpan by) => Now += by;
+}
+
+internal sealed class RecordingPool : Kestrix.PoolDomain.Abstraction.IPool
+{
+    public readonly List<string> Requested = new();
+    public T? GetGameComponent<T>(string name) where T : class => null;
+    public Engine.GameObject? GetSceneObject(string name) => null;
+
+    public T? GetGameBehavior<T>(string key) where T : class
+    {
+        Requested.Add(key);
+        return key as T;
+    }
+
+    public void AddSceneObject(Engine.GameObject item, string name) { }
+    public void AddGameBehavior(Engine.Behaviour item, string key) { }
+    public void AddGameBehavior(Kestrix.PoolDomain.Abstraction.IPoolable poolable) { }
+    public void AddGameComponent(Engine.Component item, string key) { }
 }

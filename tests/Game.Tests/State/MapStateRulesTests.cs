@@ -257,3 +257,48 @@ public class MapStateRulesTests
         Assert.Equal(new[] { 2, 3 }, f.Service.GetNodeWays().Select(r => r.Node1.NodeIndex));
     }
 }
+
+public class MapStateObjectsTests : IDisposable
+{
+    private readonly EngineContext _context = EngineContext.Create(null);
+
+    public void Dispose() => _context.Dispose();
+
+    [Theory]
+    [InlineData(ENodeType.Villa, "Caravan")]
+    [InlineData(ENodeType.House, "Car")]
+    [InlineData(ENodeType.FireTruck, "FireTruck")]
+    public void VehiclesComeFromThePoolNamedAfterTheirKind(ENodeType node, string pool)
+    {
+        var f = new GameServiceFixture();
+        Assert.Equal(pool, f.Service.CreateNewItem<string>(node, 1));
+        Assert.Equal(new[] { pool }, f.Pool.Requested);
+    }
+
+    [Fact]
+    public void RoadsAreCopiesOfTheRoadTemplate()
+    {
+        var made = 0;
+        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", _ => new GameObject("Road " + ++made)));
+        var f = new GameServiceFixture();
+        Assert.Equal("Road 1", f.Service.CreateNewRoad()!.name);
+        Assert.Equal("Road 2", f.Service.CreateNewRoad()!.name);
+    }
+
+    [Fact]
+    public void AMissingRoadTemplateIsLogged()
+    {
+        var errors = new List<string>();
+        void Sink(LogLevel level, string message) { if (level == LogLevel.Error && message.Contains("Road")) lock (errors) errors.Add(message); }
+        Log.AddSink(Sink);
+        try
+        {
+            Assert.Null(new GameServiceFixture().Service.CreateNewRoad());
+        }
+        finally
+        {
+            Log.RemoveSink(Sink);
+        }
+        Assert.Equal(new[] { "There is no Road template in the built-in resources" }, errors);
+    }
+}

@@ -27,9 +27,9 @@ public sealed class ProgressSaveTests : IDisposable
 
     private async Task<global::Services.Core.GameService> StartGame(StorageSystem storage)
     {
-        var service = new global::Services.Core.GameService(null, storage, null, null, null);
+        var service = new global::Services.Core.GameService(null, storage, null, null, null, null);
         await storage.WaitForLoading();
-        await service.WaitForLoading();
+        await service.LoadingTask;
         return service;
     }
 

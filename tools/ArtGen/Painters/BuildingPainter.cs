@@ -41,6 +41,10 @@ public static class BuildingPainter
     public static void PaintStation(SKCanvas c, int kind)
     {
         var s = CitySkin.All[0];
+        c.Save();
+        c.Translate(Size / 2f, Ground);
+        c.Scale(1.12f);
+        c.Translate(-Size / 2f, -Ground);
         GroundShadow(c, 80, 62);
         switch (kind)
         {
@@ -98,6 +102,7 @@ public static class BuildingPainter
                 break;
             }
         }
+        c.Restore();
     }
 
     // ---- building types ---------------------------------------------------------------------------------------

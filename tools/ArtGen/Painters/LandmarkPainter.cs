@@ -14,6 +14,16 @@ public static class LandmarkPainter
 
     public static void Paint(SKCanvas c, string style, SKColor col)
     {
+        c.Save();
+        c.Translate(96, 184);
+        c.Scale(0.9f);
+        c.Translate(-96, -184);
+        Draw(c, style, col);
+        c.Restore();
+    }
+
+    private static void Draw(SKCanvas c, string style, SKColor col)
+    {
         Mound(c);
         switch (style)
         {
@@ -41,6 +51,14 @@ public static class LandmarkPainter
             case "mountain": c.Save(); c.Translate(16, 28); MapPainter.Mountain(c, 160, 136, true); c.Restore(); break;
             case "lighthouse": Lighthouse(c); break;
             case "igloo": Igloo(c, col); break;
+            case "alamo": Alamo(c, col); break;
+            case "memorial": Memorial(c, col); break;
+            case "dam": Dam(c, col); break;
+            case "tower2": Tower2(c, col); break;
+            case "cathedral": Cathedral(c, col); break;
+            case "seaarch": SeaArch(c, col); break;
+            case "pipeline": Pipeline(c, col); break;
+            case "finisharch": FinishArch(c, col); break;
             default: Obelisk(c, col); break;
         }
     }
@@ -450,5 +468,142 @@ public static class LandmarkPainter
         hole.Close();
         Ink.Flat(c, hole, Palette.Ink);
         Ink.Gloss(c, dome, 0.5f, 0x60);
+    }
+
+    private static void Alamo(SKCanvas c, SKColor col)
+    {
+        using var front = new SKPath();
+        front.MoveTo(30, G); front.LineTo(30, G - 70); front.LineTo(70, G - 70);
+        front.CubicTo(72, G - 96, 84, G - 110, 96, G - 112);
+        front.CubicTo(108, G - 110, 120, G - 96, 122, G - 70);
+        front.LineTo(162, G - 70); front.LineTo(162, G); front.Close();
+        Solid(c, front, col);
+        using var door = new SKPath();
+        door.AddRoundRect(new SKRect(82, G - 44, 110, G), 14, 14);
+        Ink.Flat(c, door, Palette.WoodDark);
+        using var niche = Ink.Fill(Palette.Alpha(Palette.Outline(col), 0xA0));
+        foreach (var x in new[] { 52f, 140f }) { c.DrawRoundRect(x - 6, G - 56, 12, 20, 6, 6, niche); c.DrawRoundRect(x - 6, G - 28, 12, 20, 6, 6, niche); }
+        c.DrawRoundRect(90, G - 92, 12, 16, 6, 6, niche);
+        using var cols = Ink.Stroke(Palette.Alpha(Palette.Outline(col), 0x80), 3);
+        foreach (var x in new[] { 70f, 122f }) c.DrawLine(x, G - 64, x, G, cols);
+    }
+
+    private static void Memorial(SKCanvas c, SKColor col)
+    {
+        using var steps = Ink.RoundRect(18, G - 22, 156, 22, 3);
+        Solid(c, steps, Palette.Shade(col, 0.92f));
+        using var top = Ink.RoundRect(24, G - 112, 144, 20, 3);
+        Solid(c, top, col);
+        using var attic = Ink.RoundRect(40, G - 128, 112, 18, 3);
+        Solid(c, attic, col, 0);
+        for (float x = 32; x < 164; x += 16.4f)
+        {
+            using var column = Ink.RoundRect(x, G - 92, 9, 70, 2);
+            Ink.Shape(c, column, col, 2, 0, Palette.Outline(col));
+        }
+        using var inside = Ink.Fill(Palette.Alpha(Palette.Outline(col), 0x40));
+        c.DrawRect(30, G - 92, 132, 70, inside);
+    }
+
+    private static void Dam(SKCanvas c, SKColor col)
+    {
+        using var lake = Ink.Rounded(Ink.Poly(10, G - 118, 182, G - 118, 182, G - 100, 10, G - 100), 4);
+        Ink.Flat(c, lake, Palette.Water);
+        using var wall = new SKPath();
+        wall.MoveTo(14, G - 104); wall.QuadTo(96, G - 86, 178, G - 104); wall.LineTo(150, G); wall.QuadTo(96, G + 8, 42, G); wall.Close();
+        Solid(c, wall, col);
+        using var lines = Ink.Stroke(Palette.Alpha(Palette.Outline(col), 0x70), 2);
+        for (int i = 1; i < 4; i++) { float t = i / 4f; c.DrawLine(14 + 28 * t, G - 104 + 104 * t, 178 - 28 * t, G - 104 + 104 * t, lines); }
+        foreach (var x in new[] { 62f, 130f })
+        {
+            using var tower = Ink.RoundRect(x - 8, G - 126, 16, 30, 3);
+            Solid(c, tower, Palette.Shade(col, 1.05f), 0);
+        }
+        using var river = Ink.Oval(96, G + 2, 30, 6);
+        Ink.Flat(c, river, Palette.Water);
+    }
+
+    private static void Tower2(SKCanvas c, SKColor col)
+    {
+        using var shaft = Ink.Poly(84, G, 108, G, 102, G - 118, 90, G - 118);
+        Solid(c, shaft, col);
+        using var pod = Ink.RoundRect(72, G - 140, 48, 26, 10);
+        Solid(c, pod, Palette.Node[3], 0);
+        using var win = Ink.Fill(Palette.Glass);
+        c.DrawRect(76, G - 132, 40, 7, win);
+        using var cap = Ink.RoundRect(80, G - 150, 32, 12, 5);
+        Solid(c, cap, Palette.Node[3], 0);
+        using var flame = Ink.Rounded(Ink.Poly(96, G - 178, 104, G - 156, 88, G - 156), 4);
+        Ink.Shape(c, flame, Palette.Gold, L, 0, Palette.GoldDark);
+    }
+
+    private static void Cathedral(SKCanvas c, SKColor col)
+    {
+        var spire = new SKColor(0xF2, 0xB8, 0x3A);
+        using var nave = Ink.RoundRect(50, G - 70, 92, 70, 4);
+        Solid(c, nave, col);
+        using var dome = new SKPath();
+        dome.AddArc(new SKRect(74, G - 100, 118, G - 56), 180, 180);
+        dome.Close();
+        Solid(c, dome, spire, 0);
+        foreach (var x in new[] { 50f, 142f })
+        {
+            using var tower = Ink.RoundRect(x - 14, G - 110, 28, 110, 3);
+            Solid(c, tower, col, 0);
+            using var cone = Ink.Rounded(Ink.Poly(x - 15, G - 108, x + 15, G - 108, x, G - 176), 3);
+            Solid(c, cone, spire, 0);
+            using var win = Ink.Fill(Palette.GlassDark);
+            c.DrawRoundRect(x - 5, G - 96, 10, 16, 5, 5, win);
+        }
+        using var door = new SKPath();
+        door.AddRoundRect(new SKRect(86, G - 36, 106, G), 10, 10);
+        Ink.Flat(c, door, Palette.WoodDark);
+    }
+
+    private static void SeaArch(SKCanvas c, SKColor col)
+    {
+        using var sea = Ink.Oval(96, G + 2, 84, 14);
+        Ink.Flat(c, sea, Palette.Water);
+        using var rock = new SKPath();
+        rock.MoveTo(20, G); rock.CubicTo(18, G - 90, 60, G - 150, 110, G - 140);
+        rock.CubicTo(160, G - 130, 176, G - 70, 170, G);
+        rock.LineTo(140, G); rock.CubicTo(140, G - 60, 80, G - 70, 74, G); rock.Close();
+        Solid(c, rock, col);
+        using var strata = Ink.Stroke(Palette.Alpha(Palette.Outline(col), 0x60), 2);
+        c.DrawLine(40, G - 90, 90, G - 120, strata); c.DrawLine(120, G - 118, 160, G - 80, strata);
+        using var foam = Ink.Stroke(Palette.Alpha(SKColors.White, 0xD0), 3);
+        c.DrawLine(80, G + 2, 134, G + 2, foam);
+    }
+
+    private static void Pipeline(SKCanvas c, SKColor col)
+    {
+        using var legs = Ink.Stroke(Palette.SteelDark, 4);
+        for (float x = 30; x < 176; x += 36) { c.DrawLine(x - 8, G, x, G - 44, legs); c.DrawLine(x + 8, G, x, G - 44, legs); }
+        using var pipe = new SKPath();
+        pipe.MoveTo(8, G - 40); pipe.CubicTo(60, G - 60, 120, G - 30, 184, G - 56);
+        using var outer = Ink.Stroke(Palette.Outline(col), 18);
+        using var inner = Ink.Stroke(col, 12);
+        using var shine = Ink.Stroke(Palette.Alpha(SKColors.White, 0x90), 3);
+        c.DrawPath(pipe, outer); c.DrawPath(pipe, inner);
+        c.Save(); c.Translate(0, -3); c.DrawPath(pipe, shine); c.Restore();
+        c.Save(); c.Translate(10, 20); c.Scale(0.55f); MapPainter.Mountain(c, 160, 128, true); c.Restore();
+    }
+
+    private static void FinishArch(SKCanvas c, SKColor col)
+    {
+        foreach (var x in new[] { 46f, 146f })
+        {
+            using var post = Ink.RoundRect(x - 9, G - 120, 18, 120, 4);
+            Solid(c, post, col);
+        }
+        using var beam = new SKPath();
+        beam.MoveTo(30, G - 112); beam.QuadTo(96, G - 150, 162, G - 112); beam.LineTo(162, G - 96); beam.QuadTo(96, G - 132, 30, G - 96); beam.Close();
+        Solid(c, beam, col, 0);
+        using var banner = Ink.RoundRect(62, G - 110, 68, 22, 4);
+        Ink.Shape(c, banner, Palette.Node[3], L, 2);
+        using var dash = Ink.Stroke(SKColors.White, 3);
+        c.DrawLine(72, G - 99, 120, G - 99, dash);
+        using var snow = Ink.Oval(96, G - 2, 60, 8);
+        Ink.Flat(c, snow, Palette.White);
     }
 }

@@ -5,6 +5,8 @@ using Gameplay;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.EventDomain.Abstraction;
+using Kestrix.PoolDomain.Abstraction;
+using Kestrix.ResourceDomain.Content;
 using Kestrix.StorageDomain.Abstraction;
 using Managements.Handlers.Advertise;
 using Managements.Handlers.Sound;
@@ -27,6 +29,7 @@ public sealed class GameService : IGameService
 
     private const int GROWTH_TABLE_LENGTH = 20;
     private const string FILE_NAME = GameDataModel.FILE_NAME;
+    private const string ROAD_TEMPLATE = "Road";
     private static readonly TimeSpan MaxIdleTime = TimeSpan.FromHours(2);
     private static readonly TimeSpan FreeBoostPause = TimeSpan.FromMinutes(10);
 
@@ -48,6 +51,7 @@ public sealed class GameService : IGameService
     private readonly int[] _cityCounts = { 45, 32, 14, 5 };
     private readonly IAnalytic? _analytic;
     private readonly IEvent? _event;
+    private readonly IPool? _pool;
     private readonly IRemoteService? _remoteService;
     private readonly ISFXHandler? _sFXHandler;
     private readonly IStorage _storage;
@@ -59,15 +63,18 @@ public sealed class GameService : IGameService
     private int _calculatedCoinRewardMulti;
     private float _calculatedXpReward;
     private DateTime _lastFreeTime = DateTime.MinValue;
+    private ObjectTemplate? _roadInstance;
 
-    public GameService(IEvent? eventSystem, IStorage storage, IAnalytic? analytic, ISFXHandler? sFXHandler, IRemoteService? hCRemote)
+    public GameService(IEvent? eventSystem, IStorage storage, IPool? pool, IAnalytic? analytic, ISFXHandler? sFXHandler, IRemoteService? hCRemote)
     {
         _event = eventSystem;
         _storage = storage;
+        _pool = pool;
         _analytic = analytic;
         _sFXHandler = sFXHandler;
         _remoteService = hCRemote;
         _loading = Loading();
+        if (EngineContext.HasCurrent) _roadInstance = ContentLibrary.Current.FindTemplate(ROAD_TEMPLATE);
         _event?.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
     }
 
@@ -75,7 +82,7 @@ public sealed class GameService : IGameService
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Completes when the record has been loaded (or loading has failed and been logged).</summary>
-    public Task WaitForLoading() => _loading;
+    public Task LoadingTask => _loading;
 
     private DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
     private DateTime LocalNow => UtcNow.ToLocalTime();
@@ -427,6 +434,22 @@ public sealed class GameService : IGameService
     public void AddWay(NodeAdressData node1, NodeAdressData node2) => Record.AddWay(node1, node2);
     public IEnumerable<RoadWayData> GetNodeWays() => Record.GetRoadWays();
     public int RoadCount => Record.RoadCount;
+
+    public GameObject? CreateNewRoad()
+    {
+        _roadInstance ??= ContentLibrary.Current.FindTemplate(ROAD_TEMPLATE);
+        if (_roadInstance == null)
+        {
+            Log.Error("There is no " + ROAD_TEMPLATE + " template in the built-in resources");
+            return null;
+        }
+        return GameObject.Instantiate(_roadInstance);
+    }
+
+    // ---- vehicles ----
+
+    public T? CreateNewItem<T>(ENodeType sourceNodeType, int level) where T : class =>
+        _pool?.GetGameBehavior<T>(GetVehicleTypeFromNode(sourceNodeType).ToString());
 
     // ---- keys ----
 

@@ -125,6 +125,15 @@ public interface IGameService
     IEnumerable<RoadWayData> GetNodeWays();
     int RoadCount { get; }
 
+    /// <summary>A new copy of the "Road" template; nothing (and an error in the log) when the template is missing.</summary>
+    GameObject? CreateNewRoad();
+
+    /// <summary>
+    /// A pooled vehicle for that kind of node, from the pool named after its vehicle kind ("Caravan", …);
+    /// <paramref name="level"/> is not used.
+    /// </summary>
+    T? CreateNewItem<T>(ENodeType sourceNodeType, int level) where T : class;
+
     int GetKeyCount { get; }
     bool IsCityHaveKey(int countryIndex, int cityIndex);
     void AddKeyToCity(int countryIndex, int cityIndex);
