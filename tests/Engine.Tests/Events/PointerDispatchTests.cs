@@ -51,6 +51,26 @@ public class PointerDispatchTests : UIFixture
     }
 
     [Fact]
+    public void Colliders_get_pointer_events_through_the_main_camera_unless_ui_covers_them()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+        var node = new GameObject("node");
+        node.transform.position = new Vector3(1, 1, 0);
+        node.AddComponent<BoxCollider2D>().size = Vector2.One;
+        var rec = node.AddComponent<Recorder>();
+        Frame();
+        // world (1, 1) is at screen (732, 1152) on a 1080×1920 screen with the camera 5 units high
+        Tap(732, 1152);
+        Tap(100, 100);
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Calls);
+        ImageAt("cover", new Vector2(732, 1152), new Vector2(50, 50));
+        Tap(732, 1152);
+        Assert.Equal(3, rec.Calls.Count);
+    }
+
+    [Fact]
     public void A_drag_never_clicks_and_a_later_tap_does()
     {
         var world = World();
