@@ -50,7 +50,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Cannot open a window: the window library failed to start");
         Raylib.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (fullscreen) ToggleFullscreen();
         fixed (byte* fs = Utf8(DesaturateShader)) _desaturate = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
         _amountLoc = Raylib.GetShaderLocation(_desaturate, "amount");
 
@@ -72,10 +72,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         out vec4 finalColor;
         void main()
         {
-            vec4 t = texture(texture0, fragTexCoord);
-            float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
-            t.rgb = mix(t.rgb, vec3(l), amount);
-            finalColor = t * colDiffuse * fragColor;
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(l), amount), c.a);
         }
         """;
 
@@ -383,7 +382,13 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     public void SetWindowTitle(string title) => Raylib.SetWindowTitle(title);
 
-    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+    }
+
+    public bool IsFullscreen { get; private set; }
 
     public void Dispose()
     {

@@ -49,7 +49,7 @@ public static class CatalogBuilder
                     cat.Add(new SpriteDef
                     {
                         Name = name, Family = "city", Width = BuildingPainter.Size, Height = BuildingPainter.Size,
-                        Ppu = WorldPpu, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
+                        Ppu = WorldPpu, PivotY = BuildingPainter.PivotY, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
                     });
                     items.Add(name);
                 }
@@ -145,7 +145,7 @@ public static class CatalogBuilder
         for (int i = 0; i < names.Length; i++)
         {
             int k = i;
-            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu);
+            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu, pivotY: BuildingPainter.PivotY);
         }
         cat.AddCollection("SOS_Sprites", names.ToList());
     }
@@ -258,6 +258,8 @@ public static class CatalogBuilder
         Add(cat, "map/decor_mountain_snow", "map", 160, 128, c => MapPainter.Mountain(c, 160, 128, true), WorldPpu, pivotY: 0.08f);
         Add(cat, "map/decor_rock", "map", 64, 64, c => MapPainter.Rock(c, 64), WorldPpu, pivotY: 0.15f);
         Add(cat, "map/decor_wave", "map", 64, 32, c => MapPainter.Wave(c, 64, 32), WorldPpu);
+        Add(cat, "map/water_pattern", "map", 128, 128, c => MapPainter.Pattern(c, 128, Palette.Water, true), WorldPpu);
+        Add(cat, "map/land_pattern", "map", 128, 128, c => MapPainter.Pattern(c, 128, Palette.Land, false), WorldPpu);
         for (int i = 0; i < 5; i++)
         {
             int k = i;
@@ -289,7 +291,12 @@ public static class CatalogBuilder
                 PaintAnyIcon(cv, ic);
                 cv.Restore();
             }), WorldPpu);
-            Add(cat, $"booster/button_bg_{name}", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, cl, Palette.Shade(cl, 0.72f)));
+            Add(cat, $"booster/button_bg_{name}", "ui", 128, 128, c =>
+            {
+                UiPainter.RoundButton(c, 128, cl, Palette.Shade(cl, 0.72f));
+                using var ring = Ink.Stroke(Palette.Alpha(Palette.White, 0xA0), 4);
+                c.DrawCircle(64, 62, 44, ring);
+            });
             Add(cat, $"booster/button_balloon_{name}", "ui", 96, 128, c => MapPainter.Balloon(c, 96, 128, cl, (cv, r) =>
             {
                 float cy = MapPainter.BalloonCentre(96);

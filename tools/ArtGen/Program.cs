@@ -10,9 +10,12 @@ namespace ArtGen;
 /// </summary>
 public static class Program
 {
+    /// <summary>Sub-folder of a bake that holds only the atlas pages and their sidecars.</summary>
+    public const string AtlasFolder = "atlases";
+
     public static int Main(string[] args)
     {
-        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null;
+        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null, mockup = null;
         bool printOnly = false, force = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -21,12 +24,13 @@ public static class Program
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--contact-sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--print-cache-dir": printOnly = true; break;
+                case "--mockup" when i + 1 < args.Length: mockup = args[++i]; break;
                 case "--check-content" when i + 1 < args.Length: checkDir = args[++i]; break;
                 case "--preview" when i + 2 < args.Length: previewPrefix = args[++i]; previewPath = args[++i]; break;
                 case "--force": force = true; break;
                 default:
                     Console.Error.WriteLine($"ArtGen: unknown argument '{args[i]}'.");
-                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG]");
+                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG] [--mockup PNG]");
                     return 2;
             }
         }
@@ -38,6 +42,12 @@ public static class Program
         if (printOnly)
         {
             Console.WriteLine(cacheDir);
+            return 0;
+        }
+
+        if (mockup != null)
+        {
+            Mockup.Write(CatalogBuilder.Build(fonts, LandmarkList.Load()), fonts, mockup);
             return 0;
         }
 
@@ -70,8 +80,10 @@ public static class Program
         Directory.CreateDirectory(work);
 
         var keep = sheet != null ? new Dictionary<string, SkiaSharp.SKBitmap>() : null;
-        var baked = AtlasBaker.Bake(catalog, work, keep);
-        var atlasFiles = baked.Select(b => Path.ChangeExtension(b.Texture, ".json")).Distinct()
+        string atlasDir = Path.Combine(work, AtlasFolder);
+        Directory.CreateDirectory(atlasDir);
+        var baked = AtlasBaker.Bake(catalog, atlasDir, keep);
+        var atlasFiles = baked.Select(b => $"{AtlasFolder}/{Path.ChangeExtension(b.Texture, ".json")}").Distinct()
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
         ManifestWriter.Write(Path.Combine(work, ManifestWriter.FileName), key, catalog, atlasFiles);
         if (sheet != null && keep != null)
@@ -85,10 +97,24 @@ public static class Program
             if (Directory.Exists(cacheDir)) Directory.Delete(cacheDir, true);
             Directory.Move(work, cacheDir);
             PointCurrent(root, cacheDir);
+            PruneOld(root, cacheDir);
         }
         Console.Error.WriteLine($"ArtGen: {catalog.Sprites.Count} sprites in {atlasFiles.Count} atlases, {watch.ElapsedMilliseconds} ms.");
         Console.WriteLine(target);
         return 0;
+    }
+
+    /// <summary>Keeps the four newest bakes (other branches may use older ones) and drops the rest.</summary>
+    private static void PruneOld(string root, string keep)
+    {
+        var old = new DirectoryInfo(root).GetDirectories()
+            .Where(d => d.FullName != keep && File.Exists(Path.Combine(d.FullName, ManifestWriter.FileName)))
+            .OrderByDescending(d => d.LastWriteTimeUtc).Skip(3);
+        foreach (var d in old)
+        {
+            try { d.Delete(true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"ArtGen: could not remove old bake {d.FullName}: {e.Message}"); }
+        }
     }
 
     /// <summary>Writes the "current" pointer (the folder of the last complete bake) atomically.</summary>

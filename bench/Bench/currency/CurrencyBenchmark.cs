@@ -77,6 +77,11 @@ public static class CurrencyBenchmark
             if (heldBig >= priceAmounts[i & 1023]) sink++;
         var compareBig = Stop(mark, count);
         Report("IsGreaterAndEqual", compare, compareBig);
+        // a BigInteger wallet would also have to turn each price carrier into a BigInteger first
+        mark = Start();
+        for (var i = 0; i < count; i++)
+            if (heldBig >= Worth(prices[i & 1023])) sink++;
+        Report("  with conversion", compare, Stop(mark, count));
 
         var textCount = Math.Max(1, count / 10);
         mark = Start();

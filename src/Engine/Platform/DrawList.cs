@@ -32,7 +32,7 @@ public struct DrawCommand
     public DrawKind Kind;
     /// <summary>Texture id from the backend, 0 for untextured.</summary>
     public int Texture;
-    /// <summary>Draw the texture desaturated by this amount (0..1); the tint is applied after.</summary>
+    /// <summary>Blends the drawn colour (texture × vertex colour) toward its grey by this amount (0..1).</summary>
     public float Desaturate;
     public int IndexStart, IndexCount;
     public string? Text;

@@ -51,4 +51,6 @@ public interface IPlatformBackend : IDisposable
     bool SaveScreenshot(string path);
     void SetWindowTitle(string title);
     void ToggleFullscreen();
+    /// <summary>True while the window fills the screen.</summary>
+    bool IsFullscreen => false;
 }

@@ -11,6 +11,7 @@ public abstract class Graphic : Behaviour
     private Color _color = Color.white;
     private Color _tint = Color.white;
     private Tween? _tintTween;
+    private int _tintGeneration;
 
     /// <summary>Colour multiplied into the element's pixels.</summary>
     public virtual Color color { get => _color; set => _color = value; }
@@ -35,10 +36,10 @@ public abstract class Graphic : Behaviour
     /// <summary>Fades <see cref="canvasTint"/> to <paramref name="target"/> over <paramref name="duration"/> seconds.</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale = true)
     {
-        _tintTween?.Kill();
-        _tintTween = null;
+        StopTint();
         if (duration <= 0f || !isActiveAndEnabled) { _tint = target; return; }
-        _tintTween = Tweens.TintTo(this, target, duration).SetUpdate(ignoreTimeScale).SetEase(Ease.Linear);
+        _tintTween = Tweens.TintTo(this, target, duration).SetUpdate(ignoreTimeScale).SetEase(Ease.Linear).SetRecyclable();
+        _tintGeneration = _tintTween.generation;
     }
 
     /// <summary>Fades the tint's alpha only.</summary>
@@ -56,11 +57,17 @@ public abstract class Graphic : Behaviour
     protected override void OnDisable()
     {
         if (transform is RectTransform rt && rt._graphic == this) rt._graphic = null;
-        _tintTween?.Kill();
-        _tintTween = null;
+        StopTint();
     }
 
     internal void SetTintInternal(Color c) => _tint = c;
+
+    // The tint tween object is recycled once finished, so only a tween of the same generation is still ours.
+    private void StopTint()
+    {
+        if (_tintTween != null && _tintTween.generation == _tintGeneration) _tintTween.Kill();
+        _tintTween = null;
+    }
 
     /// <summary>Adds this element's geometry to the frame's draw list.</summary>
     internal abstract void Populate(ref UIDrawContext ctx);

@@ -10,7 +10,8 @@ public class Text : Graphic
 {
     private string _text = "";
     private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    private readonly TextLayout _measureWidth = new();
+    private readonly TextLayout _measureHeight = new();
 
     public string text { get => _text; set => _text = value ?? ""; }
     /// <summary>The face; null uses <see cref="Font.Default"/>.</summary>
@@ -37,8 +38,8 @@ public class Text : Graphic
         get
         {
             var s = Settings(Vector2.Zero, false);
-            _measure.Update(_text, s);
-            return _measure.ContentSize.X;
+            _measureWidth.Update(_text, s);
+            return _measureWidth.ContentSize.X;
         }
     }
 
@@ -49,8 +50,8 @@ public class Text : Graphic
         {
             bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
             var s = Settings(new Vector2(wrap ? rectTransform.rect.width : 0f, 0f), wrap);
-            _measure.Update(_text, s);
-            return _measure.ContentSize.Y;
+            _measureHeight.Update(_text, s);
+            return _measureHeight.ContentSize.Y;
         }
     }
 

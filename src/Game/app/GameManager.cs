@@ -141,6 +141,7 @@ public sealed class GameManager : Behaviour
         {
             Application.vSyncCount = 0;
             Application.targetFrameRate = 30;
+            Screen.sleepTimeout = SleepTimeout.NeverSleep;
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
             await _buildTask;

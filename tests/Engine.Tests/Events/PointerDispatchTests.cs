@@ -51,6 +51,26 @@ public class PointerDispatchTests : UIFixture
     }
 
     [Fact]
+    public void Colliders_get_pointer_events_through_the_main_camera_unless_ui_covers_them()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().orthographicSize = 5f;
+        var node = new GameObject("node");
+        node.transform.position = new Vector3(1, 1, 0);
+        node.AddComponent<BoxCollider2D>().size = Vector2.One;
+        var rec = node.AddComponent<Recorder>();
+        Frame();
+        // world (1, 1) is at screen (732, 1152) on a 1080×1920 screen with the camera 5 units high
+        Tap(732, 1152);
+        Tap(100, 100);
+        Assert.Equal(new[] { "down", "up", "click" }, rec.Calls);
+        ImageAt("cover", new Vector2(732, 1152), new Vector2(50, 50));
+        Tap(732, 1152);
+        Assert.Equal(3, rec.Calls.Count);
+    }
+
+    [Fact]
     public void A_drag_never_clicks_and_a_later_tap_does()
     {
         var world = World();
@@ -119,12 +139,10 @@ public class PointerDispatchTests : UIFixture
     public void Touches_are_dispatched_per_finger()
     {
         var world = World();
-        Backend.Touches.Add(new Touch { fingerId = 3, position = new Vector2(50, 50), phase = TouchPhase.Began });
-        Frame();
-        Backend.Touches[0] = new Touch { fingerId = 3, position = new Vector2(50, 50), phase = TouchPhase.Ended };
-        Frame();
-        Backend.Touches.Clear();
-        Frame();
-        Assert.Equal(new[] { "down", "up", "click" }, world.Calls);
+        int f = Backend.NextFrame;
+        Backend.Script.TouchBegin(f, 3, 50, 50).TouchBegin(f, 4, 400, 400).TouchMove(f + 1, 4, 450, 400).TouchEnd(f + 2, 3).TouchEnd(f + 2, 4);
+        Frame(4);
+        // finger 3 taps; finger 4 drags, so it never clicks
+        Assert.Equal(new[] { "down", "down", "begin", "drag", "up", "click", "up", "end" }, world.Calls);
     }
 }

@@ -69,4 +69,19 @@ public class HeadlessBackendTests : IDisposable
         _ctx.RunFrame();
         Assert.Equal(new[] { false, true }, seen);
     }
+
+    [Fact]
+    public void Screen_reports_the_backend_size_and_toggles_fullscreen_only_on_change()
+    {
+        Assert.Equal((640, 480, 96f), (Screen.width, Screen.height, Screen.dpi));
+        _backend.Resize(800, 600);
+        Assert.Equal(800, Screen.width);
+        Screen.fullScreen = true;
+        Screen.fullScreen = true;
+        Assert.True(_backend.IsFullscreen);
+        Screen.fullScreen = false;
+        Assert.False(Screen.fullScreen);
+        Screen.sleepTimeout = SleepTimeout.NeverSleep;
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+    }
 }

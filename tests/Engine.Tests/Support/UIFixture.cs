@@ -3,10 +3,11 @@ using Engine;
 
 namespace Engine.Tests.Support;
 
-/// <summary>A fresh engine on a 1080×1920 fake screen with one root canvas designed at the same size.</summary>
+/// <summary>A fresh engine on a 1080×1920 headless screen with one root canvas designed at the same size, and a scripted mouse.</summary>
 public class UIFixture : IDisposable
 {
-    internal readonly FakeBackend Backend = new();
+    internal readonly HeadlessBackend Backend = new(1080, 1920);
+    private bool _down;
     protected readonly EngineContext Ctx;
     protected readonly Canvas Canvas;
     protected const float Dt = 1f / 30f;
@@ -42,8 +43,13 @@ public class UIFixture : IDisposable
     /// <summary>Moves the mouse (screen pixels, origin bottom-left) and runs a frame.</summary>
     protected void MouseTo(float x, float y, bool down)
     {
-        Backend.Mouse = new Vector2(x, y);
-        Backend.MouseButton = down;
+        int f = Backend.NextFrame;
+        Backend.Script.MouseMove(f, x, y);
+        if (down != _down)
+        {
+            if (down) Backend.Script.MouseDown(f); else Backend.Script.MouseUp(f);
+            _down = down;
+        }
         Frame();
     }
 

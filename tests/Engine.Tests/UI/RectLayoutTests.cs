@@ -70,8 +70,7 @@ public class RectLayoutTests : UIFixture
     [InlineData(2160, 1920, 0.5f, 1.414214f)] // log-space blend of 2 and 1
     public void Scaler_scales_by_width_height_or_their_log_blend(int w, int h, float match, float expected)
     {
-        Backend.ScreenWidth = w;
-        Backend.ScreenHeight = h;
+        Backend.Resize(w, h);
         var scaler = Canvas.GetComponent<CanvasScaler>()!;
         scaler.matchWidthOrHeight = match;
         Frame();

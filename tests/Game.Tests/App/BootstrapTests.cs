@@ -54,6 +54,7 @@ public sealed class BootstrapTests : IDisposable
 
         Assert.Equal(30, Application.targetFrameRate);
         Assert.Equal(0, Application.vSyncCount);
+        Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
         Assert.Null(_ctx.Scenes.GetSceneByName(GameEntry.SPLASH_SCENE));
         Assert.Same(manager, Provider.GetService<GameManager>());
         var taskObject = GameObject.Find("TaskSystem");
@@ -71,7 +72,9 @@ public sealed class BootstrapTests : IDisposable
     public void Splash_object_outlives_the_splash_scene_for_five_seconds()
     {
         BootToFrameLoop();
-        Assert.NotNull(GameObject.Find("Splash"));
+        var splash = GameObject.Find("Splash");
+        Assert.NotNull(splash);
+        Assert.Equal(1f, splash.GetComponent<CanvasScaler>()!.matchWidthOrHeight); // 1080 x 1920 matches height
         for (int i = 0; i < 6 * 30; i++) _ctx.RunFrame(1f / 30f);
         Assert.Null(GameObject.Find("Splash"));
     }

@@ -276,6 +276,29 @@ public class EconomyRulesTests
     }
 
     [Fact]
+    public void PayoutsAndArrivalsAllocateNothing()
+    {
+        var events = new Kestrix.EventDomain.Core.EventSystem();
+        var coinsHeard = 0;
+        Common.Extensions.EventExtension.ListenToEvent(events, Common.Extensions.EEventType.OnCoinValueChange, (CoinCurrency _) => coinsHeard++);
+        var service = new global::Services.Core.GameService(events, new FakeStorage(new GameDataModel()), null, null, null, null);
+        service.GameDataModel.CurrentMaxXp = 1e9f;
+        var payout = new CurrencyCarrier(18, 0) * 1.25f;
+        var price = new CurrencyCarrier(2.5, 1);
+        void Trip()
+        {
+            service.AddToCoin(payout);
+            if (service.HaveCoin(price)) service.RemoveCoin(price);
+            service.AddXp(1);
+        }
+        for (var i = 0; i < 100; i++) Trip();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10_000; i++) Trip();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(coinsHeard > 10_000);
+    }
+
+    [Fact]
     public void AFailedLoadLeavesNoRecordAndNoCoins()
     {
         var messages = new List<string>();

@@ -32,7 +32,7 @@ public static class AtlasPacker
                 throw new InvalidOperationException($"Sprite '{s.Name}' is larger than an atlas page.");
             if (x + s.Width + Padding > MaxSize)
             {
-                y += shelf + Padding;
+                y += shelf;
                 x = Padding;
                 shelf = 0;
             }

@@ -9,8 +9,9 @@ public static class Preview
     {
         var list = catalog.Sprites.Where(s => s.Name.StartsWith(prefix, StringComparison.Ordinal)).Take(max).ToList();
         if (list.Count == 0) { Console.Error.WriteLine($"ArtGen: no sprite starts with '{prefix}'."); return; }
-        int cols = Math.Max(1, Math.Min(list.Count, 1400 / (list.Max(s => s.Width) + 8)));
-        int cw = list.Max(s => s.Width) + 8, ch = list.Max(s => s.Height) + 8;
+        int zoom = Math.Max(1, 330 / Math.Max(list.Max(s => s.Width), list.Max(s => s.Height)));
+        int cw = list.Max(s => s.Width) * zoom + 8, ch = list.Max(s => s.Height) * zoom + 8;
+        int cols = Math.Max(1, Math.Min(list.Count, 1400 / cw));
         int rows = (list.Count + cols - 1) / cols;
         using var bmp = new SKBitmap(new SKImageInfo(cols * cw, rows * ch, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var c = new SKCanvas(bmp))
@@ -19,7 +20,9 @@ public static class Preview
             for (int i = 0; i < list.Count; i++)
             {
                 using var one = AtlasBaker.Render(list[i]);
-                c.DrawBitmap(one, (i % cols) * cw + 4, (i / cols) * ch + 4);
+                using var img = SKImage.FromBitmap(one);
+                float x = (i % cols) * cw + 4, y = (i / cols) * ch + 4;
+                c.DrawImage(img, new SKRect(x, y, x + one.Width * zoom, y + one.Height * zoom), new SKSamplingOptions(SKFilterMode.Linear), null);
             }
         }
         AtlasBaker.WritePng(bmp, path);

@@ -11,6 +11,9 @@ public static class BuildingPainter
 {
     public const int Size = 160;
     private const float Ground = 132f;
+
+    /// <summary>The pivot sits on the ground line, so a building stands on its node's plate.</summary>
+    public const float PivotY = (Size - Ground) / Size;
     private const float Depth = 14f;
     private const float Skew = 0.55f;
     private const float Line = 2.6f;
@@ -41,6 +44,10 @@ public static class BuildingPainter
     public static void PaintStation(SKCanvas c, int kind)
     {
         var s = CitySkin.All[0];
+        c.Save();
+        c.Translate(Size / 2f, Ground);
+        c.Scale(1.12f);
+        c.Translate(-Size / 2f, -Ground);
         GroundShadow(c, 80, 62);
         switch (kind)
         {
@@ -98,6 +105,7 @@ public static class BuildingPainter
                 break;
             }
         }
+        c.Restore();
     }
 
     // ---- building types ---------------------------------------------------------------------------------------

@@ -253,6 +253,27 @@ public static class MapPainter
         c.DrawPath(p, s);
     }
 
+    /// <summary>A seamless tile: the base colour with short wave strokes (water) or soft speckles (land).</summary>
+    public static void Pattern(SKCanvas c, int size, SKColor col, bool water)
+    {
+        using var bg = Ink.Fill(col);
+        c.DrawRect(0, 0, size, size, bg);
+        var rng = new Random(water ? 11 : 23);
+        using var mark = water ? Ink.Stroke(Palette.Alpha(SKColors.White, 0x60), 2.5f) : Ink.Fill(Palette.Alpha(Palette.LandDark, 0x70));
+        for (int gy = 0; gy < 4; gy++)
+        for (int gx = 0; gx < 4; gx++)
+        {
+            float x = gx * size / 4f + 6 + rng.Next(0, 14), y = gy * size / 4f + 8 + rng.Next(0, 12);
+            if (water)
+            {
+                using var p = new SKPath();
+                p.MoveTo(x, y); p.QuadTo(x + 5, y - 4, x + 10, y); p.QuadTo(x + 15, y + 4, x + 20, y);
+                c.DrawPath(p, mark);
+            }
+            else c.DrawCircle(x + 6, y + 4, 1.5f + rng.Next(0, 2), mark);
+        }
+    }
+
     // ---- particles -----------------------------------------------------------------------------------------
 
     public static void Sparkle(SKCanvas c, int size)

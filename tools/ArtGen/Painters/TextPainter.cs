@@ -40,8 +40,8 @@ public static class TextPainter
         Ink.Shape(c, burst, col, 3, 3, Palette.Outline(col));
         Ink.Gloss(c, burst, 0.45f, 0x50);
         c.Save();
-        c.Translate(0, size * 0.02f);
-        Title(c, size, size, text, face, Palette.White, Palette.Outline(Palette.Shade(col, 0.8f)));
+        c.Translate(size * 0.1f, size * 0.12f);
+        Title(c, (int)(size * 0.8f), (int)(size * 0.8f), text, face, Palette.White, Palette.Outline(Palette.Shade(col, 0.8f)));
         c.Restore();
     }
 }

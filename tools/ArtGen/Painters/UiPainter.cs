@@ -29,7 +29,8 @@ public static class UiPainter
         Ink.Graded(c, body, col, 1.15f);
         using var shine = Ink.RoundRect(m + 8, m + 5, w - 2 * m - 16, (h - 2 * m - 10) * 0.36f, r * 0.6f);
         Ink.Flat(c, shine, Palette.Alpha(Palette.White, 0x45));
-        Ink.Outline(c, lip, Palette.Outline(dark), 3);
+        using var all = lip.Op(body, SKPathOp.Union) ?? new SKPath(lip);
+        Ink.Outline(c, all, Palette.Outline(dark), 3);
     }
 
     public static void RoundButton(SKCanvas c, int size, SKColor col, SKColor dark)
@@ -41,7 +42,8 @@ public static class UiPainter
         using var body = Ink.Circle(cx, cx - 2, r - 1);
         Ink.Graded(c, body, col, 1.18f);
         Ink.Gloss(c, body, 0.45f, 0x55);
-        Ink.Outline(c, lip, Palette.Outline(dark), 3);
+        using var all = lip.Op(body, SKPathOp.Union) ?? new SKPath(lip);
+        Ink.Outline(c, all, Palette.Outline(dark), 3);
     }
 
     public static void Bar(SKCanvas c, int w, int h, SKColor col, bool track)

@@ -265,13 +265,24 @@ public static class VehiclePainter
         // windshield (front, lower) and rear window (upper)
         using var front = Ink.Rounded(Ink.Poly(-w * wf / 2, h * 0.14f, w * wf / 2, h * 0.14f, w * 0.3f, h * 0.3f, -w * 0.3f, h * 0.3f), 3);
         using var back = Ink.Rounded(Ink.Poly(-w * 0.3f, -h * 0.3f, w * 0.3f, -h * 0.3f, w * wf / 2, -h * 0.17f, -w * wf / 2, -h * 0.17f), 3);
-        foreach (var g in new[] { front, back })
+        // side windows along the cabin
+        using var sideL = Ink.Rounded(Ink.Poly(-w * 0.42f, -h * 0.14f, -w * 0.34f, -h * 0.12f, -w * 0.34f, h * 0.1f, -w * 0.42f, h * 0.12f), 1.5f);
+        using var sideR = Ink.Rounded(Ink.Poly(w * 0.42f, -h * 0.14f, w * 0.34f, -h * 0.12f, w * 0.34f, h * 0.1f, w * 0.42f, h * 0.12f), 1.5f);
+        foreach (var g in new[] { front, back, sideL, sideR })
         {
             Ink.Graded(c, g, Palette.Glass, 1.2f);
-            Ink.Outline(c, g, Palette.GlassDark, 1.6f);
+            Ink.Outline(c, g, Palette.GlassDark, 1.4f);
         }
+        // roof panel with a soft highlight
+        using var roof = Ink.RoundRect(-w * 0.3f, -h * 0.13f, w * 0.6f, h * 0.24f, 4);
+        using (var hi = Ink.Fill(Palette.Alpha(Palette.White, 0x38))) c.DrawPath(roof, hi);
+        using (var edge = Ink.Stroke(Palette.Alpha(Palette.Ink, 0x30), 1.2f)) c.DrawPath(roof, edge);
         using var glint = Ink.Stroke(Palette.Alpha(Palette.White, 0xC0), 1.8f);
         c.DrawLine(-w * 0.2f, h * 0.2f, -w * 0.05f, h * 0.17f, glint);
+        // side mirrors
+        using var mirror = Ink.Fill(Palette.Tyre);
+        c.DrawOval(new SKRect(-w / 2 - 3, h * 0.1f, -w / 2 + 1, h * 0.15f), mirror);
+        c.DrawOval(new SKRect(w / 2 - 1, h * 0.1f, w / 2 + 3, h * 0.15f), mirror);
     }
 
     private static void Windshield(SKCanvas c, float w, float h, float fromFront)
