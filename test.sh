@@ -74,5 +74,13 @@ for proj in tests/*/*.csproj; do
     status=1
   fi
 done
+echo "test.sh: map check"
+if timeout 600 dotnet run --project tools/MapGen -c Release --no-build -- --check content/map.json >/tmp/roadatlas-mapcheck.log 2>&1; then
+  passed=$((passed + 1))
+  echo "  map valid"
+else
+  failed=$((failed + 1)); status=1
+  tail -20 /tmp/roadatlas-mapcheck.log
+fi
 echo "$passed passed, $failed failed"
 [ "$failed" = 0 ] && [ "$status" = 0 ]
