@@ -49,7 +49,7 @@ public static class CatalogBuilder
                     cat.Add(new SpriteDef
                     {
                         Name = name, Family = "city", Width = BuildingPainter.Size, Height = BuildingPainter.Size,
-                        Ppu = WorldPpu, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
+                        Ppu = WorldPpu, PivotY = BuildingPainter.PivotY, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
                     });
                     items.Add(name);
                 }
@@ -145,7 +145,7 @@ public static class CatalogBuilder
         for (int i = 0; i < names.Length; i++)
         {
             int k = i;
-            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu);
+            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu, pivotY: BuildingPainter.PivotY);
         }
         cat.AddCollection("SOS_Sprites", names.ToList());
     }

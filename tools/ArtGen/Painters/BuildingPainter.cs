@@ -11,6 +11,9 @@ public static class BuildingPainter
 {
     public const int Size = 160;
     private const float Ground = 132f;
+
+    /// <summary>The pivot sits on the ground line, so a building stands on its node's plate.</summary>
+    public const float PivotY = (Size - Ground) / Size;
     private const float Depth = 14f;
     private const float Skew = 0.55f;
     private const float Line = 2.6f;

@@ -168,6 +168,21 @@ public sealed class UINode
         return this;
     }
 
+    /// <summary>A toggle child: a background (the style's button look) and a check mark shown while on.</summary>
+    public UINode Toggle(string name, bool isOn, Action<bool>? onChanged, Action<UINode>? build = null,
+                         Sprite? checkmark = null, Color? checkColor = null, ToggleGroup? group = null)
+    {
+        var node = Child(name).Image(style.ButtonSprite, style.ButtonColor);
+        var mark = node.Child("Checkmark").Stretch(style.Padding * 0.25f).Image(checkmark, checkColor ?? style.TextColor, false);
+        var t = node.Add<Toggle>();
+        t.graphic = mark.Get<Image>();
+        t.SetIsOnWithoutNotify(isOn);
+        t.group = group;
+        if (onChanged != null) t.onValueChanged.AddListener(onChanged);
+        build?.Invoke(node);
+        return this;
+    }
+
     // ---- arranging children
 
     public UINode Row(float? spacing = null, TextAnchor align = TextAnchor.MiddleCenter, RectOffset? padding = null, bool controlSize = false)
