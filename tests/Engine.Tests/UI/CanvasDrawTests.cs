@@ -88,6 +88,30 @@ public class CanvasDrawTests : UIFixture
     }
 
     [Fact]
+    public void Dragging_a_list_of_buttons_scrolls_with_inertia_and_clicks_nothing()
+    {
+        var root = UINode.On((RectTransform)Canvas.transform, new UIStyle { ButtonPunch = 0f });
+        var viewNode = root.Child("View").Center(400, 600);
+        var content = viewNode.ScrollView(spacing: 0);
+        int clicks = 0;
+        for (int i = 0; i < 20; i++) content.IconButton("Row" + i, null, "Row " + i, () => clicks++, b => b.Size(400, 100));
+        Frame();
+        var scroll = viewNode.Get<ScrollRect>();
+        MouseTo(540, 900, true);
+        for (int i = 1; i <= 6; i++) MouseTo(540, 900 + i * 40, true);
+        MouseTo(540, 1140, false);
+        float released = content.rect.anchoredPosition.Y;
+        Assert.True(released > 200f);
+        Frame(5);
+        Assert.True(content.rect.anchoredPosition.Y > released + 10f); // still moving after release
+        Frame(120);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.Equal(0, clicks);
+        Tap(540, 900);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Layout_groups_place_children_with_padding_spacing_and_alignment()
     {
         var root = UINode.On((RectTransform)Canvas.transform, new UIStyle());
