@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["engine"] = Bench.engine.EngineFrameBenchmark.Run,
     ["raylib"] = Bench.raylib.RaylibComparison.Run,
     ["storage"] = Bench.storage.StorageBenchmark.Run,
+    ["ui"] = Bench.ui.UIFrameBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

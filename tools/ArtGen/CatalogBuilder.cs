@@ -25,6 +25,7 @@ public static class CatalogBuilder
         Countries(cat);
         Landmarks(cat, landmarks);
         SkinSamples(cat);
+        Shop(cat, fonts);
         Particles(cat);
         return cat;
     }
@@ -427,5 +428,33 @@ public static class CatalogBuilder
         Add(cat, "fx/confetti", "ui", 16, 24, c => MapPainter.Confetti(c, 16, 24));
         Add(cat, "fx/gem", "ui", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "gem", 100); });
         Add(cat, "fx/xp", "ui", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "xp", 100); });
+    }
+
+    /// <summary>Shop rows, pack offers, the daily gift parts (by gift state Recived, Current, Next) and small UI bits.</summary>
+    private static void Shop(ArtCatalog cat, FontSet fonts)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            int t = i;
+            Add(cat, $"shop/gem_pack_{i}", "ui", 192, 192, c => ShopPainter.Pack(c, 192, "gem", t));
+            Add(cat, $"shop/coin_pack_{i}", "ui", 192, 192, c => ShopPainter.Pack(c, 192, "coin", t));
+        }
+        Add(cat, "shop/starter_pack", "ui", 256, 256, c => ShopPainter.StarterPack(c, 256));
+        Add(cat, "shop/premium_pack", "ui", 256, 256, c => ShopPainter.PremiumPack(c, 256));
+        Add(cat, "shop/no_ads", "ui", 192, 192, c => ShopPainter.NoAds(c, 192, fonts));
+        string[] states = ["Recived", "Current", "Next"];
+        for (int i = 0; i < 3; i++)
+        {
+            int st = i;
+            Add(cat, $"ui/gift_circle_{states[i]}", "ui", 96, 96, c => ShopPainter.GiftCircle(c, 96, st));
+            Add(cat, $"ui/gift_bg_{states[i]}", "ui", 160, 160, c => ShopPainter.GiftBackground(c, 160, st), 52);
+        }
+        Add(cat, "ui/gift_big", "ui", 192, 192, c => ShopPainter.GiftBig(c, 192));
+        Add(cat, "ui/price_tag", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Sky), [36, 36, 36, 30]);
+        Add(cat, "ui/price_tag_ok", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Go), [36, 36, 36, 30]);
+        Add(cat, "ui/price_tag_no", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Alert), [36, 36, 36, 30]);
+        Add(cat, "ui/disabled_slash", "ui", 96, 96, c => ShopPainter.Slash(c, 96));
+        Add(cat, "ui/loading", "ui", 96, 96, c => ShopPainter.Loading(c, 96));
+        Add(cat, "ui/star_empty", "ui", 112, 112, c => ShopPainter.StarEmpty(c, 112));
     }
 }

@@ -16,6 +16,7 @@ public static class Program
         NetTopologySuite.NtsGeometryServices.Instance = new NetTopologySuite.NtsGeometryServices(NetTopologySuite.Geometries.GeometryOverlay.NG);
         string? output = null, check = null, preview = null, cache = null;
         double[]? region = null;
+        bool selfTest = false;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -25,10 +26,11 @@ public static class Program
                 case "--check": check = Next(); break;
                 case "--preview": preview = Next(); break;
                 case "--cache": cache = Next(); break;
+                case "--selftest": selfTest = true; break;
                 case "--region": region = Next().Split(',').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray(); break;
                 default:
                     Console.Error.WriteLine($"unknown argument {args[i]}");
-                    Console.Error.WriteLine("usage: MapGen --out content/map.json [--preview docs/map-preview.png] [--cache DIR] | --check content/map.json");
+                    Console.Error.WriteLine("usage: MapGen --out content/map.json [--preview docs/map-preview.png] [--cache DIR] | --check content/map.json [--selftest]");
                     return 2;
             }
         }
@@ -71,7 +73,7 @@ public static class Program
                 return 1;
             }
             Console.WriteLine("map valid");
-            return 0;
+            return selfTest && ValidatorSelfTest.Run(map) > 0 ? 1 : 0;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
         {

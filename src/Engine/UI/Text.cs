@@ -86,14 +86,16 @@ public class Text : Graphic
     internal override void Populate(ref UIDrawContext ctx)
     {
         if (_text.Length == 0) return;
+        // The label's alpha goes into the tint so that colour-tagged runs fade with it too.
+        var c = color;
         var tint = canvasTint;
-        tint.a *= ctx.Alpha;
-        if (tint.a * color.a <= 0f) return;
+        tint.a *= ctx.Alpha * c.a;
+        if (tint.a <= 0f) return;
         EnsureLayout();
         var m = ctx.Matrix;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var r = rectTransform.rect;
         var topLeft = ctx.ToScreen(new Vector2(r.xMin, r.yMax));
-        _layout.Emit(ctx.List, topLeft, scale, color, tint);
+        _layout.Emit(ctx.List, topLeft, scale, c.WithAlpha(1f), tint);
     }
 }

@@ -51,6 +51,21 @@ public class CanvasDrawTests : UIFixture
     }
 
     [Fact]
+    public void Fading_a_label_fades_its_colour_tagged_runs_too()
+    {
+        var label = Rect("label");
+        label.sizeDelta = new Vector2(600, 100);
+        var text = label.gameObject.AddComponent<Engine.Text>();
+        text.text = "plain <color=#FF0000>red</color>";
+        text.color = new Color(1, 1, 1, 0.5f);
+        Frame();
+        var runs = Commands().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(2, runs.Count);
+        Assert.All(runs, r => Assert.Equal(128u, r.Rgba >> 24));
+        Assert.Equal(DrawVertex.Pack(new Color(1, 0, 0, 0.5f)), runs.Single(r => r.Text!.Contains("red")).Rgba);
+    }
+
+    [Fact]
     public void Scroll_view_clips_drawing_and_pointer_hits_to_its_viewport()
     {
         var view = ImageAt("view", new Vector2(540, 960), new Vector2(400, 200));
@@ -85,6 +100,30 @@ public class CanvasDrawTests : UIFixture
         scroll.DOVerticalNormalizedPos(1f, 0.2f);
         Frame(10);
         Assert.Equal(0f, content.rect.anchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Dragging_a_list_of_buttons_scrolls_with_inertia_and_clicks_nothing()
+    {
+        var root = UINode.On((RectTransform)Canvas.transform, new UIStyle { ButtonPunch = 0f });
+        var viewNode = root.Child("View").Center(400, 600);
+        var content = viewNode.ScrollView(spacing: 0);
+        int clicks = 0;
+        for (int i = 0; i < 20; i++) content.IconButton("Row" + i, null, "Row " + i, () => clicks++, b => b.Size(400, 100));
+        Frame();
+        var scroll = viewNode.Get<ScrollRect>();
+        MouseTo(540, 900, true);
+        for (int i = 1; i <= 6; i++) MouseTo(540, 900 + i * 40, true);
+        MouseTo(540, 1140, false);
+        float released = content.rect.anchoredPosition.Y;
+        Assert.True(released > 200f);
+        Frame(5);
+        Assert.True(content.rect.anchoredPosition.Y > released + 10f); // still moving after release
+        Frame(120);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.Equal(0, clicks);
+        Tap(540, 900);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

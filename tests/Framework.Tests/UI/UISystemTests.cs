@@ -386,4 +386,23 @@ public class UISystemTests : ScreenFixture
         Assert.Contains(Logs.Errors, e => e.Contains("UIMainConfig"));
         Assert.Null(system.ShowScreen<ShopScreen>("ShopScreen", Screen, EPreviosScreenAct.None));
     }
+
+    [Fact]
+    public void The_repository_registry_loads_with_the_default_backdrop_lock_panel_and_toasts()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "RoadAtlas.sln"))) { Library.Root = Path.Combine(dir.FullName, "content"); break; }
+        var system = new UISystem(Handler, null);
+        RunUntil(system.WaitForLoading());
+        Assert.Empty(Logs.Errors);
+        var backdrop = (RectTransform)system.BlackPanel!.transform;
+        Assert.Equal((global::System.Numerics.Vector2.Zero, global::System.Numerics.Vector2.One), (backdrop.anchorMin, backdrop.anchorMax));
+        Assert.NotNull(system.LockPanel!.gameObject.GetComponent<Image>());
+
+        system.ShowToast("hello");
+        var toast = (DefaultToastItem)system.ToastPool[0]!;
+        Assert.Equal(("hello", true), (toast.Message, toast.Activation));
+        Frames(100); // 2 s
+        Assert.False(toast.Activation);
+    }
 }
