@@ -65,6 +65,21 @@ public class CanvasDrawTests : UIFixture
         Assert.Equal(DrawVertex.Pack(new Color(1, 0, 0, 0.5f)), runs.Single(r => r.Text!.Contains("red")).Rgba);
     }
 
+    [Theory]
+    [InlineData(VerticalWrapMode.Truncate, 2)]
+    [InlineData(VerticalWrapMode.Overflow, 4)]
+    public void Lines_below_the_rect_are_dropped_unless_text_overflows(VerticalWrapMode mode, int expectedRuns)
+    {
+        var label = Rect("label");
+        label.sizeDelta = new Vector2(600, 100); // two 40-unit lines (1.2 line height) fit
+        var text = label.gameObject.AddComponent<Engine.Text>();
+        text.fontSize = 40;
+        text.verticalOverflow = mode;
+        text.text = "one\ntwo\nthree\nfour";
+        Frame();
+        Assert.Equal(expectedRuns, Commands().Count(c => c.Kind == DrawKind.Text));
+    }
+
     [Fact]
     public void Scroll_view_clips_drawing_and_pointer_hits_to_its_viewport()
     {
