@@ -261,16 +261,16 @@ public static class CatalogBuilder
         Add(cat, "map/decor_wave", "map", 64, 32, c => MapPainter.Wave(c, 64, 32), WorldPpu);
         Add(cat, "map/water_pattern", "map", 128, 128, c => MapPainter.Pattern(c, 128, Palette.Water, true), WorldPpu);
         Add(cat, "map/land_pattern", "map", 128, 128, c => MapPainter.Pattern(c, 128, Palette.Land, false), WorldPpu);
-        for (int i = 0; i < 5; i++)
+        // an area's picture (area-completed screen), one per area colour of the map
+        foreach (var (name, r, g, b) in new[]
+                 {
+                     ("Red", 0.93f, 0.36f, 0.36f), ("Orange", 0.98f, 0.62f, 0.27f), ("Yellow", 0.98f, 0.86f, 0.35f),
+                     ("Green", 0.45f, 0.80f, 0.42f), ("Teal", 0.30f, 0.76f, 0.72f), ("Blue", 0.36f, 0.58f, 0.93f),
+                     ("Purple", 0.66f, 0.46f, 0.88f), ("Pink", 0.95f, 0.55f, 0.78f),
+                 })
         {
-            int k = i;
-            Add(cat, $"map/area_{Palette.NodeNames[i]}", "map", 192, 192, c =>
-            {
-                using var badge = Ink.Circle(96, 94, 84);
-                Ink.Shape(c, badge, Palette.Node[k], 5, 6);
-                Ink.Gloss(c, badge, 0.45f, 0x50);
-                c.Translate(46, 40); IconPainter.Paint(c, "star", 100);
-            });
+            var col = new SKColor((byte)(r * 255), (byte)(g * 255), (byte)(b * 255));
+            Add(cat, $"map/area_{name}", "map", 192, 192, c => MapPainter.AreaBadge(c, 192, col));
         }
     }
 
