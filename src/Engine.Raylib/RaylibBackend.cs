@@ -54,6 +54,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         fixed (byte* fs = Utf8(DesaturateShader)) _desaturate = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
         _amountLoc = Raylib.GetShaderLocation(_desaturate, "amount");
 
+        if (audio && OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
+        {
+            Log.Warning("No sound card (/dev/snd is missing); sounds are silent");
+            audio = false;
+        }
         if (audio)
         {
             Raylib.InitAudioDevice();
