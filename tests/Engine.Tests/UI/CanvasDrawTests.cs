@@ -170,5 +170,18 @@ public class CanvasDrawTests : UIFixture
         Assert.Equal(new Vector2(1080, 200), header.rect.size);
         Tap(1080 - 20 - 60, 1920 - 100);
         Assert.Equal(1, clicks);
+
+        int language = -1;
+        root.Slider("Progress", 0, 5, 3, build: n => n.Center(500, 40, 0, -300))
+            .Dropdown("Language", new[] { "English", "中文" }, 1, i => language = i, n => n.Center(400, 80, 0, 300));
+        var slider = Canvas.transform.Find("Progress")!.gameObject.GetComponent<Slider>()!;
+        Assert.Equal(0.6f, slider.fillRect!.anchorMax.X, 4);
+        var dropdown = Canvas.transform.Find("Language")!.gameObject.GetComponent<Dropdown>()!;
+        Assert.Equal("中文", dropdown.captionText!.text);
+        Frame();
+        Tap(540, 960 + 300);
+        Assert.True(dropdown.IsExpanded);
+        Tap(540, 960 + 300 - 40 - 40); // the first option
+        Assert.Equal(0, language);
     }
 }
