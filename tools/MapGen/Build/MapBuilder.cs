@@ -440,11 +440,12 @@ public sealed class MapBuilder
         int count = Math.Clamp((int)Math.Round(Math.Sqrt(area) / 3.6), 2, 6);
         double spacing = area < 40 ? 2.0 : 3.0;
         var random = new StableRandom((ulong)(s.Country * 1000 + s.Index + 1));
-        var placed = new NodePlacer(s.Shape, spacing).Place(cities, count, random);
+        var label = new Coordinate(data.Centre[0], data.Centre[1]);
+        var placed = new NodePlacer(s.Shape, spacing, label).Place(cities, count, random);
         if (placed.Count < 2 && spacing > 2.0)
         {
             Console.WriteLine($"warning: {s.Name} fits fewer than two nodes {spacing} apart");
-            placed = new NodePlacer(s.Shape, 2.0).Place(cities, Math.Max(2, count), random);
+            placed = new NodePlacer(s.Shape, 2.0, label).Place(cities, Math.Max(2, count), random);
         }
         // About one state in four gets an emergency station; a state too small for three nodes passes it on.
         if (s.Index % 4 == 2)
@@ -482,7 +483,7 @@ public sealed class MapBuilder
         {
             return primary;
         }
-        if (r < 0.75)
+        if (r < 0.65)
         {
             return "House";
         }
@@ -535,7 +536,8 @@ public sealed class MapBuilder
                 for (int k = 0; k < (r == 0 ? 1 : 24) && spot == null; k++)
                 {
                     var c = new Coordinate(GeometryTools.Round(target.X + r * Math.Cos(k * Math.PI / 12)), GeometryTools.Round(target.Y + r * Math.Sin(k * Math.PI / 12)));
-                    if (placer.Inside(c) && placer.BorderDistance(c) >= 0.5 && state.Nodes.All(n => new Coordinate(n.X, n.Y).Distance(c) >= 1.0))
+                    if (placer.Inside(c) && placer.BorderDistance(c) >= 0.5 && state.Nodes.All(n => new Coordinate(n.X, n.Y).Distance(c) >= 1.0)
+                        && new Coordinate(state.Centre[0], state.Centre[1]).Distance(c) >= 1.0)
                     {
                         spot = c;
                     }
