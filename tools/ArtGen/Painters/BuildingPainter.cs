@@ -23,7 +23,7 @@ public static class BuildingPainter
     public static void Paint(SKCanvas c, CitySkin skin, int nodeType, int color, int level)
     {
         var node = Palette.Node[color];
-        float scale = level switch { 1 => 0.74f, 2 => 0.87f, _ => 1f };
+        float scale = level switch { 1 => 0.82f, 2 => 0.92f, _ => 1f };
         c.Save();
         c.Translate(Size / 2f, Ground);
         c.Scale(scale);
