@@ -80,6 +80,9 @@ public sealed class GameManager : Behaviour
     private const float INTERSTITIAL_RETRY = 7f;
     private const int INTERSTITIAL_MIN_LEVEL = 5;
 
+    /// <summary>The play field of the scene.</summary>
+    public Gameplay.MapController? _mapControler;
+
     private Task? _buildTask;
     private float _showAdTimer;
     private float _idleIncomeTimer;
@@ -159,6 +162,8 @@ public sealed class GameManager : Behaviour
             _buildTask = null;
 
             Event!.BroadcastInitializeEvent(ServiceProvider!);
+
+            _mapControler?.Initialization(ServiceProvider!);
 
             UpdateTask!.EnableUpdate();
             _gameUpdate = GameUpdate;
