@@ -10,6 +10,11 @@ using Kestrix.ResourceDomain.Abstraction;
 using Kestrix.ResourceDomain.Core;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
+using Kestrix.PoolDomain.Abstraction;
+using Kestrix.PoolDomain.Core;
+using Kestrix.UIDomain.Abstraction;
+using Kestrix.UIDomain.Core;
+using Managements.Handlers.UI;
 using Kestrix.TaskDomain.Abstraction;
 using Kestrix.TaskDomain.Core;
 using Management.Handlers.Json;
@@ -42,9 +47,14 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IGameService, GameService>(),
         ServiceRow.Of<IAppService, AppService>(),
         ServiceRow.Of<IAnalytic, AnalyticSystem>(),
+        ServiceRow.Of<IPool, PoolSystem>(),
         ServiceRow.Of<IVariableDatabase, ResourceSystem>(),
         ServiceRow.Of<IContentDatabase, ResourceSystem>(),
         ServiceRow.Of<ISpriteDatabase, ResourceSystem>(),
+        ServiceRow.Of<IUIEventHandler, UIEventHandler>(),
+        ServiceRow.Of<IScreen, UISystem>(),
+        ServiceRow.Of<IAspectRatio, UISystem>(),
+        ServiceRow.Of<IToast, UISystem>(),
         ServiceRow.Of<IRemoteService, RemoteService>(),
         ServiceRow.Of<IStorageJsonHandler, DefaultJsonHandler>(),
         ServiceRow.Of<IStorage, StorageSystem>(),

@@ -87,9 +87,9 @@ public class ScreenFixture : ContentFixture
     public sealed class RecordingHandler(List<string> journal) : IUIEventHandler
     {
         public Action? Update;
-        public readonly List<(float length, IToastItem toast)> Toasts = new();
+        public readonly List<(float length, IToastItem toast, string text, float y)> Toasts = new();
         public void SetUIUpdate(Action uiUpdate) => Update = uiUpdate;
-        public void OnToastRises(float showTimeLength, IToastItem toast) => Toasts.Add((showTimeLength, toast));
+        public void OnToastRises(float showTimeLength, IToastItem toast) => Toasts.Add((showTimeLength, toast, (toast as TestToast)?.Text ?? "", toast.Position.Y));
         public void OnCloseLastScreen() => journal.Add("handler.CloseLast");
         public void OnShowScreen(IUIScreen screen) => journal.Add("handler.Show " + screen.ScreenName);
         public void OnCloseScreen(IUIScreen screen) => journal.Add("handler.Close " + screen.ScreenName);

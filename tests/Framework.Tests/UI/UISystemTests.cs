@@ -307,8 +307,8 @@ public class UISystemTests : ScreenFixture
         system.ShowToast("b", EToastPlace.Mid);
         system.ShowToast("c", EToastPlace.Down);
         system.ShowToast("d", EToastPlace.Mid);
-        var shown = Handler.Toasts.Select(t => (((TestToast)t.toast).Text, t.toast.Position.Y, t.length)).ToArray();
-        Assert.Equal(new[] { ("d", 0f, 1f), ("b", 70f, 1f), ("c", 140f - 550f, 1f), ("d", 0f, 1f) }, shown);
+        var shown = Handler.Toasts.Select(t => (t.text, t.y, t.length)).ToArray();
+        Assert.Equal(new[] { ("a", 550f, 1f), ("b", 70f, 1f), ("c", 140f - 550f, 1f), ("d", 0f, 1f) }, shown);
         Assert.Same(system.ToastPool[0], Handler.Toasts[3].toast);
 
         system.ShowToast("plain");

@@ -24,6 +24,9 @@ public sealed class MapBuilder
     private static readonly string[] NodeColours = ["Yelow", "pink", "Blue", "Red", "Purple"];
     private static readonly string[] EmergencyTypes = ["Police", "Ambulance", "FireTruck"];
 
+    /// <summary>MAPGEN_VERBOSE=1 prints every state's size and neighbours while building.</summary>
+    private static readonly bool Verbose = Environment.GetEnvironmentVariable("MAPGEN_VERBOSE") == "1";
+
     private readonly GeoDataCache _cache;
     private readonly GeometryFactory _floating = new();
     private readonly LambertConformalConic _projection = new(20, 60, 40, -96, 1);
@@ -42,28 +45,9 @@ public sealed class MapBuilder
         var lakes = ReadLakes(_cache.ReadText(GeoDataCache.Lakes, "map.geo.json"));
 
         var usShapes = UsShapes(us);
-        var states = new List<List<BuiltState>> { new(), new(), new(), new() };
-        for (int i = 0; i < MapTables.UsStates.Length; i++)
-        {
-            var info = MapTables.UsStates[i];
-            var shape = GeometryTools.Clean(GeometryTools.UnionAll(info.Sources.Select(s => usShapes[s])), MinIslandArea);
-            states[0].Add(new BuiltState { Country = 0, Index = i, Name = info.Name, Area = info.Area, Character = info.Character, Shape = shape });
-        }
-        var usAll = GeometryTools.UnionAll(states[0].Select(s => s.Shape));
-        foreach (var state in states[0])
-        {
-            var others = GeometryTools.Difference(usAll, state.Shape);
-            state.Shape = GeometryTools.Clean(GeometryTools.Difference(Close(state.Shape), others), MinIslandArea);
-            usAll = GeometryTools.Union(others, state.Shape);
-        }
-        foreach (var state in states[0])
-        {
-            // A filled-in hole may hide a sliver of a neighbour; the neighbour gives it up.
-            var near = states[0].Where(o => o != state && o.Shape.EnvelopeInternal.Intersects(state.Shape.EnvelopeInternal)).Select(o => o.Shape);
-            state.Shape = GeometryTools.Clean(GeometryTools.Difference(state.Shape, GeometryTools.UnionAll(near)), MinIslandArea);
-        }
+        var usStates = UsStates(usShapes);
         var alaska = Close(GeometryTools.Clean(usShapes["Alaska"], 0.5, SeaHole));
-        var usLand = GeometryTools.UnionAll(states[0].Select(s => s.Shape).Append(alaska));
+        var usLand = GeometryTools.UnionAll(usStates.Select(s => s.Shape).Append(alaska));
 
         var canada = CountryShape(world, "Canada", CountryTolerance, ArcticCrop);
         // Lakes wholly inside one state are filled back in when the state is cleaned; the rest become water.
@@ -74,27 +58,87 @@ public sealed class MapBuilder
         canada = GeometryTools.Clean(GeometryTools.Difference(canada, usLand), MinIslandArea, SeaHole);
         var mexico = GeometryTools.Clean(GeometryTools.Difference(CountryShape(world, "Mexico", CountryTolerance, 90), usLand), MinIslandArea, SeaHole);
 
-        states[1] = Partition(1, canada, MapTables.CanadaSeeds);
-        states[2] = Partition(2, mexico, MapTables.MexicoSeeds);
-        states[3] = Partition(3, alaska, MapTables.AlaskaSeeds);
+        var states = new List<List<BuiltState>>
+        {
+            usStates,
+            Partition(1, canada, MapTables.CanadaSeeds),
+            Partition(2, mexico, MapTables.MexicoSeeds),
+            Partition(3, alaska, MapTables.AlaskaSeeds),
+        };
+        ReportSizes(states);
 
         var all = states.SelectMany(s => s).ToList();
-        foreach (var country in states)
-        {
-            var areas = country.Select(s => s.Shape.Area).ToList();
-            Console.WriteLine($"country {country[0].Country}: {country.Count} states, area {areas.Min():F0}..{areas.Max():F0} (x{areas.Max() / areas.Min():F1})");
-            if (Environment.GetEnvironmentVariable("MAPGEN_VERBOSE") == "1")
-            {
-                Console.WriteLine("  " + string.Join(", ", country.OrderBy(s => s.Shape.Area).Select(s => $"{s.Name} {s.Shape.Area:F0}")));
-            }
-        }
-
         var land = GeometryTools.UnionAll(all.Select(s => s.Shape));
         var bounds = new Envelope(land.EnvelopeInternal);
         bounds.ExpandBy(4);
         var obstacles = ObstacleBuilder.Build(land, bounds)
             .Select(p => (Polygon)GeometryTools.FromPaths([GeometryTools.OpenCcw(p.ExteriorRing).Select(Point).ToList()]))
             .ToList();
+        LinkNeighbours(all, states, obstacles);
+        ColourStates(all, states);
+
+        var map = new MapFile
+        {
+            Source = string.Join(", ", new[] { GeoDataCache.UsAtlas, GeoDataCache.WorldAtlas, GeoDataCache.Lakes }.Select(p => $"{p.Name}@{p.Version}")),
+            MipPos = [GeometryTools.Round(bounds.MinX), GeometryTools.Round(bounds.MinY)],
+            MaxPos = [GeometryTools.Round(bounds.MaxX), GeometryTools.Round(bounds.MaxY)],
+        };
+        var cities = MapTables.Cities.Select(c => (c.Name, Position: ToCoordinate(c.Lon, c.Lat))).ToList();
+        int emergency = 0;
+        for (int c = 0; c < states.Count; c++)
+        {
+            map.Countries.Add(MakeCountry(c, states[c], all, cities, ref emergency, map.Names));
+        }
+        ColourAreas(map);
+        PlaceLandmarks(map, states);
+        foreach (var polygon in obstacles)
+        {
+            map.Obstacles.Add(new ObstacleData { Path = GeometryTools.OpenCcw(polygon.ExteriorRing).Select(Point).ToList() });
+        }
+        return map;
+    }
+
+    /// <summary>The 45 playable states: merged, channels filled, and every overlap that filling made given back.</summary>
+    private static List<BuiltState> UsStates(Dictionary<string, Geometry> usShapes)
+    {
+        var states = new List<BuiltState>();
+        for (int i = 0; i < MapTables.UsStates.Length; i++)
+        {
+            var info = MapTables.UsStates[i];
+            var shape = GeometryTools.Clean(GeometryTools.UnionAll(info.Sources.Select(s => usShapes[s])), MinIslandArea);
+            states.Add(new BuiltState { Country = 0, Index = i, Name = info.Name, Area = info.Area, Character = info.Character, Shape = shape });
+        }
+        var usAll = GeometryTools.UnionAll(states.Select(s => s.Shape));
+        foreach (var state in states)
+        {
+            var others = GeometryTools.Difference(usAll, state.Shape);
+            state.Shape = GeometryTools.Clean(GeometryTools.Difference(Close(state.Shape), others), MinIslandArea);
+            usAll = GeometryTools.Union(others, state.Shape);
+        }
+        foreach (var state in states)
+        {
+            // A filled-in hole may hide a sliver of a neighbour; the neighbour gives it up.
+            var near = states.Where(o => o != state && o.Shape.EnvelopeInternal.Intersects(state.Shape.EnvelopeInternal)).Select(o => o.Shape);
+            state.Shape = GeometryTools.Clean(GeometryTools.Difference(state.Shape, GeometryTools.UnionAll(near)), MinIslandArea);
+        }
+        return states;
+    }
+
+    private static void ReportSizes(List<List<BuiltState>> states)
+    {
+        foreach (var country in states)
+        {
+            var areas = country.Select(s => s.Shape.Area).ToList();
+            Console.WriteLine($"country {country[0].Country}: {country.Count} states, area {areas.Min():F0}..{areas.Max():F0} (x{areas.Max() / areas.Min():F1})");
+            if (Verbose)
+            {
+                Console.WriteLine("  " + string.Join(", ", country.OrderBy(s => s.Shape.Area).Select(s => $"{s.Name} {s.Shape.Area:F0}")));
+            }
+        }
+    }
+
+    private static void LinkNeighbours(List<BuiltState> all, List<List<BuiltState>> states, List<Polygon> obstacles)
+    {
         foreach (var (a, b) in NeighbourFinder.Find(all.Select(s => s.Shape).ToList(), obstacles))
         {
             all[a].Neighbours.Add((all[b].Country, all[b].Index));
@@ -103,55 +147,40 @@ public sealed class MapBuilder
         foreach (var s in all)
         {
             s.Neighbours.Sort();
-            if (Environment.GetEnvironmentVariable("MAPGEN_VERBOSE") == "1" && s.Country > 0)
+            if (Verbose && s.Country > 0)
             {
                 Console.WriteLine($"  {s.Name}: " + string.Join(", ", s.Neighbours.Select(n => states[n.Country][n.State].Name)));
             }
         }
-        ColourStates(all, states);
+    }
 
-        var map = new MapFile { Source = $"{GeoDataCache.UsAtlas.Name}@{GeoDataCache.UsAtlas.Version}, {GeoDataCache.WorldAtlas.Name}@{GeoDataCache.WorldAtlas.Version}, {GeoDataCache.Lakes.Name}@{GeoDataCache.Lakes.Version}" };
-        map.MipPos = [GeometryTools.Round(bounds.MinX), GeometryTools.Round(bounds.MinY)];
-        map.MaxPos = [GeometryTools.Round(bounds.MaxX), GeometryTools.Round(bounds.MaxY)];
-
-        var cities = MapTables.Cities.Select(c => (c.Name, Position: ToCoordinate(c.Lon, c.Lat))).ToList();
-        int emergency = 0;
-        for (int c = 0; c < states.Count; c++)
+    private CountryData MakeCountry(int c, List<BuiltState> states, List<BuiltState> all, List<(string Name, Coordinate Position)> cities, ref int emergency, SortedDictionary<string, string> names)
+    {
+        var country = new CountryData
         {
-            var country = new CountryData
+            Index = c,
+            Name = MapTables.CountryNames[c],
+            NameKey = NameKeys.Country(MapTables.CountryNames[c]),
+            KeyNeedToUnlock = MapTables.KeysToUnlock[c],
+        };
+        names[country.NameKey] = country.Name;
+        var areaNames = states.Select(s => s.Area).Distinct().ToList();
+        foreach (var s in states)
+        {
+            country.States.Add(MakeState(s, areaNames.IndexOf(s.Area), CitiesOf(s, all, cities), ref emergency, names));
+        }
+        for (int a = 0; a < areaNames.Count; a++)
+        {
+            var area = new AreaData
             {
-                Index = c,
-                Name = MapTables.CountryNames[c],
-                NameKey = NameKeys.Country(MapTables.CountryNames[c]),
-                KeyNeedToUnlock = MapTables.KeysToUnlock[c],
+                Index = a,
+                NameKey = NameKeys.Area(areaNames[a]),
+                States = states.Where(s => s.Area == areaNames[a]).Select(s => s.Index).ToList(),
             };
-            map.Names[country.NameKey] = country.Name;
-            var areaNames = states[c].Select(s => s.Area).Distinct().ToList();
-            foreach (var s in states[c])
-            {
-                country.States.Add(MakeState(s, areaNames.IndexOf(s.Area), CitiesOf(s, all, cities), ref emergency, map.Names));
-            }
-            for (int a = 0; a < areaNames.Count; a++)
-            {
-                var area = new AreaData
-                {
-                    Index = a,
-                    NameKey = NameKeys.Area(areaNames[a]),
-                    States = states[c].Where(s => s.Area == areaNames[a]).Select(s => s.Index).ToList(),
-                };
-                map.Names[area.NameKey] = areaNames[a];
-                country.Areas.Add(area);
-            }
-            map.Countries.Add(country);
+            names[area.NameKey] = areaNames[a];
+            country.Areas.Add(area);
         }
-        ColourAreas(map);
-        PlaceLandmarks(map, states);
-
-        foreach (var polygon in obstacles)
-        {
-            map.Obstacles.Add(new ObstacleData { Path = GeometryTools.OpenCcw(polygon.ExteriorRing).Select(Point).ToList() });
-        }
-        return map;
+        return country;
     }
 
     private void FitScale(TopoJsonReader us)
@@ -440,11 +469,12 @@ public sealed class MapBuilder
         int count = Math.Clamp((int)Math.Round(Math.Sqrt(area) / 3.6), 2, 6);
         double spacing = area < 40 ? 2.0 : 3.0;
         var random = new StableRandom((ulong)(s.Country * 1000 + s.Index + 1));
-        var placed = new NodePlacer(s.Shape, spacing).Place(cities, count, random);
+        var label = new Coordinate(data.Centre[0], data.Centre[1]);
+        var placed = new NodePlacer(s.Shape, spacing, label).Place(cities, count, random);
         if (placed.Count < 2 && spacing > 2.0)
         {
             Console.WriteLine($"warning: {s.Name} fits fewer than two nodes {spacing} apart");
-            placed = new NodePlacer(s.Shape, 2.0).Place(cities, Math.Max(2, count), random);
+            placed = new NodePlacer(s.Shape, 2.0, label).Place(cities, Math.Max(2, count), random);
         }
         // About one state in four gets an emergency station; a state too small for three nodes passes it on.
         if (s.Index % 4 == 2)
@@ -482,7 +512,7 @@ public sealed class MapBuilder
         {
             return primary;
         }
-        if (r < 0.75)
+        if (r < 0.65)
         {
             return "House";
         }
@@ -535,7 +565,8 @@ public sealed class MapBuilder
                 for (int k = 0; k < (r == 0 ? 1 : 24) && spot == null; k++)
                 {
                     var c = new Coordinate(GeometryTools.Round(target.X + r * Math.Cos(k * Math.PI / 12)), GeometryTools.Round(target.Y + r * Math.Sin(k * Math.PI / 12)));
-                    if (placer.Inside(c) && placer.BorderDistance(c) >= 0.5 && state.Nodes.All(n => new Coordinate(n.X, n.Y).Distance(c) >= 1.0))
+                    if (placer.Inside(c) && placer.BorderDistance(c) >= 0.5 && state.Nodes.All(n => new Coordinate(n.X, n.Y).Distance(c) >= 1.0)
+                        && new Coordinate(state.Centre[0], state.Centre[1]).Distance(c) >= 1.0)
                     {
                         spot = c;
                     }

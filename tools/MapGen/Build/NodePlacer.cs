@@ -18,8 +18,14 @@ public sealed class NodePlacer
     private readonly NodeRoads _roads;
     private readonly double _spacing;
 
-    public NodePlacer(Geometry state, double spacing)
+    /// <summary>Room kept free around the state's name label.</summary>
+    public const double LabelClearance = 1.5;
+
+    private readonly Coordinate? _label;
+
+    public NodePlacer(Geometry state, double spacing, Coordinate? label = null)
     {
+        _label = label;
         _state = state;
         _spacing = spacing;
         _locator = new IndexedPointInAreaLocator(state);
@@ -140,7 +146,7 @@ public sealed class NodePlacer
     private bool Acceptable(Coordinate c, List<Coordinate> positions)
     {
         var snapped = Snap(c);
-        if (!Inside(snapped) || BorderDistance(snapped) < BorderMargin)
+        if (!Inside(snapped) || BorderDistance(snapped) < BorderMargin || (_label != null && _label.Distance(snapped) < LabelClearance))
         {
             return false;
         }

@@ -256,6 +256,10 @@ public sealed class MapValidator
                 {
                     Fail($"{state.Id} node {i} is outside the state or nearer than 1 unit to its border");
                 }
+                if (positions[i].Distance(new Coordinate(state.Centre[0], state.Centre[1])) < NodePlacer.LabelClearance - 0.01)
+                {
+                    Fail($"{state.Id} node {i} covers the name label at the centre");
+                }
                 for (int j = 0; j < i; j++)
                 {
                     if (positions[i].Distance(positions[j]) < spacing - 0.001)
