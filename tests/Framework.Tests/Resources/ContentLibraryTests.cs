@@ -116,13 +116,19 @@ public class ContentLibraryTests : ContentFixture
         Assert.Contains(Logs.Errors, e => e.Contains("refers to itself"));
     }
 
-    [Fact]
-    public void The_repository_resource_data_loads()
+    [Theory]
+    [InlineData("ResourceData", typeof(ResourceData))]
+    [InlineData("PoolConfig", typeof(Kestrix.PoolDomain.Data.PoolManagerConfig))]
+    [InlineData("UIMainConfig", typeof(Kestrix.UIDomain.Data.UIMainConfig))]
+    public void The_repository_framework_assets_load_without_errors(string assetName, Type type)
     {
         Library.Root = FindRepositoryContent();
-        var data = Library.Load<ResourceData>(ResourceData.RESOURCES_PATH);
-        Assert.NotNull(data);
-        Assert.Contains(data!.StringVars, v => v.Name == "AppsFlyerDevKey");
+        Kestrix.UIDomain.Core.DefaultScreenTemplates.RegisterMissing(Library);
+        var asset = Library.Load(assetName);
+        Assert.IsType(type, asset);
+        Assert.Empty(Logs.Errors);
+        Assert.Empty(Logs.Warnings);
+        if (asset is ResourceData data) Assert.Contains(data.StringVars, v => v.Name == "AppsFlyerDevKey");
     }
 
     private static string FindRepositoryContent()

@@ -109,8 +109,9 @@ public sealed class ContentLibrary
             _loaded[assetName] = asset;
             return asset;
         }
-        catch (Exception e) when (e is JsonException or ContentException or FormatException or InvalidOperationException or IOException or OverflowException or ArgumentException or TargetInvocationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
             if (_loading.Count > 1) throw new ContentException($"{assetName}: {e.Message}");
             Log.Error($"content {assetName} could not be loaded: {e.Message}");
             return null;
