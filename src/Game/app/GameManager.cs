@@ -2,6 +2,8 @@ using Common.Extensions;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Core;
 using Engine;
+using Gameplay;
+using Managements.Handlers.Sound;
 using Kestrix.DependencyInjection.Attributes;
 using Kestrix.DependencyInjection.Core;
 using Kestrix.EventDomain.Abstraction;
@@ -36,6 +38,8 @@ public sealed class GameManager : Behaviour
     internal static readonly ServiceRow[] Registrations =
     [
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
+        ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
@@ -69,6 +73,11 @@ public sealed class GameManager : Behaviour
     private const float IDLE_INCOME_PERIOD = 15f;
     private const float INTERSTITIAL_RETRY = 7f;
     private const int INTERSTITIAL_MIN_LEVEL = 5;
+
+    /// <summary>The gameplay-to-screen bridge of the scene.</summary>
+    public UserInterfaceHandler? _userInterfaceHandler;
+    /// <summary>The sound object of the scene.</summary>
+    public SFXHnadler? _soundEffectManager;
 
     private Task? _buildTask;
     private float _showAdTimer;
@@ -148,6 +157,9 @@ public sealed class GameManager : Behaviour
             _buildTask = null;
 
             Event!.BroadcastInitializeEvent(ServiceProvider!);
+
+            _userInterfaceHandler?.Initilazation(ServiceProvider!);
+            _soundEffectManager?.Initialization(ServiceProvider!);
 
             UpdateTask!.EnableUpdate();
             _gameUpdate = GameUpdate;
