@@ -74,5 +74,20 @@ for proj in tests/*/*.csproj; do
     status=1
   fi
 done
+echo "test.sh: map check"
+timeout 600 dotnet run --project tools/MapGen -c Release --no-build -- --check content/map.json --selftest >/tmp/roadatlas-mapcheck.log 2>&1
+rc=$?
+if grep -q "^map valid" /tmp/roadatlas-mapcheck.log; then
+  passed=$((passed + 1)); echo "  map valid"
+else
+  failed=$((failed + 1)); tail -20 /tmp/roadatlas-mapcheck.log
+fi
+selftest=$(grep -E "^[0-9]+ passed, [0-9]+ failed$" /tmp/roadatlas-mapcheck.log | tail -1)
+if [ -n "$selftest" ]; then
+  passed=$((passed + ${selftest%% passed*})); f=${selftest##*, }; failed=$((failed + ${f%% failed}))
+  echo "  validator self-test: $selftest"
+  grep "^FAIL" /tmp/roadatlas-mapcheck.log
+fi
+[ "$rc" = 0 ] || status=1
 echo "$passed passed, $failed failed"
 [ "$failed" = 0 ] && [ "$status" = 0 ]

@@ -5,6 +5,8 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["currency"] = Bench.currency.CurrencyBenchmark.Run,
     ["engine"] = Bench.engine.EngineFrameBenchmark.Run,
     ["raylib"] = Bench.raylib.RaylibComparison.Run,
+    ["storage"] = Bench.storage.StorageBenchmark.Run,
+    ["ui"] = Bench.ui.UIFrameBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

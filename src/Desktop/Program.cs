@@ -20,6 +20,12 @@ public static class Program
         }
         if (o.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
 
+        // The context and the log file come first so the backend's own messages reach game.log.
+        using var ctx = EngineContext.Create(null);
+        Application.productName = "RoadAtlas";
+        if (o.DataDir != null) Application.SetPersistentDataPath(o.DataDir);
+        using var logFile = LogFile.Start(Application.persistentDataPath);
+
         IPlatformBackend backend;
         try
         {
@@ -30,14 +36,10 @@ public static class Program
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine("RoadAtlas: " + e.Message);
+            Log.Error("RoadAtlas: " + e.Message);
             return 3;
         }
-
-        using var ctx = EngineContext.Create(backend);
-        Application.productName = "RoadAtlas";
-        if (o.DataDir != null) Application.SetPersistentDataPath(o.DataDir);
-        using var logFile = LogFile.Start(Application.persistentDataPath);
+        ctx.SetBackend(backend);
         Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {Application.persistentDataPath})");
 
         int code = 0;

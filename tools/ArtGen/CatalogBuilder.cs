@@ -25,6 +25,7 @@ public static class CatalogBuilder
         Countries(cat);
         Landmarks(cat, landmarks);
         SkinSamples(cat);
+        Shop(cat, fonts);
         Particles(cat);
         return cat;
     }
@@ -49,7 +50,7 @@ public static class CatalogBuilder
                     cat.Add(new SpriteDef
                     {
                         Name = name, Family = "city", Width = BuildingPainter.Size, Height = BuildingPainter.Size,
-                        Ppu = WorldPpu, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
+                        Ppu = WorldPpu, PivotY = BuildingPainter.PivotY, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
                     });
                     items.Add(name);
                 }
@@ -145,7 +146,7 @@ public static class CatalogBuilder
         for (int i = 0; i < names.Length; i++)
         {
             int k = i;
-            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu);
+            Add(cat, names[i], "city", BuildingPainter.Size, BuildingPainter.Size, c => BuildingPainter.PaintStation(c, k), WorldPpu, pivotY: BuildingPainter.PivotY);
         }
         cat.AddCollection("SOS_Sprites", names.ToList());
     }
@@ -260,16 +261,16 @@ public static class CatalogBuilder
         Add(cat, "map/decor_wave", "map", 64, 32, c => MapPainter.Wave(c, 64, 32), WorldPpu);
         Add(cat, "map/water_pattern", "map", 128, 128, c => MapPainter.Pattern(c, 128, Palette.Water, true), WorldPpu);
         Add(cat, "map/land_pattern", "map", 128, 128, c => MapPainter.Pattern(c, 128, Palette.Land, false), WorldPpu);
-        for (int i = 0; i < 5; i++)
+        // an area's picture (area-completed screen), one per area colour of the map
+        foreach (var (name, r, g, b) in new[]
+                 {
+                     ("Red", 0.93f, 0.36f, 0.36f), ("Orange", 0.98f, 0.62f, 0.27f), ("Yellow", 0.98f, 0.86f, 0.35f),
+                     ("Green", 0.45f, 0.80f, 0.42f), ("Teal", 0.30f, 0.76f, 0.72f), ("Blue", 0.36f, 0.58f, 0.93f),
+                     ("Purple", 0.66f, 0.46f, 0.88f), ("Pink", 0.95f, 0.55f, 0.78f),
+                 })
         {
-            int k = i;
-            Add(cat, $"map/area_{Palette.NodeNames[i]}", "map", 192, 192, c =>
-            {
-                using var badge = Ink.Circle(96, 94, 84);
-                Ink.Shape(c, badge, Palette.Node[k], 5, 6);
-                Ink.Gloss(c, badge, 0.45f, 0x50);
-                c.Translate(46, 40); IconPainter.Paint(c, "star", 100);
-            });
+            var col = new SKColor((byte)(r * 255), (byte)(g * 255), (byte)(b * 255));
+            Add(cat, $"map/area_{name}", "map", 192, 192, c => MapPainter.AreaBadge(c, 192, col));
         }
     }
 
@@ -287,7 +288,7 @@ public static class CatalogBuilder
             Add(cat, $"booster/balloon_{name}", "map", 128, 176, c => MapPainter.Balloon(c, 128, 176, cl, (cv, r) =>
             {
                 float cy = MapPainter.BalloonCentre(128);
-                cv.Save(); cv.Translate(64 - r * 0.62f, cy - r * 0.62f); cv.Scale(r * 1.24f / 100f);
+                cv.Save(); cv.Translate(64 - r * 0.46f, cy - r * 0.48f); cv.Scale(r * 0.92f / 100f);
                 PaintAnyIcon(cv, ic);
                 cv.Restore();
             }), WorldPpu);
@@ -300,7 +301,7 @@ public static class CatalogBuilder
             Add(cat, $"booster/button_balloon_{name}", "ui", 96, 128, c => MapPainter.Balloon(c, 96, 128, cl, (cv, r) =>
             {
                 float cy = MapPainter.BalloonCentre(96);
-                cv.Save(); cv.Translate(48 - r * 0.6f, cy - r * 0.6f); cv.Scale(r * 1.2f / 100f);
+                cv.Save(); cv.Translate(48 - r * 0.46f, cy - r * 0.48f); cv.Scale(r * 0.92f / 100f);
                 PaintAnyIcon(cv, ic);
                 cv.Restore();
             }));
@@ -427,5 +428,33 @@ public static class CatalogBuilder
         Add(cat, "fx/confetti", "ui", 16, 24, c => MapPainter.Confetti(c, 16, 24));
         Add(cat, "fx/gem", "ui", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "gem", 100); });
         Add(cat, "fx/xp", "ui", 64, 64, c => { c.Scale(0.64f); IconPainter.Paint(c, "xp", 100); });
+    }
+
+    /// <summary>Shop rows, pack offers, the daily gift parts (by gift state Recived, Current, Next) and small UI bits.</summary>
+    private static void Shop(ArtCatalog cat, FontSet fonts)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            int t = i;
+            Add(cat, $"shop/gem_pack_{i}", "ui", 192, 192, c => ShopPainter.Pack(c, 192, "gem", t));
+            Add(cat, $"shop/coin_pack_{i}", "ui", 192, 192, c => ShopPainter.Pack(c, 192, "coin", t));
+        }
+        Add(cat, "shop/starter_pack", "ui", 256, 256, c => ShopPainter.StarterPack(c, 256));
+        Add(cat, "shop/premium_pack", "ui", 256, 256, c => ShopPainter.PremiumPack(c, 256));
+        Add(cat, "shop/no_ads", "ui", 192, 192, c => ShopPainter.NoAds(c, 192, fonts));
+        string[] states = ["Recived", "Current", "Next"];
+        for (int i = 0; i < 3; i++)
+        {
+            int st = i;
+            Add(cat, $"ui/gift_circle_{states[i]}", "ui", 96, 96, c => ShopPainter.GiftCircle(c, 96, st));
+            Add(cat, $"ui/gift_bg_{states[i]}", "ui", 160, 160, c => ShopPainter.GiftBackground(c, 160, st), 52);
+        }
+        Add(cat, "ui/gift_big", "ui", 192, 192, c => ShopPainter.GiftBig(c, 192));
+        Add(cat, "ui/price_tag", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Sky), [36, 36, 36, 30]);
+        Add(cat, "ui/price_tag_ok", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Go), [36, 36, 36, 30]);
+        Add(cat, "ui/price_tag_no", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Alert), [36, 36, 36, 30]);
+        Add(cat, "ui/disabled_slash", "ui", 96, 96, c => ShopPainter.Slash(c, 96));
+        Add(cat, "ui/loading", "ui", 96, 96, c => ShopPainter.Loading(c, 96));
+        Add(cat, "ui/star_empty", "ui", 112, 112, c => ShopPainter.StarEmpty(c, 112));
     }
 }

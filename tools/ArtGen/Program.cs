@@ -15,7 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null;
+        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null, mockup = null;
         bool printOnly = false, force = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -24,12 +24,13 @@ public static class Program
                 case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
                 case "--contact-sheet" when i + 1 < args.Length: sheet = args[++i]; break;
                 case "--print-cache-dir": printOnly = true; break;
+                case "--mockup" when i + 1 < args.Length: mockup = args[++i]; break;
                 case "--check-content" when i + 1 < args.Length: checkDir = args[++i]; break;
                 case "--preview" when i + 2 < args.Length: previewPrefix = args[++i]; previewPath = args[++i]; break;
                 case "--force": force = true; break;
                 default:
                     Console.Error.WriteLine($"ArtGen: unknown argument '{args[i]}'.");
-                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG]");
+                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG] [--mockup PNG]");
                     return 2;
             }
         }
@@ -41,6 +42,12 @@ public static class Program
         if (printOnly)
         {
             Console.WriteLine(cacheDir);
+            return 0;
+        }
+
+        if (mockup != null)
+        {
+            Mockup.Write(CatalogBuilder.Build(fonts, LandmarkList.Load()), fonts, mockup);
             return 0;
         }
 
@@ -87,8 +94,14 @@ public static class Program
 
         if (outDir == null)
         {
-            if (Directory.Exists(cacheDir)) Directory.Delete(cacheDir, true);
-            Directory.Move(work, cacheDir);
+            // Another run may have finished the same bake meanwhile: the bake is deterministic, keep theirs.
+            if (File.Exists(Path.Combine(cacheDir, ManifestWriter.FileName))) Directory.Delete(work, true);
+            else
+            {
+                if (Directory.Exists(cacheDir)) Directory.Delete(cacheDir, true);
+                try { Directory.Move(work, cacheDir); }
+                catch (IOException) when (File.Exists(Path.Combine(cacheDir, ManifestWriter.FileName))) { Directory.Delete(work, true); }
+            }
             PointCurrent(root, cacheDir);
             PruneOld(root, cacheDir);
         }

@@ -37,7 +37,8 @@ internal static class EngineFrameBenchmark
         int gcs = GC.CollectionCount(0) - gcBefore;
         Array.Sort(times);
         var last = backend.LastFrame;
-        Console.WriteLine($"engine scene: {BenchScene.Sprites} sprites ({ctx.DrawList.CommandCount} draw commands, {last.IndexCount / 3} triangles in the last frame)");
+        Console.WriteLine($"engine scene: {BenchScene.Sprites} sprites, {BenchScene.Lines} lines, {BenchScene.Polygons} polygons, {BenchScene.Labels} labels " +
+                          $"({last.CommandCount} draw commands, {last.IndexCount / 3} triangles in the last frame)");
         Console.WriteLine($"frame (update+cull+draw list): mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, p95 {times[(int)(frames * 0.95)]:F3} ms over {frames} frames");
         Console.WriteLine($"render pass (cull+draw list): mean {Stopwatch.GetElapsedTime(0, renderTicks).TotalMilliseconds / frames:F3} ms");
         Console.WriteLine($"allocated per steady frame: {allocated / (double)frames:F1} bytes ({gcs} gen-0 collections)");

@@ -4,6 +4,7 @@ using Bench.engine;
 using Engine;
 using Engine.RaylibBackend;
 using Raylib_cs;
+using Font = Raylib_cs.Font;
 
 namespace Bench.raylib;
 
@@ -44,6 +45,10 @@ internal static class RaylibComparison
         }
         // Draw order as the engine sorts it: by sorting order, then creation.
         var order = Enumerable.Range(0, BenchScene.Sprites).OrderBy(i => i % 7).ThenBy(i => i).ToArray();
+        var latin = LoadRawFont(FontFiles.LatinPath, "Road 0123456789");
+        var cjk = LoadRawFont(FontFiles.CjkPath, "道路 0123456789");
+        var lineColours = scene.LineData.Select(l => ToRl(l.c)).ToArray();
+        var polyColours = scene.PolygonData.Select(p => ToRl(p.c)).ToArray();
         int frame = 0;
         void RawFrame()
         {
@@ -53,6 +58,20 @@ internal static class RaylibComparison
             float halfW = 640f / ppu, halfH = 360f / ppu;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(48, 77, 120, 255));
+            Vector2 ToScreen(Vector2 w) => new(640f + (w.X - cam.X) * ppu, 360f - (w.Y - cam.Y) * ppu);
+            bool Visible(Vector2 min, Vector2 max) => !(max.X < cam.X - halfW || min.X > cam.X + halfW || max.Y < cam.Y - halfH || min.Y > cam.Y + halfH);
+            for (int i = 0; i < scene.PolygonData.Length; i++)
+            {
+                var (c, r, sides, _) = scene.PolygonData[i];
+                if (!Visible(c - new Vector2(r), c + new Vector2(r))) continue;
+                Raylib.DrawPoly(ToScreen(c), sides, r * ppu, 0f, polyColours[i]);
+            }
+            for (int i = 0; i < scene.LineData.Length; i++)
+            {
+                var (a, b, _) = scene.LineData[i];
+                if (!Visible(Vector2.Min(a, b), Vector2.Max(a, b))) continue;
+                Raylib.DrawLineEx(ToScreen(a), ToScreen(b), BenchScene.LineWidth * ppu, lineColours[i]);
+            }
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
             foreach (int i in order)
             {
@@ -63,15 +82,39 @@ internal static class RaylibComparison
                 var centre = new Vector2(640f + (p.X - cam.X) * ppu, 360f - (p.Y - cam.Y) * ppu);
                 Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X - size / 2, centre.Y - size / 2, size, size), Vector2.Zero, 0f, tints[i]);
             }
+            float textSize = BenchScene.LabelSize * ppu;
+            for (int i = 0; i < scene.LabelData.Length; i++)
+            {
+                var (at, text) = scene.LabelData[i];
+                if (!Visible(at - new Vector2(2f, 0.5f), at + new Vector2(2f, 0.5f))) continue;
+                var font = i % 5 == 0 ? cjk : latin;
+                var size = Raylib.MeasureTextEx(font, text, textSize, 0f);
+                Raylib.DrawTextEx(font, text, ToScreen(at) - size / 2, textSize, 0f, Raylib_cs.Color.White);
+            }
             Raylib.EndDrawing();
         }
         for (int i = 0; i < 60; i++) RawFrame();
         double rawMs = Measure(frames, RawFrame);
 
-        Console.WriteLine($"window comparison, {BenchScene.Sprites} sprites, {frames} frames each:");
+        Console.WriteLine($"window comparison, {BenchScene.Sprites} sprites, {BenchScene.Lines} lines, {BenchScene.Polygons} polygons, {BenchScene.Labels} labels, {frames} frames each:");
         Console.WriteLine($"engine: {engineMs:F3} ms/frame, raw calls: {rawMs:F3} ms/frame, ratio {engineMs / rawMs:F2} (target <= 1.25)");
+        Raylib.UnloadFont(latin);
+        Raylib.UnloadFont(cjk);
         backend.Dispose();
         return 0;
+    }
+
+    private static Raylib_cs.Color ToRl(Engine.Color c) =>
+        new(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), Engine.Color.ToByte(c.a));
+
+    /// <summary>The face at the size the labels use, or the built-in font when the face is missing.</summary>
+    private static Font LoadRawFont(string? path, string text)
+    {
+        if (path == null) return Raylib.GetFontDefault();
+        var cps = text.EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+        var font = Raylib.LoadFontEx(path, 24, cps, cps.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     private static double Measure(int frames, Action frame)

@@ -5,7 +5,7 @@ using Engine.EventSystems;
 namespace RoadAtlas.Desktop.Demo;
 
 /// <summary>
-/// The scene shown until the game boots: a camera over sprites on a road of line segments, a filled polygon, a canvas
+/// The scene shown until the game boots: a camera over sprites on a road (line renderers), a filled polygon mesh, a canvas
 /// with text in the Latin and the CJK face and a button that turns from blue to orange when clicked.
 /// </summary>
 public sealed class DemoScene : Behaviour
@@ -21,8 +21,10 @@ public sealed class DemoScene : Behaviour
     private static readonly Engine.Color[] Tints =
         [Engine.Color.white, Engine.Color.FromBytes(255, 90, 90), Engine.Color.FromBytes(90, 220, 255), Engine.Color.FromBytes(255, 230, 80), Engine.Color.FromBytes(200, 120, 255)];
 
-    private readonly Vector2[] _road = new Vector2[RoadShape.Length];
     private readonly SpriteRenderer[] _nodes = new SpriteRenderer[RoadShape.Length];
+    private LineRenderer _roadBed = null!, _roadLine = null!;
+    private Transform _hexagon = null!;
+    private int _laidOutWidth, _laidOutHeight;
     private Camera _camera = null!;
     private Image _buttonImage = null!;
     private Text _buttonLabel = null!;
@@ -35,8 +37,6 @@ public sealed class DemoScene : Behaviour
         var demo = new GameObject("Demo").AddComponent<DemoScene>();
         demo.BuildWorld();
         demo.BuildCanvas();
-        // Below the world pass, so the sprites sit on the road.
-        ctx.AddSystem(FramePhase.Render, -10, demo.DrawShapes);
         return demo;
     }
 
@@ -47,6 +47,14 @@ public sealed class DemoScene : Behaviour
         _camera = cam.AddComponent<Camera>();
         _camera.orthographicSize = 3.6f;
         _camera.backgroundColor = Background;
+        _roadBed = Road("Road bed", Engine.Color.FromBytes(70, 70, 80), -2);
+        _roadLine = Road("Road line", Engine.Color.FromBytes(250, 220, 90), -1);
+        var hex = new GameObject("Hexagon");
+        var outline = new Vector2[6];
+        for (int i = 0; i < 6; i++) outline[i] = new Vector2(MathF.Cos(i * MathF.Tau / 6), MathF.Sin(i * MathF.Tau / 6));
+        hex.AddComponent<MeshFilter>().sharedMesh = Mesh.FromPolygon(outline, Engine.Color.FromBytes(80, 200, 120), "hexagon");
+        hex.AddComponent<MeshRenderer>();
+        _hexagon = hex.transform;
         var disc = GeneratedSprites.CircleSprite;
         for (int i = 0; i < _nodes.Length; i++)
         {
@@ -57,6 +65,16 @@ public sealed class DemoScene : Behaviour
             r.color = Tints[i];
             _nodes[i] = r;
         }
+    }
+
+    private static LineRenderer Road(string name, Engine.Color colour, int order)
+    {
+        var line = new GameObject(name).AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.positionCount = RoadShape.Length;
+        line.startColor = line.endColor = colour;
+        line.sortingOrder = order;
+        return line;
     }
 
     private void BuildCanvas()
@@ -122,60 +140,32 @@ public sealed class DemoScene : Behaviour
         Log.Info(Clicked ? "Demo button clicked" : "Demo button reset");
     }
 
-    /// <summary>Keeps the road and its nodes at the same place on screen whatever the window size.</summary>
+    /// <summary>Keeps the road, its nodes and the hexagon at the same place on screen whatever the window size.</summary>
     protected override void LateUpdate()
     {
         int w = _camera.pixelWidth, h = _camera.pixelHeight;
+        if (w == _laidOutWidth && h == _laidOutHeight) return;
+        _laidOutWidth = w;
+        _laidOutHeight = h;
+        float unitsPerPixel = 2f * _camera.orthographicSize / h;
         for (int i = 0; i < RoadShape.Length; i++)
         {
-            _road[i] = new Vector2(w * RoadShape[i].X, h * RoadShape[i].Y);
-            var world = _camera.ScreenToWorldPoint(new Vector3(_road[i].X, h - _road[i].Y, 0));
-            _nodes[i].transform.position = new Vector3(world.X, world.Y, 0);
-            // A node is 56 pixels across at any window height.
-            float s = 56f / h * 2f * _camera.orthographicSize;
-            _nodes[i].transform.localScale = new Vector3(s, s, 1);
+            var p = World(w * RoadShape[i].X, h * RoadShape[i].Y, h);
+            _nodes[i].transform.position = p;
+            _nodes[i].transform.localScale = new Vector3(56f * unitsPerPixel, 56f * unitsPerPixel, 1);
+            _roadBed.SetPosition(i, p);
+            _roadLine.SetPosition(i, p);
         }
+        _roadBed.startWidth = _roadBed.endWidth = 14f * unitsPerPixel;
+        _roadLine.startWidth = _roadLine.endWidth = 3f * unitsPerPixel;
+        _hexagon.position = World(w * 0.15f, h * 0.8f, h);
+        _hexagon.localScale = new Vector3(70f * unitsPerPixel, 70f * unitsPerPixel, 1);
     }
 
-    /// <summary>The road and the hexagon, drawn straight into the draw list in screen pixels.</summary>
-    private void DrawShapes(EngineContext ctx)
+    /// <summary>World point under a screen pixel given from the top-left corner.</summary>
+    private Vector3 World(float x, float yDown, int h)
     {
-        if (!isActiveAndEnabled || ctx.Backend == null) return;
-        var list = ctx.DrawList;
-        int h = ctx.Backend.ScreenHeight, w = ctx.Backend.ScreenWidth;
-        for (int i = 0; i + 1 < _road.Length; i++)
-        {
-            Line(list, _road[i], _road[i + 1], 14f, DrawVertex.Pack(Engine.Color.FromBytes(70, 70, 80)));
-            Line(list, _road[i], _road[i + 1], 3f, DrawVertex.Pack(Engine.Color.FromBytes(250, 220, 90)));
-        }
-        Polygon(list, new Vector2(w * 0.15f, h * 0.8f), 70f, 6, DrawVertex.Pack(Engine.Color.FromBytes(80, 200, 120)));
-    }
-
-    private static void Line(DrawList list, Vector2 a, Vector2 b, float width, uint rgba)
-    {
-        var d = b - a;
-        float len = d.Length();
-        if (len <= 0f) return;
-        var n = new Vector2(-d.Y, d.X) / len * (width * 0.5f);
-        list.AddQuad(0, a + n, b + n, b - n, a - n, Vector2.Zero, Vector2.Zero, rgba);
-    }
-
-    private static void Polygon(DrawList list, Vector2 centre, float radius, int sides, uint rgba)
-    {
-        int v = list.ReserveVertices(sides + 1);
-        list.Vertices[v] = new DrawVertex(centre, Vector2.Zero, rgba);
-        for (int i = 0; i < sides; i++)
-        {
-            float a = i * MathF.Tau / sides;
-            list.Vertices[v + 1 + i] = new DrawVertex(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, Vector2.Zero, rgba);
-        }
-        int start = list.ReserveIndices(sides * 3);
-        for (int i = 0; i < sides; i++)
-        {
-            list.Indices[start + i * 3] = v;
-            list.Indices[start + i * 3 + 1] = v + 1 + i;
-            list.Indices[start + i * 3 + 2] = v + 1 + (i + 1) % sides;
-        }
-        list.AppendTriangles(0, start, sides * 3);
+        var p = _camera.ScreenToWorldPoint(new Vector3(x, h - yDown, 0));
+        return new Vector3(p.X, p.Y, 0);
     }
 }

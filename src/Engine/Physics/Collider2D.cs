@@ -23,8 +23,20 @@ public abstract class Collider2D : Behaviour
     /// <summary>Shift of the shape in local units.</summary>
     public Vector2 offset { get => _offset; set { _offset = value; ShapeChanged(); } }
 
-    /// <summary>Axis-aligned world bounds of the shape.</summary>
-    public Rect bounds { get { Refresh(); return _worldBounds; } }
+    /// <summary>Axis-aligned world bounds of the shape (z is the object's, with no depth).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            Refresh();
+            var b = Bounds.FromRect(_worldBounds);
+            b.center.Z = transform.position.Z;
+            return b;
+        }
+    }
+
+    /// <summary>World bounds as a rectangle.</summary>
+    public Rect worldRect { get { Refresh(); return _worldBounds; } }
 
     protected override void OnEnable() => PhysicsWorld.Of(EngineContext.Current).Add(this);
     protected override void OnDisable() => PhysicsWorld.Of(EngineContext.Current).Remove(this);

@@ -32,6 +32,8 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>Loads a TTF font rasterised at <paramref name="pixelSize"/> for the given code points; 0 on failure.</summary>
     int LoadFont(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints);
+    /// <summary>Frees a font from <see cref="LoadFont"/> (glyph atlases are replaced when text needs new code points).</summary>
+    void UnloadFont(int font) { }
     /// <summary>Id of the backend's built-in font (always available).</summary>
     int DefaultFont { get; }
     /// <summary>Size of a single-line text at a pixel size.</summary>

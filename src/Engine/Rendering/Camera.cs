@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// An orthographic camera looking down the z axis at its transform's x/y. <see cref="orthographicSize"/> is half the
 /// visible height in world units; the width follows the screen's aspect. Screen points are in pixels with the
-/// origin at the bottom-left (y up); viewport points are 0..1.
+/// origin at the bottom-left (y up); viewport points are 0..1. The camera's rotation and scale are not used.
 /// </summary>
 public sealed class Camera : Behaviour
 {

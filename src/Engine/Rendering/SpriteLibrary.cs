@@ -50,11 +50,16 @@ public static class SpriteLibrary
     /// <summary>Loads an atlas sidecar and registers its sprites; null (with an error logged) when it cannot be read.</summary>
     public static SpriteAtlas? LoadAtlas(string jsonPath)
     {
+        var atlas = Read(jsonPath);
+        if (atlas != null) Register(atlas.Sprites);
+        return atlas;
+    }
+
+    private static SpriteAtlas? Read(string jsonPath)
+    {
         try
         {
-            var atlas = SpriteAtlas.Load(jsonPath);
-            Register(atlas.Sprites);
-            return atlas;
+            return SpriteAtlas.Load(jsonPath);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or JsonException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
@@ -67,9 +72,13 @@ public static class SpriteLibrary
     public static int LoadDirectory(string directory)
     {
         if (!Directory.Exists(directory)) return 0;
+        var files = Directory.GetFiles(directory, "*.json").OrderBy(p => p, StringComparer.Ordinal).ToArray();
+        // decode in parallel, register in file order so a name listed twice resolves the same way every run
+        var atlases = new SpriteAtlas?[files.Length];
+        Parallel.For(0, files.Length, i => atlases[i] = Read(files[i]));
         int loaded = 0;
-        foreach (var json in Directory.GetFiles(directory, "*.json").OrderBy(p => p, StringComparer.Ordinal))
-            if (LoadAtlas(json) != null) loaded++;
+        foreach (var a in atlases)
+            if (a != null) { Register(a.Sprites); loaded++; }
         return loaded;
     }
 }

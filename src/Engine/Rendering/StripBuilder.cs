@@ -75,9 +75,9 @@ internal sealed class StripBuilder
             {
                 m /= ml;
                 float dot = Vector2.Dot(m, n1);
-                float len = hw / MathF.Max(dot, 1f / MiterLimit);
                 clamped = dot < 1f / MiterLimit;
-                offset = m * len;
+                // a sharp corner keeps its edge points inside the round join instead of growing a spike
+                offset = m * (clamped ? hw : hw / dot);
             }
             Left[Count] = p + offset;
             Right[Count] = p - offset;

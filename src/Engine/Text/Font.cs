@@ -46,9 +46,9 @@ public sealed class Font
 
     private static Font LoadDefault()
     {
-        var f = Load("Default", FontSource.LatinPath, FontSource.CjkPath);
+        var f = Load("Default", FontFiles.LatinPath, FontFiles.CjkPath);
         if (f.LatinData == null || f.CjkData == null)
-            Log.Warning($"Font files missing in {FontSource.Directory}; text uses the built-in font");
+            Log.Warning($"Font files missing in {FontFiles.CacheDirectory}; text uses the built-in font");
         return f;
     }
 

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// Turns <see cref="Font"/> faces into backend fonts for one engine context. Each face keeps the set of code points
 /// text has asked for; glyph atlases are built at a few bucketed pixel sizes with exactly those code points and
-/// rebuilt (at most once per frame and size) when new ones appear. Also measures glyph advances for layout.
+/// rebuilt (at most once per frame and size) when new ones appear. Glyph advances for layout come from the TTF's own
+/// metrics (no atlas needed), or from the backend for the built-in font.
 /// </summary>
 public sealed class FontManager
 {
@@ -14,6 +15,7 @@ public sealed class FontManager
 
     private readonly EngineContext _ctx;
     private readonly Dictionary<Font, FaceState[]> _faces = new();
+    private readonly List<(int id, int frame)> _retired = new();
 
     private sealed class FaceState
     {
@@ -26,6 +28,7 @@ public sealed class FontManager
         public readonly Dictionary<int, float> Advances = new();
         public float Spacing = float.NaN;
         public bool Failed;
+        public TrueTypeMetrics? Metrics;
     }
 
     private FontManager(EngineContext ctx) => _ctx = ctx;
@@ -42,6 +45,7 @@ public sealed class FontManager
             {
                 var f = (FontFace)i;
                 var s = new FaceState { Data = font.DataFor(f), Label = $"{font.name}/{f}" };
+                if (s.Data != null) s.Metrics = TrueTypeMetrics.TryLoad(s.Data);
                 if (f == FontFace.Latin && s.Data != null)
                     for (int cp = 32; cp < 127; cp++) s.Codepoints.Add(cp);
                 pair[i] = s;
@@ -64,7 +68,7 @@ public sealed class FontManager
         for (int i = 0; i < text.Length; i++)
         {
             int cp = Codepoints.Read(text, ref i);
-            Require(font, Font.IsCjk(cp) && font.HasCjkFace ? FontFace.Cjk : FontFace.Latin, cp);
+            Require(font, FaceFor(font, cp), cp);
         }
     }
 
@@ -81,6 +85,7 @@ public sealed class FontManager
     {
         var backend = _ctx.Backend;
         if (backend == null) return 0;
+        if (_retired.Count > 0) ReleaseRetired(backend);
         if (s.Data == null || s.Failed) return backend.DefaultFont;
         if (s.LoadedVersion[bucket] != s.Version)
         {
@@ -96,10 +101,40 @@ public sealed class FontManager
                 Log.Warning($"Font {s.Label} could not be loaded; using the built-in font");
                 return backend.DefaultFont;
             }
+            if (s.Ids[bucket] != 0) _retired.Add((s.Ids[bucket], _ctx.Time.FrameCount));
             s.Ids[bucket] = id;
             s.LoadedVersion[bucket] = s.Version;
         }
         return s.Ids[bucket];
+    }
+
+    /// <summary>Whether the face draws this code point (true when the face's tables are unknown).</summary>
+    public bool HasGlyph(Font font, FontFace face, int codepoint)
+    {
+        var s = State(font, face);
+        return s.Data != null && (s.Metrics == null || s.Metrics.HasGlyph(codepoint));
+    }
+
+    /// <summary>The face that draws a code point: CJK for CJK scripts, and for anything else the Latin face lacks but the CJK face has.</summary>
+    public FontFace FaceFor(Font font, int codepoint)
+    {
+        if (!font.HasCjkFace) return FontFace.Latin;
+        if (Font.IsCjk(codepoint)) return FontFace.Cjk;
+        if (font.HasLatinFace && !HasGlyph(font, FontFace.Latin, codepoint) && HasGlyph(font, FontFace.Cjk, codepoint)) return FontFace.Cjk;
+        return FontFace.Latin;
+    }
+
+    /// <summary>Replaced atlases are freed two frames later, once no draw list can still name them.</summary>
+    private void ReleaseRetired(IPlatformBackend backend)
+    {
+        int frame = _ctx.Time.FrameCount;
+        for (int i = _retired.Count - 1; i >= 0; i--)
+        {
+            if (frame - _retired[i].frame < 2) continue;
+            try { backend.UnloadFont(_retired[i].id); }
+            catch (Exception e) { Log.Error($"Font atlas {_retired[i].id} could not be freed: {e.Message}"); }
+            _retired.RemoveAt(i);
+        }
     }
 
     /// <summary>Horizontal advance of a code point as a fraction of the font size.</summary>
@@ -109,7 +144,12 @@ public sealed class FontManager
         if (s.Advances.TryGetValue(codepoint, out var a)) return a;
         Require(font, face, codepoint);
         var backend = _ctx.Backend;
-        if (backend == null) a = FallbackAdvance(codepoint);
+        if (s.Metrics != null && !s.Failed)
+        {
+            // glyph atlases round advances down to whole pixels; model that at the measuring size
+            a = MathF.Floor(s.Metrics.Advance(codepoint) * MeasureSize) / MeasureSize;
+        }
+        else if (backend == null) a = FallbackAdvance(codepoint);
         else
         {
             int id = ResolveBucket(s, MeasureBucket);
@@ -125,7 +165,7 @@ public sealed class FontManager
         var s = State(font, face);
         if (!float.IsNaN(s.Spacing)) return s.Spacing;
         var backend = _ctx.Backend;
-        if (backend == null) return s.Spacing = 0f;
+        if (backend == null || (s.Metrics != null && !s.Failed)) return s.Spacing = 0f;
         int id = ResolveBucket(s, MeasureBucket);
         float one = backend.MeasureText(id, "l", MeasureSize).X, two = backend.MeasureText(id, "ll", MeasureSize).X;
         return s.Spacing = Math.Max(0f, (two - 2 * one) / MeasureSize);

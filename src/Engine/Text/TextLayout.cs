@@ -81,13 +81,12 @@ public sealed class TextLayout
         int n = _glyphs.Count;
         if (_faces.Length < n) { _faces = new FontFace[n * 2]; _advances = new float[n * 2]; }
         var fm = FontManager.Current;
-        bool hasCjk = font.HasCjkFace;
         var face = FontFace.Latin;
         for (int i = 0; i < n; i++)
         {
             int cp = _glyphs[i].Codepoint;
             if (cp == '\n') { face = FontFace.Latin; _faces[i] = face; continue; }
-            if (cp != ' ' && cp != '\t' && cp != 0x3000) face = hasCjk && Font.IsCjk(cp) ? FontFace.Cjk : FontFace.Latin;
+            if (cp != ' ' && cp != '\t' && cp != 0x3000) face = fm.FaceFor(font, cp);
             _faces[i] = face;
             fm.Require(font, face, cp == '\t' ? ' ' : cp);
         }

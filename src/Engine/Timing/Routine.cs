@@ -118,6 +118,8 @@ public sealed class RoutineScheduler
                 Stop(r);
                 return;
             }
+            // The step may have stopped this routine (for example by deactivating its own object).
+            if (r.IsDone) return;
             if (!moved)
             {
                 r.Stack.Pop();

@@ -69,8 +69,7 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(t);
         if (t._parent != null) throw new InvalidOperationException("The tween already belongs to a sequence");
         if (t == this) throw new InvalidOperationException("A sequence cannot contain itself");
-        Tweens.Runner?.Remove(t);
-        t._parent = this;
+        t._parent = this; // the runner stops driving it; this sequence does
         t._autoKill = false;
         _items.Add(new Item { Start = start, Tween = t });
         _duration = MathF.Max(_duration, start + Length(t));

@@ -58,8 +58,7 @@ public abstract class Tween
         if (_killed) return;
         _killed = true;
         OnKilled();
-        Invoke(_onKill);
-        Tweens.Runner?.Remove(this);
+        Invoke(_onKill); // the runner drops killed tweens on its next pass
     }
 
     /// <summary>Called once when the tween dies (sequences kill their children here).</summary>

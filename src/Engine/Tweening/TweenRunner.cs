@@ -35,9 +35,6 @@ internal sealed class TweenRunner
         return s;
     }
 
-    /// <summary>Killed tweens leave the list on the next pass.</summary>
-    public void Remove(Tween t) { }
-
     public void Update()
     {
         var time = _ctx.Time;

@@ -21,10 +21,13 @@ public sealed class Canvas : Behaviour
     /// <summary>A nested canvas with this set draws at its own <see cref="sortingOrder"/> instead of inline.</summary>
     public bool overrideSorting { get => _overrideSorting; set => _overrideSorting = value; }
 
-    /// <summary>Canvas units to screen pixels. Set it directly when there is no scaler.</summary>
+    internal float _appliedScale;
+
+    /// <summary>Canvas units to screen pixels: what the root applies (the scaler's value when there is one).
+    /// Setting it takes effect when there is no scaler.</summary>
     public float scaleFactor
     {
-        get => _scaleFactor;
+        get => _appliedScale > 0f ? _appliedScale : _scaleFactor;
         set { _scaleFactor = MathF.Max(1e-4f, value); if (isActiveAndEnabled) UIRuntime.Get().RefreshRoot(this); }
     }
 

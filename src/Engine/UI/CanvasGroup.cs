@@ -8,9 +8,23 @@ namespace Engine;
 public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
+    private bool _interactable = true;
 
     public float alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
-    public bool interactable = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            // Controls below show their disabled or normal tint right away.
+            if (!gameObject.activeInHierarchy) return;
+            foreach (var s in gameObject.GetComponentsInChildren<Selectable>()) s.RefreshVisual();
+        }
+    }
+
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
 

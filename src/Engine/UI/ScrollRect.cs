@@ -130,9 +130,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         return offset;
     }
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData eventData)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || content == null) return;
         _pointerStart = UIRuntime.ToLocal(View, eventData.position);
@@ -140,7 +140,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         _dragging = true;
     }
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || content == null) return;
         var local = UIRuntime.ToLocal(View, eventData.position);
@@ -156,9 +156,9 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         SetContentPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData eventData) => _dragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
-    public void OnScroll(PointerEventData eventData)
+    public virtual void OnScroll(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || content == null) return;
         var delta = eventData.scrollDelta;

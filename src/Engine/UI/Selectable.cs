@@ -60,6 +60,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled : _pressed ? SelectionState.Pressed : _hover ? SelectionState.Highlighted : SelectionState.Normal;
 
+    internal void RefreshVisual() => UpdateVisual(false);
+
     protected void UpdateVisual(bool instant)
     {
         var state = currentSelectionState;

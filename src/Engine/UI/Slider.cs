@@ -81,9 +81,9 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         if (IsInteractable()) UpdateDrag(eventData);
     }
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
-    public void OnDrag(PointerEventData eventData)
+    public virtual void OnDrag(PointerEventData eventData)
     {
         if (IsInteractable()) UpdateDrag(eventData);
     }

@@ -86,14 +86,47 @@ public class Text : Graphic
     internal override void Populate(ref UIDrawContext ctx)
     {
         if (_text.Length == 0) return;
+        // The label's alpha goes into the tint so that colour-tagged runs fade with it too.
+        var c = color;
         var tint = canvasTint;
-        tint.a *= ctx.Alpha;
-        if (tint.a * color.a <= 0f) return;
+        tint.a *= ctx.Alpha * c.a;
+        if (tint.a <= 0f) return;
         EnsureLayout();
         var m = ctx.Matrix;
         float scale = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var r = rectTransform.rect;
         var topLeft = ctx.ToScreen(new Vector2(r.xMin, r.yMax));
-        _layout.Emit(ctx.List, topLeft, scale, color, tint);
+        var box = r.size;
+        float lineH = _layout.FontSize * TextLayout.LineHeightEm * (lineSpacing > 0 ? lineSpacing : 1f);
+        if (verticalOverflow == VerticalWrapMode.Overflow || lineH <= 0f || _layout.ContentSize.Y <= box.Y + 0.01f)
+        {
+            _layout.Emit(ctx.List, topLeft, scale, c.WithAlpha(1f), tint);
+            return;
+        }
+        // Truncate: keep the lines that fit (at least the first) and align those in the box.
+        int keep = Math.Max(1, (int)MathF.Floor((box.Y + 0.01f) / lineH));
+        float shift = (_layout.ContentSize.Y - keep * lineH) * TextLayout.AnchorFractions(alignment).y;
+        EmitLines(ctx.List, topLeft, scale, c.WithAlpha(1f), tint, keep, shift);
+    }
+
+    private void EmitLines(DrawList list, Vector2 topLeft, float scale, Color baseColor, Color tint, int lines, float shift)
+    {
+        var fm = FontManager.Current;
+        var runs = _layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.Line >= lines) continue;
+            float px = run.Size * scale;
+            if (px < 0.5f) continue;
+            var col = (run.HasColor ? run.Color : baseColor) * tint;
+            if (col.a <= 0f) continue;
+            ref var cmd = ref list.Add(DrawKind.Text);
+            cmd.Text = run.Text;
+            cmd.Font = fm.Resolve(run.Font, run.Face, px);
+            cmd.FontSize = px;
+            cmd.Position = new Vector2(topLeft.X + run.X * scale, topLeft.Y + (run.Y + shift) * scale);
+            cmd.Rgba = DrawVertex.Pack(col);
+        }
     }
 }

@@ -51,6 +51,7 @@ internal sealed class UIRuntime
         if (c.FindParentCanvas() != null) return;
         var screen = EngineScreen.Size;
         float s = c.EffectiveScale(screen);
+        c._appliedScale = s;
         var rt = c.rectTransform;
         var scale = new Vector3(s, s, 1f);
         if (rt.localScale != scale) rt.localScale = scale;

@@ -28,7 +28,7 @@ public static class GameEntry
         {
             IsNetworkReachable = static () => Application.internetReachability != NetworkReachability.NotReachable,
         };
-        ctx.Scenes.Register(SPLASH_SCENE, static _ => new GameObject("Splash").AddComponent<SplashScene>());
+        ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);
         ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
         ctx.Scenes.Load(SPLASH_SCENE);
     }

@@ -20,13 +20,23 @@ public sealed class SplashScene : Behaviour
 
     protected override void Awake()
     {
-        var backend = EngineContext.Current.Backend;
-        MatchWidthOrHeight = MatchFor(backend?.ScreenWidth ?? 1080, backend?.ScreenHeight ?? 1920);
+        MatchWidthOrHeight = MatchFor(Screen.width, Screen.height);
+        var scaler = GetComponent<CanvasScaler>();
+        if (scaler != null) scaler.matchWidthOrHeight = MatchWidthOrHeight;
         GameObject.DontDestroyOnLoad(gameObject);
         GameObject.Destroy(gameObject, LIFETIME);
     }
 
     protected override void Start() => StartRoutine(StartUp());
+
+    /// <summary>The splash scene: one canvas with the game's name over a plain background.</summary>
+    public static void Build(Scene scene)
+    {
+        var canvas = UINode.Canvas("Splash", new UIStyle(), new System.Numerics.Vector2(1080, 1920), 0f, sortingOrder: 100);
+        canvas.Child("Background", n => n.Stretch().Fill(new Color(0.13f, 0.36f, 0.55f)));
+        canvas.Child("Title", n => n.Center(900, 200).Text("RoadAtlas", 110));
+        canvas.gameObject.AddComponent<SplashScene>();
+    }
 
     /// <summary>Height (1) when width / height, in single precision, is above 0.56; else width (0).</summary>
     internal static float MatchFor(int width, int height)

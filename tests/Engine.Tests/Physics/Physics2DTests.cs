@@ -127,6 +127,19 @@ public class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void Bounds_enclose_the_turned_and_scaled_shape()
+    {
+        var box = Make<BoxCollider2D>("b", new Vector2(1, 2), rotation: 45, scale: new Vector2(2, 2));
+        box.size = new Vector2(1, 1);
+        var b = box.bounds;
+        Assert.Equal(1f, b.center.X, 4);
+        Assert.Equal(2f, b.center.Y, 4);
+        Assert.Equal(2f * MathF.Sqrt(2f), b.size.X, 4);
+        var circle = Make<CircleCollider2D>("c", Vector2.Zero, scale: new Vector2(1, 3));
+        Assert.Equal(new Rect(-1.5f, -1.5f, 3, 3), circle.worldRect);
+    }
+
+    [Fact]
     public void Raycast_and_OverlapPoint_do_not_allocate()
     {
         for (int i = 0; i < 200; i++) Make<CircleCollider2D>("c" + i, new Vector2(i * 3, 0), CityLayer);

@@ -32,7 +32,7 @@ public class CameraTests : RenderFixture
         var topRight = Cam.ViewportToWorldPoint(new Vector3(1, 1, 0));
         Assert.Equal(2f * 800f / 600f, topRight.X, 3);
         Assert.Equal(2f, topRight.Y, 3);
-        Backend.ScreenWidth = 600;
+        Backend.Resize(600, 600);
         Assert.Equal(2f, Cam.ViewportToWorldPoint(new Vector3(1, 1, 0)).X, 3);
         Assert.Equal(new Vector3(0.5f, 0.5f, 10f), Cam.WorldToViewportPoint(new Vector3(0, 0, 0)));
     }

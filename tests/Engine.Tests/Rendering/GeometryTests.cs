@@ -146,6 +146,7 @@ public class GeometryTests : RenderFixture
         var go = new GameObject("label");
         go.transform.position = new Vector3(1, 1, 0);
         var wt = go.AddComponent<WorldText>();
+        wt.font = Font.BuiltIn; // measured by the headless backend, whatever fonts this machine has
         wt.text = "ab";
         wt.fontSize = 1f;
         wt.alignment = anchor;

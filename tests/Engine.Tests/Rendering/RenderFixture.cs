@@ -6,7 +6,7 @@ namespace Engine.Tests.Rendering;
 /// <summary>A fresh engine context on an 800×600 fake screen with a camera at the origin (size 5: 10 units tall).</summary>
 public class RenderFixture : IDisposable
 {
-    internal readonly FakeBackend Backend = new();
+    internal readonly HeadlessBackend Backend = new(800, 600);
     protected readonly EngineContext Ctx;
     protected readonly Camera Cam;
 

@@ -110,6 +110,26 @@ public class SortingAndCullingTests : RenderFixture
     }
 
     [Fact]
+    public void Sliced_sprites_keep_their_corners_and_stretch_the_middle()
+    {
+        var sr = AddSprite("panel", Vector3.Zero);
+        // 30×30 px texture, 10 px borders, 10 px per unit: corners stay 1 unit whatever the size
+        sr.sprite = new Sprite("p", Texture2D.FromPixels(30, 30, new byte[30 * 30 * 4]), new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f), 10f, new Vector4(10, 10, 10, 10));
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(6, 4);
+        var list = Frame();
+        Assert.Equal(9 * 6, list.Commands[0].IndexCount);
+        var v = list.Vertices;
+        // first quad: the top-left corner, 1 unit = 60 px square at the panel's top-left (-3, 2)
+        Near(new Vector2(400 - 180, 300 - 120), v[0].Position);
+        Near(new Vector2(400 - 120, 300 - 60), v[2].Position);
+        Assert.Equal(new Vector2(0, 0), v[0].Uv);
+        Near(new Vector2(1f / 3, 1f / 3), v[2].Uv);
+        // last quad: the bottom-right corner ends at the panel's corner (3, -2)
+        Near(new Vector2(400 + 180, 300 + 120), v[8 * 4 + 2].Position);
+    }
+
+    [Fact]
     public void Flip_swaps_texture_coordinates()
     {
         var sr = AddSprite("f", Vector3.Zero);

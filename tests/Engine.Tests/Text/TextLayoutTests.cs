@@ -1,13 +1,12 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests.Rendering;
 
 namespace Engine.Tests.Text;
 
 /// <summary>Layout against the fake backend's metrics: Latin glyphs are half the size wide, CJK glyphs a full size.</summary>
 public class TextLayoutTests : IDisposable
 {
-    private readonly FakeBackend _backend = new();
+    private readonly FontRecordingBackend _backend = new();
     private readonly EngineContext _ctx;
     private readonly Font _font = new("test", [1, 2, 3], [4, 5, 6]);
 

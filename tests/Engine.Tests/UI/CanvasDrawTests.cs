@@ -51,6 +51,36 @@ public class CanvasDrawTests : UIFixture
     }
 
     [Fact]
+    public void Fading_a_label_fades_its_colour_tagged_runs_too()
+    {
+        var label = Rect("label");
+        label.sizeDelta = new Vector2(600, 100);
+        var text = label.gameObject.AddComponent<Engine.Text>();
+        text.text = "plain <color=#FF0000>red</color>";
+        text.color = new Color(1, 1, 1, 0.5f);
+        Frame();
+        var runs = Commands().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.Equal(2, runs.Count);
+        Assert.All(runs, r => Assert.Equal(128u, r.Rgba >> 24));
+        Assert.Equal(DrawVertex.Pack(new Color(1, 0, 0, 0.5f)), runs.Single(r => r.Text!.Contains("red")).Rgba);
+    }
+
+    [Theory]
+    [InlineData(VerticalWrapMode.Truncate, 2)]
+    [InlineData(VerticalWrapMode.Overflow, 4)]
+    public void Lines_below_the_rect_are_dropped_unless_text_overflows(VerticalWrapMode mode, int expectedRuns)
+    {
+        var label = Rect("label");
+        label.sizeDelta = new Vector2(600, 100); // two 40-unit lines (1.2 line height) fit
+        var text = label.gameObject.AddComponent<Engine.Text>();
+        text.fontSize = 40;
+        text.verticalOverflow = mode;
+        text.text = "one\ntwo\nthree\nfour";
+        Frame();
+        Assert.Equal(expectedRuns, Commands().Count(c => c.Kind == DrawKind.Text));
+    }
+
+    [Fact]
     public void Scroll_view_clips_drawing_and_pointer_hits_to_its_viewport()
     {
         var view = ImageAt("view", new Vector2(540, 960), new Vector2(400, 200));
@@ -88,6 +118,30 @@ public class CanvasDrawTests : UIFixture
     }
 
     [Fact]
+    public void Dragging_a_list_of_buttons_scrolls_with_inertia_and_clicks_nothing()
+    {
+        var root = UINode.On((RectTransform)Canvas.transform, new UIStyle { ButtonPunch = 0f });
+        var viewNode = root.Child("View").Center(400, 600);
+        var content = viewNode.ScrollView(spacing: 0);
+        int clicks = 0;
+        for (int i = 0; i < 20; i++) content.IconButton("Row" + i, null, "Row " + i, () => clicks++, b => b.Size(400, 100));
+        Frame();
+        var scroll = viewNode.Get<ScrollRect>();
+        MouseTo(540, 900, true);
+        for (int i = 1; i <= 6; i++) MouseTo(540, 900 + i * 40, true);
+        MouseTo(540, 1140, false);
+        float released = content.rect.anchoredPosition.Y;
+        Assert.True(released > 200f);
+        Frame(5);
+        Assert.True(content.rect.anchoredPosition.Y > released + 10f); // still moving after release
+        Frame(120);
+        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.Equal(0, clicks);
+        Tap(540, 900);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Layout_groups_place_children_with_padding_spacing_and_alignment()
     {
         var root = UINode.On((RectTransform)Canvas.transform, new UIStyle());
@@ -116,5 +170,18 @@ public class CanvasDrawTests : UIFixture
         Assert.Equal(new Vector2(1080, 200), header.rect.size);
         Tap(1080 - 20 - 60, 1920 - 100);
         Assert.Equal(1, clicks);
+
+        int language = -1;
+        root.Slider("Progress", 0, 5, 3, build: n => n.Center(500, 40, 0, -300))
+            .Dropdown("Language", new[] { "English", "中文" }, 1, i => language = i, n => n.Center(400, 80, 0, 300));
+        var slider = Canvas.transform.Find("Progress")!.gameObject.GetComponent<Slider>()!;
+        Assert.Equal(0.6f, slider.fillRect!.anchorMax.X, 4);
+        var dropdown = Canvas.transform.Find("Language")!.gameObject.GetComponent<Dropdown>()!;
+        Assert.Equal("中文", dropdown.captionText!.text);
+        Frame();
+        Tap(540, 960 + 300);
+        Assert.True(dropdown.IsExpanded);
+        Tap(540, 960 + 300 - 40 - 40); // the first option
+        Assert.Equal(0, language);
     }
 }

@@ -62,6 +62,24 @@ public class RectLayoutTests : UIFixture
     }
 
     [Theory]
+    [InlineData(AspectRatioFitter.AspectMode.FitInParent, 1f, 200f, 200f)]
+    [InlineData(AspectRatioFitter.AspectMode.EnvelopeParent, 1f, 400f, 400f)]
+    [InlineData(AspectRatioFitter.AspectMode.WidthControlsHeight, 2f, 100f, 50f)]
+    [InlineData(AspectRatioFitter.AspectMode.HeightControlsWidth, 2f, 160f, 80f)]
+    public void Aspect_ratio_fitter_sizes_from_one_side_or_the_parent(AspectRatioFitter.AspectMode mode, float ratio, float w, float h)
+    {
+        var parent = Rect("parent");
+        parent.sizeDelta = new Vector2(400, 200);
+        var child = Rect("child", parent);
+        child.sizeDelta = new Vector2(100, 80);
+        var fitter = child.gameObject.AddComponent<AspectRatioFitter>();
+        fitter.aspectMode = mode;
+        fitter.aspectRatio = ratio;
+        Frame();
+        Assert.Equal(new Vector2(w, h), child.rect.size);
+    }
+
+    [Theory]
     [InlineData(1080, 1920, 0f, 1f)]
     [InlineData(1080, 1920, 1f, 1f)]
     [InlineData(1280, 720, 1f, 0.375f)]     // landscape window matching height

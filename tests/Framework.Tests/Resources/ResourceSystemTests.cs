@@ -23,6 +23,7 @@ public class ResourceSystemTests : ContentFixture
 
     private void WriteResourceData(string intVars = "[]")
     {
+        Library.RegisterMaterial(new Engine.Material("grey"));
         AddSprite("coin");
         AddSprite("fire");
         AddSprite("police");
@@ -35,7 +36,8 @@ public class ResourceSystemTests : ContentFixture
             "SosSprites",
             { "$type": "SpriteCollection", "name": "Empty" },
             { "$type": "DataCollection", "name": "FireTruckCollection", "_collection": ["SosSprites", { "$type": "SpriteCollection", "name": "inner" }] },
-            { "$type": "SpriteCollectionByName", "name": "Icons", "_spriteItems": [ { "_spriteName": "Coin", "_iconSprite": "coin" } ] }
+            { "$type": "SpriteCollectionByName", "name": "Icons", "_spriteItems": [ { "_spriteName": "Coin", "_iconSprite": "coin" } ] },
+            { "$type": "MaterialCollectionByName", "name": "Mats", "_materialItems": [ { "_materialName": "Grey", "_material": "grey" } ] }
           ],
           "_stringVars": [ { "_name": "AppsFlyerDevKey", "_variable": "dev-key" } ],
           "_floatVars": [ { "_name": "Ratio", "_variable": 0.75 } ],
@@ -120,6 +122,7 @@ public class ResourceSystemTests : ContentFixture
         var sprites = system.FindSpriteCollection("SosSprites")!;
         var data = system.GetDataObject<DataCollection>("FireTruckCollection")!;
         var icons = system.GetDataObject<SpriteCollectionByName>("Icons")!;
+        var materials = system.GetDataObject<MaterialCollectionByName>("Mats")!;
 
         Assert.Null(sprites[2]);
         Assert.Null(sprites[-1]);
@@ -129,11 +132,16 @@ public class ResourceSystemTests : ContentFixture
         Assert.Equal("coin", icons["Coin"]!.name);
         Assert.Null(icons["Gem"]);
         Assert.Null(icons[1]);
+        Assert.Equal("grey", materials["Grey"]!.name);
+        Assert.Equal("Grey", materials[0]!.MaterialName);
+        Assert.Null(materials["Gold"]);
+        Assert.Null(materials[3]);
         Assert.Equal(new[]
         {
             "Index Out of range in SosSprites sprite collection", "Index Out of range in SosSprites sprite collection",
             "Index out of range", "Index out of range",
             "sprite Gem not in sprite collection", "Index Out of range in Icons sprite collection",
+            "material Gold not in material collection", "Index Out of range in Mats material collection",
         }, Logs.Errors);
     }
 

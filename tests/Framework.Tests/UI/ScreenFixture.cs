@@ -26,7 +26,7 @@ public class ScreenFixture : ContentFixture
         ScreenCanvas = Canvas(UISystem.SCREEN_CANVAS_TAG);
         Config.SetScreensData(new[]
         {
-            Entry<ShopScreen>(), Entry<SettingScreen>(), Entry<HudScreen>(), Entry<PopupScreen>(),
+            Entry<ShopScreen>(), Entry<SettingScreen>(), Entry<HudScreen>(), Entry<PopupScreen>(), Entry<AnimatedScreen>(), Entry<AnimatedHud>(),
             new UIScreenItemData("", Template<ShopScreen>()), new UIScreenItemData("Nothing", null),
         });
         Config.SetPanelData(
@@ -48,6 +48,12 @@ public class ScreenFixture : ContentFixture
     private ObjectTemplate Template<T>() where T : TestScreen, new() => new(typeof(T).Name, parent =>
     {
         var go = new GameObject(typeof(T).Name, ui: true, parent: parent);
+        if (typeof(T) == typeof(AnimatedScreen) || typeof(T) == typeof(AnimatedHud))
+        {
+            var animation = go.AddComponent<Engine.Animation>();
+            animation.AddClip(new AnimationClip("PanelAnimationOpen") { length = 0.3f });
+            animation.AddClip(new AnimationClip("PanelAnimationClose") { length = 0.5f });
+        }
         var screen = go.AddComponent<T>();
         screen.Journal = Journal;
         return go;
@@ -81,9 +87,9 @@ public class ScreenFixture : ContentFixture
     public sealed class RecordingHandler(List<string> journal) : IUIEventHandler
     {
         public Action? Update;
-        public readonly List<(float length, IToastItem toast)> Toasts = new();
+        public readonly List<(float length, IToastItem toast, string text, float y)> Toasts = new();
         public void SetUIUpdate(Action uiUpdate) => Update = uiUpdate;
-        public void OnToastRises(float showTimeLength, IToastItem toast) => Toasts.Add((showTimeLength, toast));
+        public void OnToastRises(float showTimeLength, IToastItem toast) => Toasts.Add((showTimeLength, toast, (toast as TestToast)?.Text ?? "", toast.Position.Y));
         public void OnCloseLastScreen() => journal.Add("handler.CloseLast");
         public void OnShowScreen(IUIScreen screen) => journal.Add("handler.Show " + screen.ScreenName);
         public void OnCloseScreen(IUIScreen screen) => journal.Add("handler.Close " + screen.ScreenName);
@@ -106,6 +112,13 @@ public class ScreenFixture : ContentFixture
     public sealed class ShopScreen : TestScreen;
     public sealed class SettingScreen : TestScreen;
     public sealed class PopupScreen : TestScreen;
+
+    public sealed class AnimatedScreen : TestScreen;
+
+    public sealed class AnimatedHud : TestScreen
+    {
+        public override bool HasBlackScreen => false;
+    }
 
     public sealed class HudScreen : TestScreen
     {

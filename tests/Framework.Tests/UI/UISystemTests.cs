@@ -307,8 +307,8 @@ public class UISystemTests : ScreenFixture
         system.ShowToast("b", EToastPlace.Mid);
         system.ShowToast("c", EToastPlace.Down);
         system.ShowToast("d", EToastPlace.Mid);
-        var shown = Handler.Toasts.Select(t => (((TestToast)t.toast).Text, t.toast.Position.Y, t.length)).ToArray();
-        Assert.Equal(new[] { ("d", 0f, 1f), ("b", 70f, 1f), ("c", 140f - 550f, 1f), ("d", 0f, 1f) }, shown);
+        var shown = Handler.Toasts.Select(t => (t.text, t.y, t.length)).ToArray();
+        Assert.Equal(new[] { ("a", 550f, 1f), ("b", 70f, 1f), ("c", 140f - 550f, 1f), ("d", 0f, 1f) }, shown);
         Assert.Same(system.ToastPool[0], Handler.Toasts[3].toast);
 
         system.ShowToast("plain");
@@ -385,5 +385,26 @@ public class UISystemTests : ScreenFixture
         Assert.True(system.WaitForLoading().IsCompleted);
         Assert.Contains(Logs.Errors, e => e.Contains("UIMainConfig"));
         Assert.Null(system.ShowScreen<ShopScreen>("ShopScreen", Screen, EPreviosScreenAct.None));
+    }
+
+    [Fact]
+    public void The_default_backdrop_lock_panel_and_toast_templates_serve_the_registry()
+    {
+        Write("UIMainConfig", """
+        { "$type": "UIMainConfig", "_screenItems": [],
+          "_screenBackPanel": "ScreenBlackPanel", "_screenLockPanel": "ScreenLockPanel", "_toastItem": "ScreenToastItem", "_popupPoolCount": 3 }
+        """);
+        var system = new UISystem(Handler, null);
+        RunUntil(system.WaitForLoading());
+        Assert.Empty(Logs.Errors);
+        var backdrop = (RectTransform)system.BlackPanel!.transform;
+        Assert.Equal((global::System.Numerics.Vector2.Zero, global::System.Numerics.Vector2.One), (backdrop.anchorMin, backdrop.anchorMax));
+        Assert.NotNull(system.LockPanel!.gameObject.GetComponent<Image>());
+
+        system.ShowToast("hello");
+        var toast = (DefaultToastItem)system.ToastPool[0]!;
+        Assert.Equal(("hello", true), (toast.Message, toast.Activation));
+        Frames(100); // 2 s
+        Assert.False(toast.Activation);
     }
 }

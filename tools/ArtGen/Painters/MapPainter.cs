@@ -125,10 +125,12 @@ public static class MapPainter
         Ink.Shape(c, basket, Palette.Wood, 2.5f, 2, Palette.WoodDark);
         using var weave = Ink.Stroke(Palette.Alpha(Palette.WoodDark, 0x90), 1.5f);
         c.DrawLine(cx - 12, by + 20, cx + 12, by + 20, weave);
-        emblem?.Invoke(c, r);
-        c.Save();
-        c.Restore();
-        _ = cy;
+        if (emblem != null)
+        {
+            using var disc = Ink.Circle(cx, cy, r * 0.56f);
+            Ink.Shape(c, disc, Palette.White, 2.5f, 2, Palette.Alpha(Palette.Outline(col), 0xC0));
+            emblem(c, r);
+        }
     }
 
     public static float BalloonCentre(int w) => w * 0.4f + 8;
@@ -272,6 +274,20 @@ public static class MapPainter
             }
             else c.DrawCircle(x + 6, y + 4, 1.5f + rng.Next(0, 2), mark);
         }
+    }
+
+    /// <summary>An area's picture: a chunky map piece in the area colour with a gold star.</summary>
+    public static void AreaBadge(SKCanvas c, int size, SKColor col)
+    {
+        float s = size / 192f;
+        using var piece = Ink.Rounded(Ink.Poly(30 * s, 60 * s, 80 * s, 28 * s, 120 * s, 44 * s, 166 * s, 30 * s, 170 * s, 110 * s,
+            140 * s, 164 * s, 84 * s, 150 * s, 40 * s, 168 * s, 22 * s, 118 * s), 16 * s);
+        Ink.Shape(c, piece, col, 5 * s, 6 * s);
+        Ink.Gloss(c, piece, 0.45f, 0x50);
+        using var lines = Ink.Stroke(Palette.Alpha(Palette.White, 0x80), 3 * s);
+        c.DrawLine(80 * s, 30 * s, 92 * s, 150 * s, lines);
+        c.DrawLine(26 * s, 96 * s, 168 * s, 80 * s, lines);
+        c.Save(); c.Translate(52 * s, 50 * s); c.Scale(0.9f * s); IconPainter.Paint(c, "star", 100); c.Restore();
     }
 
     // ---- particles -----------------------------------------------------------------------------------------

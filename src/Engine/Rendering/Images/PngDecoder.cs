@@ -126,33 +126,53 @@ public static class PngDecoder
     {
         for (int y = 0; y < height; y++)
         {
-            int row = y * (stride + 1);
-            int filter = raw[row];
-            int cur = row + 1, prev = row - stride; // prev row's first pixel byte
+            int start = y * (stride + 1);
+            int filter = raw[start];
+            int cur = start + 1, prev = start - stride; // the previous row's first pixel byte
             bool hasPrev = y > 0;
             switch (filter)
             {
                 case 0: break;
                 case 1:
-                    for (int x = bpp; x < stride; x++) raw[cur + x] += raw[cur + x - bpp];
+                {
+                    var row = raw.AsSpan(cur, stride);
+                    for (int x = bpp; x < row.Length; x++) row[x] += row[x - bpp];
                     break;
+                }
                 case 2:
-                    if (hasPrev) for (int x = 0; x < stride; x++) raw[cur + x] += raw[prev + x];
+                    if (hasPrev)
+                    {
+                        var row = raw.AsSpan(cur, stride);
+                        var up = raw.AsSpan(prev, stride);
+                        for (int x = 0; x < row.Length; x++) row[x] += up[x];
+                    }
                     break;
                 case 3:
-                    for (int x = 0; x < stride; x++)
+                {
+                    var row = raw.AsSpan(cur, stride);
+                    if (hasPrev)
                     {
-                        int left = x >= bpp ? raw[cur + x - bpp] : 0, up = hasPrev ? raw[prev + x] : 0;
-                        raw[cur + x] += (byte)((left + up) >> 1);
+                        var up = raw.AsSpan(prev, stride);
+                        for (int x = 0; x < bpp; x++) row[x] += (byte)(up[x] >> 1);
+                        for (int x = bpp; x < row.Length; x++) row[x] += (byte)((row[x - bpp] + up[x]) >> 1);
                     }
+                    else
+                        for (int x = bpp; x < row.Length; x++) row[x] += (byte)(row[x - bpp] >> 1);
                     break;
+                }
                 case 4:
-                    for (int x = 0; x < stride; x++)
+                {
+                    var row = raw.AsSpan(cur, stride);
+                    if (hasPrev)
                     {
-                        int a = x >= bpp ? raw[cur + x - bpp] : 0, b = hasPrev ? raw[prev + x] : 0, c = hasPrev && x >= bpp ? raw[prev + x - bpp] : 0;
-                        raw[cur + x] += Paeth(a, b, c);
+                        var up = raw.AsSpan(prev, stride);
+                        for (int x = 0; x < bpp; x++) row[x] += up[x];
+                        for (int x = bpp; x < row.Length; x++) row[x] += Paeth(row[x - bpp], up[x], up[x - bpp]);
                     }
+                    else
+                        for (int x = bpp; x < row.Length; x++) row[x] += row[x - bpp];
                     break;
+                }
                 default:
                     throw new InvalidDataException($"PNG row {y} has an invalid filter type {filter}");
             }
@@ -168,6 +188,11 @@ public static class PngDecoder
     private static byte[] ToRgba(byte[] raw, int w, int h, int stride, int colorType, byte[]? palette, byte[]? trns)
     {
         var rgba = new byte[w * h * 4];
+        if (colorType == 6)
+        {
+            for (int y = 0; y < h; y++) Buffer.BlockCopy(raw, y * (stride + 1) + 1, rgba, y * stride, stride);
+            return rgba;
+        }
         int o = 0;
         for (int y = 0; y < h; y++)
         {

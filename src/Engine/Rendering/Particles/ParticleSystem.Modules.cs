@@ -21,6 +21,12 @@ public sealed partial class ParticleSystem
         /// <summary>Runs on unscaled time when true (effects that play while the game is paused).</summary>
         public bool useUnscaledTime { get; set; }
         public int maxParticles { get; set; } = 1000;
+
+        /// <summary>The constant part of the matching setting (the upper one when it is random between two).</summary>
+        public float startLifetimeMultiplier { get => startLifetime.constantMax; set => startLifetime = value; }
+        public float startSpeedMultiplier { get => startSpeed.constantMax; set => startSpeed = value; }
+        public float startSizeMultiplier { get => startSize.constantMax; set => startSize = value; }
+        public float gravityModifierMultiplier { get => gravityModifier.constantMax; set => gravityModifier = value; }
     }
 
     /// <summary>Continuous emission per second and timed bursts.</summary>

@@ -168,6 +168,58 @@ public sealed class UINode
         return this;
     }
 
+    /// <summary>A toggle child: a background (the style's button look) and a check mark shown while on.</summary>
+    public UINode Toggle(string name, bool isOn, Action<bool>? onChanged, Action<UINode>? build = null,
+                         Sprite? checkmark = null, Color? checkColor = null, ToggleGroup? group = null)
+    {
+        var node = Child(name).Image(style.ButtonSprite, style.ButtonColor);
+        var mark = node.Child("Checkmark").Stretch(style.Padding * 0.25f).Image(checkmark, checkColor ?? style.TextColor, false);
+        var t = node.Add<Toggle>();
+        t.graphic = mark.Get<Image>();
+        t.SetIsOnWithoutNotify(isOn);
+        t.group = group;
+        if (onChanged != null) t.onValueChanged.AddListener(onChanged);
+        build?.Invoke(node);
+        return this;
+    }
+
+    /// <summary>A progress/value bar child: a background panel and a fill that grows from the left.</summary>
+    public UINode Slider(string name, float min, float max, float value, Action<float>? onChanged = null, Action<UINode>? build = null,
+                         Sprite? fillSprite = null, Color? fillColor = null, bool interactable = false)
+    {
+        var node = Child(name).Image(style.PanelSprite, style.PanelColor);
+        var fill = node.Child("Fill").Stretch().Image(fillSprite, fillColor ?? style.ButtonColor, false);
+        var slider = node.Add<Slider>();
+        slider.transition = Selectable.Transition.None;
+        slider.interactable = interactable;
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.fillRect = fill.rect;
+        slider.SetValueWithoutNotify(value);
+        if (onChanged != null) slider.onValueChanged.AddListener(onChanged);
+        build?.Invoke(node);
+        return this;
+    }
+
+    /// <summary>A dropdown child with a caption showing the chosen option; the list opens on click.</summary>
+    public UINode Dropdown(string name, IReadOnlyList<string> options, int value, Action<int>? onChanged = null, Action<UINode>? build = null)
+    {
+        var node = Child(name).Image(style.ButtonSprite, style.ButtonColor);
+        var caption = node.Child("Label").Stretch(style.Padding * 0.5f, style.Padding * 0.5f, 0f, 0f)
+            .Text("", style.ButtonFontSize, style.ButtonTextColor, TextAnchor.MiddleLeft, bestFit: true);
+        var dd = node.Add<Dropdown>();
+        dd.captionText = caption.Get<Text>();
+        dd.listSprite = style.PanelSprite;
+        dd.itemTextColor = style.TextColor;
+        dd.listColor = style.PanelColor;
+        foreach (var o in options) dd.options.Add(new Dropdown.OptionData(o));
+        dd.SetValueWithoutNotify(value);
+        dd.RefreshShownValue();
+        if (onChanged != null) dd.onValueChanged.AddListener(onChanged);
+        build?.Invoke(node);
+        return this;
+    }
+
     // ---- arranging children
 
     public UINode Row(float? spacing = null, TextAnchor align = TextAnchor.MiddleCenter, RectOffset? padding = null, bool controlSize = false)

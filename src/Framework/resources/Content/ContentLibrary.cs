@@ -18,6 +18,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private string? _root;
@@ -74,8 +75,14 @@ public sealed class ContentLibrary
     /// <summary>Registers a sprite under its name; content refers to sprites by that name.</summary>
     public void RegisterSprite(Sprite sprite) => _sprites[sprite.name] = sprite;
 
+    /// <summary>A sprite registered here, else one of the engine's sprite library (atlases), else the resolver's.</summary>
     public Sprite? FindSprite(string spriteName) =>
-        _sprites.TryGetValue(spriteName, out var sprite) ? sprite : SpriteResolver?.Invoke(spriteName);
+        _sprites.TryGetValue(spriteName, out var sprite) ? sprite : SpriteLibrary.Get(spriteName) ?? SpriteResolver?.Invoke(spriteName);
+
+    /// <summary>Registers a material under its name; content refers to materials by that name.</summary>
+    public void RegisterMaterial(Material material) => _materials[material.name] = material;
+
+    public Material? FindMaterial(string materialName) => _materials.GetValueOrDefault(materialName);
 
     /// <summary>True when a content file of that name exists.</summary>
     public bool Exists(string assetName) => IsPlainName(assetName) && File.Exists(PathOf(assetName));
@@ -102,8 +109,9 @@ public sealed class ContentLibrary
             _loaded[assetName] = asset;
             return asset;
         }
-        catch (Exception e) when (e is JsonException or ContentException or FormatException or InvalidOperationException or IOException or OverflowException or ArgumentException or TargetInvocationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
             if (_loading.Count > 1) throw new ContentException($"{assetName}: {e.Message}");
             Log.Error($"content {assetName} could not be loaded: {e.Message}");
             return null;

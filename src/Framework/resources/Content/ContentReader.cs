@@ -41,6 +41,7 @@ internal sealed class ContentReader(ContentLibrary library, string fileName)
         if (type.IsPrimitive || type == typeof(decimal)) return ReadNumber(e, type, path);
         if (type == typeof(Sprite)) return ReadNamed(e, path, "sprite", library.FindSprite);
         if (type == typeof(ObjectTemplate)) return ReadNamed(e, path, "template", library.FindTemplate);
+        if (type == typeof(Material)) return ReadNamed(e, path, "material", library.FindMaterial);
         if (type == typeof(Color)) return ReadColor(e, path);
         if (type == typeof(Vector2)) { var v = ReadVector(e, path); return new Vector2(v.X, v.Y); }
         if (type == typeof(Vector3)) return ReadVector(e, path);

@@ -16,7 +16,7 @@ public abstract class UIScreenItem : Behaviour, IUIScreen
     private static IServiceProvider? _serviceProvider;
 
     private Action? _onClose;
-    private Component? _animation;
+    private Engine.Animation? _animation;
 
     /// <summary>The screen system, shared by all screens.</summary>
     public static IScreen? ScreenHandler => _screenHandler;
@@ -43,18 +43,21 @@ public abstract class UIScreenItem : Behaviour, IUIScreen
     public virtual string CloseScreenAnimationName => "PanelAnimationClose";
 
     /// <summary>Length of the open clip in seconds; 0 without an animation or such a clip.</summary>
-    public float OpenAnimationDuration => ScreenAnimation.Length(_animation, OpenScreenAnimationName);
+    public float OpenAnimationDuration => ClipLength(OpenScreenAnimationName);
 
     /// <summary>Length of the close clip in seconds; 0 without an animation or such a clip.</summary>
-    public float CloseAnimationDuration => ScreenAnimation.Length(_animation, CloseScreenAnimationName);
+    public float CloseAnimationDuration => ClipLength(CloseScreenAnimationName);
 
-    public Component? Animation => _animation;
+    /// <summary>The screen object's animation component, or nothing.</summary>
+    public Engine.Animation? Animation => _animation;
+
+    private float ClipLength(string clipName) => _animation?.GetClip(clipName)?.length ?? 0f;
 
     /// <summary>Caches the animation component and switches off its automatic play.</summary>
     public virtual void Initialization()
     {
-        _animation = ScreenAnimation.Find(gameObject);
-        if (_animation != null) ScreenAnimation.DisableAutoPlay(_animation);
+        _animation = GetComponent<Engine.Animation>();
+        if (_animation != null) _animation.playAutomatically = false;
     }
 
     /// <summary>Activates on top of its siblings, or deactivates (destroying a duplicate).</summary>
@@ -65,14 +68,16 @@ public abstract class UIScreenItem : Behaviour, IUIScreen
         else if (IsDestroy) GameObject.Destroy(gameObject);
     }
 
-    /// <summary>Shows the screen on top: plays the open clip when asked, cancels a pending delayed hide, activates.</summary>
+    /// <summary>Shows the screen on top: cancels a pending delayed hide, activates, and plays the open clip when asked.</summary>
     public virtual void OnShow(Action? onClose, bool showAnimation)
     {
-        if (showAnimation && _animation != null) ScreenAnimation.Play(_animation, OpenScreenAnimationName);
+        if (showAnimation && _animation != null) _animation.Stop();
         _onClose = onClose;
         transform.SetAsLastSibling();
         StopAllRoutines();
         gameObject.SetActive(true);
+        // Played once the object is active: an inactive object cannot play a clip.
+        if (showAnimation && _animation != null) _animation.Play(OpenScreenAnimationName);
     }
 
     /// <summary>Hides the screen under a new one after <paramref name="delay"/> seconds (its close-clip length when 0), unless it should stay visible.</summary>

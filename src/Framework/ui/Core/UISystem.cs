@@ -36,6 +36,7 @@ public sealed class UISystem : IScreen, IToast, IAspectRatio
     public UISystem(IUIEventHandler eventHandler, IUIResources? resources)
     {
         _uiEventHandler = eventHandler;
+        DefaultScreenTemplates.RegisterMissing(ContentLibrary.Current);
         resources ??= new DefaultResourseLoader();
         _uiEventHandler.SetUIUpdate(UIUpdate);
         resources.LoadResourceAsync(UIMainConfig.RESOURCES_PATH, LoadCompelete);

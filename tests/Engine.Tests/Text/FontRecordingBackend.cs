@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Text;
 
-/// <summary>A backend with a fixed screen and monospace text metrics (half the size per glyph, CJK a full size).</summary>
-internal sealed class FakeBackend : IPlatformBackend
+/// <summary>A headless backend that also records font loads (size and code points) for the text tests.</summary>
+internal sealed class FontRecordingBackend : IPlatformBackend
 {
     private int _nextTexture = 1, _nextFont = 100;
     public readonly List<(int size, int[] codepoints)> FontLoads = new();

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
+using Management.Handlers.Json;
+
+namespace Bench.storage;
+
+/// <summary>
+/// Time to save a progress model of about 200 KB (JSON, integrity envelope, atomic replace with backup, flush to
+/// disk) and to load it back (read, tag check, parse), through the storage layer as the game uses it.
+/// </summary>
+public static class StorageBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 30;
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-storage-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var events = new Events();
+            var config = new Config(folder);
+            var system = new StorageSystem(new FileHandler(new DefaultJsonHandler(), events), config, events);
+            var model = system.LoadingModelAsync<BigProgress>("GDmoD", false).GetAwaiter().GetResult();
+            system.WaitForLoading().GetAwaiter().GetResult();
+            model.Fill(targetBytes: 200 * 1024);
+            int jsonBytes = System.Text.Encoding.UTF8.GetByteCount(model.GetDataString);
+
+            var save = new List<double>();
+            var load = new List<double>();
+            for (int i = 0; i < rounds + 3; i++)
+            {
+                model.Touch(i);
+                var t0 = Stopwatch.GetTimestamp();
+                system.ForceSaveing();
+                var saved = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+                var reader = new FileHandler(new DefaultJsonHandler(), events);
+                t0 = Stopwatch.GetTimestamp();
+                var (loaded, value) = reader.LoadFile<BigProgress>(system.FileRoot + "GDmoD", config.Key);
+                var read = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (!loaded || value!.Stamp != i) { Console.Error.WriteLine("storage: the saved model did not load back"); return 1; }
+                if (i < 3) continue; // warm-up rounds
+                save.Add(saved);
+                load.Add(read);
+            }
+            if (events.Errors > 0) { Console.Error.WriteLine($"storage: {events.Errors} errors logged"); return 1; }
+
+            long fileBytes = new FileInfo(system.FileRoot + "GDmoD").Length;
+            Console.WriteLine($"storage: progress model of {jsonBytes / 1024.0:F0} KB JSON ({fileBytes / 1024.0:F0} KB file), {rounds} rounds");
+            Console.WriteLine($"  save (serialise, envelope, write, flush, replace with backup): median {Median(save):F2} ms, min {save.Min():F2} ms, max {save.Max():F2} ms");
+            Console.WriteLine($"  load (read, tag check, parse):                               median {Median(load):F2} ms, min {load.Min():F2} ms, max {load.Max():F2} ms");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private sealed class Config(string folder) : IStorageConfig
+    {
+        public int SaveingInterval => 15;
+        public byte[] Key { get; } = System.Security.Cryptography.RandomNumberGenerator.GetBytes(24);
+        public byte[] IV { get; } = new byte[16];
+        public string DirectoryPrefix => "0";
+        public string StorageDataPath => folder;
+    }
+
+    private sealed class Events : IStorageEventHandler
+    {
+        public int Errors;
+        public void LogErrorEvent(string message) { Errors++; Console.Error.WriteLine(message); }
+        public void SetStorageUpdate(Action<float> update) { }
+        public void SetForceSaveEvent(Action forceSaveing) { }
+    }
+
+    /// <summary>A progress record shaped like the game's: countries of states of nodes, roads and counters.</summary>
+    public sealed class BigProgress : IStorageItem
+    {
+        [JsonInclude] private long _stamp;
+        [JsonInclude] private Country[] _countryData = [];
+        [JsonInclude] private Road[] _roadData = [];
+        private bool _isChanged;
+
+        public long Stamp => _stamp;
+        public bool IsEncrypt => false;
+        public string FileName => "GDmoD";
+        public string GetDataString => StorageJson.ToJson(this);
+        public bool IsChanged => _isChanged;
+        public bool IsInvalid => false;
+        public void SetAsSaved() => _isChanged = false;
+        public void Initialization() { }
+
+        public void Touch(long stamp) { _stamp = stamp; _isChanged = true; }
+
+        public void Fill(int targetBytes)
+        {
+            var random = new Random(7);
+            int states = 8;
+            while (true)
+            {
+                _countryData = Enumerable.Range(0, 4).Select(c => new Country
+                {
+                    _isUnlocked = c == 0,
+                    _cities = Enumerable.Range(0, states).Select(s => new City
+                    {
+                        _isUnlocked = random.Next(2) == 0,
+                        _price = random.NextDouble() * 1000,
+                        _nodes = Enumerable.Range(0, 6).Select(n => new Node { _level = random.Next(100), _type = random.Next(6), _color = random.Next(5), _upgradeProgress = (float)random.NextDouble() }).ToArray(),
+                    }).ToArray(),
+                }).ToArray();
+                _roadData = Enumerable.Range(0, 40).Select(i => new Road { _start = i, _end = i + 1, _cityIndex = i % states }).ToArray();
+                if (System.Text.Encoding.UTF8.GetByteCount(GetDataString) >= targetBytes) break;
+                states += 8;
+            }
+            _isChanged = true;
+        }
+    }
+
+    public sealed class Country { [JsonInclude] internal bool _isUnlocked; [JsonInclude] internal City[] _cities = []; }
+    public sealed class City { [JsonInclude] internal bool _isUnlocked; [JsonInclude] internal double _price; [JsonInclude] internal Node[] _nodes = []; }
+    public sealed class Node { [JsonInclude] internal int _level; [JsonInclude] internal int _type; [JsonInclude] internal int _color; [JsonInclude] internal float _upgradeProgress; }
+    public sealed class Road { [JsonInclude] internal int _start; [JsonInclude] internal int _end; [JsonInclude] internal int _cityIndex; }
+}

@@ -1,0 +1,84 @@
+using MapGen.Model;
+
+namespace MapGen.Validation;
+
+/// <summary>
+/// Proves the validator catches faults: each case breaks a copy of a valid map in one way and expects the
+/// matching complaint.
+/// </summary>
+public static class ValidatorSelfTest
+{
+    private sealed record Case(string Name, string Expected, Action<MapFile> Break);
+
+    private static readonly Case[] Cases =
+    [
+        new("missing state", "expected 14 states", m => m.Countries[2].States.RemoveAt(13)),
+        new("wrong country order", "country 1 should be CANADA", m => (m.Countries[1].Name, m.Countries[2].Name) = (m.Countries[2].Name, m.Countries[1].Name)),
+        new("one-sided neighbour", "is one-sided", m => m.Countries[0].States[0].Neighbours.RemoveAt(0)),
+        new("invented neighbour", "but they do not border", m =>
+        {
+            m.Countries[0].States[0].Neighbours.Add([2, 13]);
+            m.Countries[2].States[13].Neighbours.Add([0, 0]);
+        }),
+        new("neighbours share a colour", "share the colour", m =>
+        {
+            var n = m.Countries[0].States[0].Neighbours[0];
+            m.Countries[n[0]].States[n[1]].Colour = m.Countries[0].States[0].Colour;
+        }),
+        new("node outside its state", "nearer than 1 unit to its border", m => m.Countries[0].States[0].Nodes[0].X += 500),
+        new("nodes too close", "apart (minimum", m =>
+        {
+            var nodes = m.Countries[0].States[0].Nodes;
+            nodes[1].X = nodes[0].X + 0.5;
+            nodes[1].Y = nodes[0].Y;
+        }),
+        new("a single node", "1 nodes, expected 2 to 6", m => m.Countries[0].States[0].Nodes.RemoveRange(1, m.Countries[0].States[0].Nodes.Count - 1)),
+        new("overlapping states", "overlap by", m => m.Countries[0].States[1].Paths.Add(m.Countries[0].States[0].Paths[0])),
+        new("broken fill", "triangle indices are broken", m => m.Countries[0].States[0].Triangles.Add(0)),
+        new("obstacle on land", "covers", m => m.Obstacles.Add(new ObstacleData { Path = m.Countries[0].States[0].Paths[0] })),
+        new("open water left open", "is not covered by an obstacle", m => m.Obstacles.Clear()),
+        new("missing name", "has no English text", m => m.Names.Remove(m.Countries[0].States[0].NameKey)),
+        new("area too small", "expected 3 to 7", m =>
+        {
+            var area = m.Countries[3].Areas[0];
+            m.Countries[3].Areas.Add(new AreaData { Index = 1, NameKey = area.NameKey, ColourNameKey = area.ColourNameKey, Colour = area.Colour, States = [4] });
+            area.States.Remove(4);
+            m.Countries[3].States[4].AreaIndex = 1;
+        }),
+        new("landmark set of two", "is not a set of three", m =>
+        {
+            int last = m.Landmarks.Count - 1;
+            var lm = m.Landmarks[last];
+            m.Countries[lm.Country].States[lm.State].Landmark = null;
+            m.Landmarks.RemoveAt(last);
+        }),
+        new("unreachable state", "cannot be reached", m =>
+        {
+            foreach (var s in m.Countries[2].States)
+            {
+                s.Neighbours.RemoveAll(n => n[0] == 2 && (n[1] == 13 || s.Index == 13));
+            }
+        }),
+    ];
+
+    /// <summary>Runs every case against copies of the given valid map; returns the number of cases that failed.</summary>
+    public static int Run(MapFile valid)
+    {
+        string json = MapJson.Write(valid);
+        int failed = 0;
+        foreach (var c in Cases)
+        {
+            var copy = MapJson.Read(json);
+            c.Break(copy);
+            var errors = new MapValidator(copy).Run();
+            bool ok = errors.Any(e => e.Contains(c.Expected, StringComparison.Ordinal));
+            Console.WriteLine($"{(ok ? "ok  " : "FAIL")} {c.Name}" + (ok ? "" : $": expected \"{c.Expected}\", got {(errors.Count == 0 ? "no fault" : string.Join(" | ", errors.Take(3)))}"));
+            if (!ok)
+            {
+                failed++;
+            }
+        }
+        Console.WriteLine($"{Cases.Length - failed} passed, {failed} failed");
+        return failed;
+    }
+}
