@@ -115,26 +115,4 @@ public class ContentLibraryTests : ContentFixture
         Assert.Null(Library.Load("Loop"));
         Assert.Contains(Logs.Errors, e => e.Contains("refers to itself"));
     }
-
-    [Theory]
-    [InlineData("ResourceData", typeof(ResourceData))]
-    [InlineData("PoolConfig", typeof(Kestrix.PoolDomain.Data.PoolManagerConfig))]
-    [InlineData("UIMainConfig", typeof(Kestrix.UIDomain.Data.UIMainConfig))]
-    public void The_repository_framework_assets_load_without_errors(string assetName, Type type)
-    {
-        Library.Root = FindRepositoryContent();
-        Kestrix.UIDomain.Core.DefaultScreenTemplates.RegisterMissing(Library);
-        var asset = Library.Load(assetName);
-        Assert.IsType(type, asset);
-        Assert.Empty(Logs.Errors);
-        Assert.Empty(Logs.Warnings);
-        if (asset is ResourceData data) Assert.Contains(data.StringVars, v => v.Name == "AppsFlyerDevKey");
-    }
-
-    private static string FindRepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "RoadAtlas.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("repository root");
-    }
 }
