@@ -10,6 +10,8 @@ using Managements.Handlers.UI;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Core;
 using Engine;
+using Gameplay;
+using Managements.Handlers.Sound;
 using Kestrix.DependencyInjection.Attributes;
 using Kestrix.DependencyInjection.Core;
 using Kestrix.EventDomain.Abstraction;
@@ -44,6 +46,8 @@ public sealed class GameManager : Behaviour
     internal static readonly ServiceRow[] Registrations =
     [
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
+        ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
@@ -87,6 +91,11 @@ public sealed class GameManager : Behaviour
     private const string APPS_FLYER = "AppsFlyer";
     private const string APP_METRICA = "AppMetrica";
     private const string TIME_REACH_PLACEMENT = "TimeReach";
+
+    /// <summary>The gameplay-to-screen bridge of the scene.</summary>
+    public UserInterfaceHandler? _userInterfaceHandler;
+    /// <summary>The sound object of the scene.</summary>
+    public SFXHnadler? _soundEffectManager;
 
     private Task? _buildTask;
     private float _showAdTimer;
@@ -175,6 +184,9 @@ public sealed class GameManager : Behaviour
             if (IsDayPassed(GameService!.GetLastDailyGiftDay())) ResetTime();
 
             Event!.BroadcastInitializeEvent(ServiceProvider!);
+
+            _userInterfaceHandler?.Initilazation(ServiceProvider!);
+            _soundEffectManager?.Initialization(ServiceProvider!);
 
             UpdateTask!.EnableUpdate();
             _gameUpdate = GameUpdate;
