@@ -22,10 +22,10 @@ public class DemoWindowTests : IClassFixture<XDisplay>, IDisposable
         Math.Abs(p.r - want.r) <= tolerance && Math.Abs(p.g - want.g) <= tolerance && Math.Abs(p.b - want.b) <= tolerance;
 
     [Fact]
-    public void The_demo_draws_its_scene_and_a_real_click_turns_the_button_orange()
+    public void The_demo_draws_its_scene_a_real_click_turns_the_button_orange_and_typing_reaches_it()
     {
         var before = Path.Combine(Desktop.ArtifactsDir, "demo-before-click.png");
-        var (code, log) = Desktop.Run(_x.Name, Limit, "--frames", "10", "--data-dir", _data, "--screenshot", before);
+        var (code, log) = Desktop.Run(_x.Name, Limit, "--demo", "--frames", "10", "--data-dir", _data, "--screenshot", before);
         Assert.True(code == 0, log);
         var png = PngImage.Load(before);
         Assert.Equal((1280, 720), (png.Width, png.Height));
@@ -38,20 +38,27 @@ public class DemoWindowTests : IClassFixture<XDisplay>, IDisposable
 
         var after = Path.Combine(Desktop.ArtifactsDir, "demo-after-click.png");
         var record = Path.Combine(_data, "session.jsonl");
-        using var p = Desktop.Start(_x.Name, "--frames", "150", "--data-dir", _data, "--screenshot", after, "--record", record);
+        using var p = Desktop.Start(_x.Name, "--demo", "--frames", "150", "--data-dir", _data, "--screenshot", after, "--record", record);
         var window = _x.WaitForWindow("RoadAtlas", TimeSpan.FromSeconds(60));
         _x.Click(window, ButtonX, ButtonY);
+        _x.XDoTool("type", "--window", window, "--delay", "40", "Road 42");
         (code, log) = Desktop.Finish(p, Limit);
         Assert.True(code == 0, log);
         Assert.Contains("Demo button clicked", log);
+        Assert.Equal("Road 42", Typed(log));
         png = PngImage.Load(after);
         Assert.True(Near(png[ButtonX, ButtonY + 30], Clicked), $"button pixel {png[ButtonX, ButtonY + 30]}");
 
         // The recorded session replays the same click without a window.
-        (code, log) = Desktop.Run(null, Limit, "--headless", "--frames", "150", "--data-dir", _data, "--replay", record);
+        (code, log) = Desktop.Run(null, Limit, "--demo", "--headless", "--frames", "150", "--data-dir", _data, "--replay", record);
         Assert.True(code == 0, log);
         Assert.Contains("Demo button clicked", log);
+        Assert.Equal("Road 42", Typed(log));
     }
+
+    /// <summary>Everything the demo reported as typed, in order.</summary>
+    private static string Typed(string log) =>
+        string.Concat(log.Split('\n').Where(l => l.Contains("Demo typed: ")).Select(l => l[(l.IndexOf("Demo typed: ", StringComparison.Ordinal) + 12)..].TrimEnd('\r')));
 
     [Fact]
     public void Without_a_display_the_window_refuses_clearly_and_headless_runs()

@@ -177,6 +177,7 @@ public sealed class GameManager : Behaviour
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
             await _buildTask;
+            Log.Info("Services built");
             if (RemoteService != null) await RemoteService.SetupRemoteConfig();
             _buildTask = null;
 
@@ -192,6 +193,7 @@ public sealed class GameManager : Behaviour
             UpdateTask.RegisterUpdateTask(_gameUpdate);
             Event.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
             UIScreenItem.Initialization(ScreenHandler!, ServiceProvider!, Toast!);
+            Log.Info("Game set-up done");
         }
         catch (Exception e)
         {
