@@ -255,8 +255,8 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>True while a screen is open (what the gameplay bridge reports as an open panel).</summary>
-    private bool HaveOpenPanel => ScreenHandler != null && ScreenHandler.OpenScreenCount > 0;
+    /// <summary>The gameplay bridge's open-panel test; without a bridge in the scene, whether a screen is open.</summary>
+    private bool HaveOpenPanel => _userInterfaceHandler?.HaveOpenPanel ?? (ScreenHandler != null && ScreenHandler.OpenScreenCount > 0);
 
     /// <summary>True when <paramref name="lastDay"/> lies on an earlier calendar day than today (local time).</summary>
     public static bool IsDayPassed(DateTime lastDay) => IsDayPassed(lastDay, DateTime.Now);
