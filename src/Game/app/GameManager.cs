@@ -185,6 +185,7 @@ public sealed class GameManager : Behaviour
 
             Event!.BroadcastInitializeEvent(ServiceProvider!);
 
+            // Scene controllers, in this order: road drawing, gameplay bridge, camera, tutorial, map, sound, connectivity.
             _userInterfaceHandler?.Initilazation(ServiceProvider!);
             _soundEffectManager?.Initialization(ServiceProvider!);
 
