@@ -69,8 +69,13 @@ public static class Program
         return code;
     }
 
-    /// <summary>Hands start-up to the game; false until the game project provides its entry point.</summary>
-    private static bool BootGame(EngineContext ctx, DesktopOptions o) => false;
+    /// <summary>Hands start-up to the game: splash scene, game scene, services, set-up; the loop below drives it.</summary>
+    private static bool BootGame(EngineContext ctx, DesktopOptions o)
+    {
+        if (o.Demo) return false;
+        GameEntry.Start(ctx, buildGameScene: Gameplay.Building.GameSceneBuilder.Build);
+        return true;
+    }
 
     private static int Run(EngineContext ctx, IPlatformBackend backend, DesktopOptions o)
     {

@@ -30,7 +30,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private int _nextFont = 2;
     private int _nextSound = 1;
     private int _nextVoice = 1;
-    private int _fps = int.MinValue;
+    private double _nextFrame;
+    private int _polls, _accumulatedPoll = -1;
+    private float _wheel;
+    private readonly bool[] _pressed = new bool[3];
+    private readonly bool[] _released = new bool[3];
+    private readonly HashSet<KeyCode> _keysPressed = new();
+    private readonly HashSet<KeyCode> _keysReleased = new();
+    private readonly List<char> _text = new();
     private readonly bool _audio;
     private readonly Shader _desaturate;
     private readonly int _amountLoc;
@@ -49,6 +56,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Cannot open a window: the window library failed to start");
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
         if (fullscreen) ToggleFullscreen();
         fixed (byte* fs = Utf8(DesaturateShader)) _desaturate = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
@@ -94,44 +102,92 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     public void PollInput(InputState input)
     {
-        // Events were polled by the previous EndDrawing; read the state they left.
+        Accumulate();
         int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         input.MousePosition = new Vector2(m.X, h - m.Y);
-        input.MouseWheel = Raylib.GetMouseWheelMove();
+        input.MouseWheel = _wheel;
         for (int b = 0; b < 3; b++)
         {
-            var button = (Raylib_cs.MouseButton)b;
-            input.MouseDown[b] = Raylib.IsMouseButtonDown(button);
-            input.MousePressed[b] = Raylib.IsMouseButtonPressed(button);
-            input.MouseReleased[b] = Raylib.IsMouseButtonReleased(button);
+            input.MouseDown[b] = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            input.MousePressed[b] = _pressed[b];
+            input.MouseReleased[b] = _released[b];
         }
         input.KeysDown.Clear();
         foreach (var (code, key) in KeyMap.Pairs)
-        {
             if (Raylib.IsKeyDown(key)) input.KeysDown.Add(code);
-            if (Raylib.IsKeyPressed(key)) input.KeysPressed.Add(code);
-            if (Raylib.IsKeyReleased(key)) input.KeysReleased.Add(code);
+        foreach (var k in _keysPressed) input.KeysPressed.Add(k);
+        foreach (var k in _keysReleased) input.KeysReleased.Add(k);
+        input.Text.AddRange(_text);
+        input.Touches.Clear();
+        input.HasMouse = true;
+        bool f11 = _keysPressed.Contains(KeyCode.F11);
+
+        _wheel = 0;
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        _keysPressed.Clear();
+        _keysReleased.Clear();
+        _text.Clear();
+        if (f11) ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Collects the edges of the latest event poll. The window library keeps only the state of its last poll, so a
+    /// press and release between two polls would vanish; polling several times while waiting for the next frame and
+    /// keeping every edge makes even a quick tap reach the frame.
+    /// </summary>
+    private void Accumulate()
+    {
+        if (_accumulatedPoll == _polls) return;
+        _accumulatedPoll = _polls;
+        _wheel += Raylib.GetMouseWheelMove();
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (Raylib_cs.MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(button)) _pressed[b] = true;
+            if (Raylib.IsMouseButtonReleased(button)) _released[b] = true;
+        }
+        foreach (var (code, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyPressed(key)) _keysPressed.Add(code);
+            if (Raylib.IsKeyReleased(key)) _keysReleased.Add(code);
         }
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
-            if (ch <= 0xFFFF) input.Text.Add((char)ch);
-            else foreach (var c in char.ConvertFromUtf32(ch)) input.Text.Add(c);
+            if (ch <= 0xFFFF) _text.Add((char)ch);
+            else foreach (var c in char.ConvertFromUtf32(ch)) _text.Add(c);
         }
-        input.Touches.Clear();
-        input.HasMouse = true;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+    }
+
+    /// <summary>Waits for the next frame's time, polling events every couple of milliseconds meanwhile.</summary>
+    private void WaitForNextFrame(int targetFrameRate)
+    {
+        double now = Raylib.GetTime();
+        if (targetFrameRate <= 0) { _nextFrame = now; return; }
+        double period = 1.0 / targetFrameRate;
+        _nextFrame = Math.Max(_nextFrame + period, now - period);
+        while (true)
+        {
+            double left = _nextFrame - Raylib.GetTime();
+            if (left <= 0) break;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 0.002)));
+            Raylib.PollInputEvents();
+            _polls++;
+            Accumulate();
+        }
     }
 
     public void Present(DrawList list, int targetFrameRate)
     {
-        int fps = targetFrameRate > 0 ? targetFrameRate : 0;
-        if (fps != _fps) { Raylib.SetTargetFPS(fps); _fps = fps; }
         _lastList = list;
         Raylib.BeginDrawing();
         Replay(list);
-        Raylib.EndDrawing();
+        Raylib.EndDrawing(); // swaps and polls events (the frame rate is paced below, not by the library)
+        _polls++;
+        Accumulate();
         UpdateVoices();
+        WaitForNextFrame(targetFrameRate);
     }
 
     private void Replay(DrawList list)
@@ -375,6 +431,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             fixed (byte* p = Utf8(path)) ok = Raylib.ExportImage(image, (sbyte*)p);
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
+            _polls++;
             if (!ok) Log.Error($"Screenshot could not be written to {path}");
             return ok;
         }

@@ -288,7 +288,7 @@ public static class CatalogBuilder
             Add(cat, $"booster/balloon_{name}", "map", 128, 176, c => MapPainter.Balloon(c, 128, 176, cl, (cv, r) =>
             {
                 float cy = MapPainter.BalloonCentre(128);
-                cv.Save(); cv.Translate(64 - r * 0.62f, cy - r * 0.62f); cv.Scale(r * 1.24f / 100f);
+                cv.Save(); cv.Translate(64 - r * 0.46f, cy - r * 0.48f); cv.Scale(r * 0.92f / 100f);
                 PaintAnyIcon(cv, ic);
                 cv.Restore();
             }), WorldPpu);
@@ -301,7 +301,7 @@ public static class CatalogBuilder
             Add(cat, $"booster/button_balloon_{name}", "ui", 96, 128, c => MapPainter.Balloon(c, 96, 128, cl, (cv, r) =>
             {
                 float cy = MapPainter.BalloonCentre(96);
-                cv.Save(); cv.Translate(48 - r * 0.6f, cy - r * 0.6f); cv.Scale(r * 1.2f / 100f);
+                cv.Save(); cv.Translate(48 - r * 0.46f, cy - r * 0.48f); cv.Scale(r * 0.92f / 100f);
                 PaintAnyIcon(cv, ic);
                 cv.Restore();
             }));

@@ -94,8 +94,14 @@ public static class Program
 
         if (outDir == null)
         {
-            if (Directory.Exists(cacheDir)) Directory.Delete(cacheDir, true);
-            Directory.Move(work, cacheDir);
+            // Another run may have finished the same bake meanwhile: the bake is deterministic, keep theirs.
+            if (File.Exists(Path.Combine(cacheDir, ManifestWriter.FileName))) Directory.Delete(work, true);
+            else
+            {
+                if (Directory.Exists(cacheDir)) Directory.Delete(cacheDir, true);
+                try { Directory.Move(work, cacheDir); }
+                catch (IOException) when (File.Exists(Path.Combine(cacheDir, ManifestWriter.FileName))) { Directory.Delete(work, true); }
+            }
             PointCurrent(root, cacheDir);
             PruneOld(root, cacheDir);
         }

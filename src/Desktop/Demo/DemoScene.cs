@@ -28,6 +28,8 @@ public sealed class DemoScene : Behaviour
     private Camera _camera = null!;
     private Image _buttonImage = null!;
     private Text _buttonLabel = null!;
+    private Text _typed = null!;
+    private readonly System.Text.StringBuilder _typedText = new();
 
     public bool Clicked { get; private set; }
 
@@ -114,9 +116,11 @@ public sealed class DemoScene : Behaviour
         _buttonLabel.alignment = TextAnchor.MiddleCenter;
         _buttonLabel.color = Engine.Color.white;
         _buttonLabel.raycastTarget = false;
+
+        _typed = Label(root.transform, "Type something", new Vector2(40, 660), 28, Engine.Color.FromBytes(200, 210, 230), font);
     }
 
-    private static void Label(Transform parent, string text, Vector2 topLeft, int size, Engine.Color colour, Engine.Font font)
+    private static Text Label(Transform parent, string text, Vector2 topLeft, int size, Engine.Color colour, Engine.Font font)
     {
         var go = new GameObject(text, ui: true, parent: parent);
         var rt = (RectTransform)go.transform;
@@ -130,6 +134,19 @@ public sealed class DemoScene : Behaviour
         t.fontSize = size;
         t.color = colour;
         t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>Shows typed text (Backspace removes the last character).</summary>
+    protected override void Update()
+    {
+        var typed = Input.inputString;
+        if (typed.Length == 0 && !Input.GetKeyDown(KeyCode.Backspace)) return;
+        if (_typedText.Length == 0) _typed.text = "";
+        foreach (var ch in typed) if (!char.IsControl(ch)) _typedText.Append(ch);
+        if (Input.GetKeyDown(KeyCode.Backspace) && _typedText.Length > 0) _typedText.Length--;
+        _typed.text = _typedText.ToString();
+        if (typed.Length > 0) Log.Info("Demo typed: " + typed);
     }
 
     private void Toggle()

@@ -26,6 +26,7 @@ public sealed class InputRecorder : IDisposable
     /// <summary>Records what changed in <paramref name="s"/> at <paramref name="frame"/>.</summary>
     public void Capture(InputState s, int frame)
     {
+        int before = EventCount;
         if (s.MousePosition != _mouse)
         {
             _mouse = s.MousePosition;
@@ -57,6 +58,8 @@ public sealed class InputRecorder : IDisposable
             else _fingers.Remove(t.fingerId);
             Write(new InputEvent { Frame = frame, Kind = kind, Finger = t.fingerId, X = t.position.X, Y = t.position.Y });
         }
+        // Flushed per frame with input, so a session that ends in a crash is still on disk.
+        if (EventCount != before) _writer.Flush();
     }
 
     private void Write(InputEvent e)

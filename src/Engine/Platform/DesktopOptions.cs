@@ -24,6 +24,8 @@ public sealed class DesktopOptions
     public bool? Ads { get; private set; }
     public string? Report { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Shows the engine's demo scene instead of booting the game.</summary>
+    public bool Demo { get; private set; }
 
     public const string Usage = """
         Usage: RoadAtlas [options]
@@ -38,6 +40,7 @@ public sealed class DesktopOptions
           --replay FILE       replay input events recorded with --record
           --ads on|off        switch the simulated advertising on or off
           --report FILE       write a run report
+          --demo              show the engine demo scene instead of the game
           --help              show this text
         """;
 
@@ -77,6 +80,7 @@ public sealed class DesktopOptions
                 }
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--headless": o.Headless = true; break;
+                case "--demo": o.Demo = true; break;
                 case "--seed":
                 {
                     var v = Value();

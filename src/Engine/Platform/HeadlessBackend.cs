@@ -53,6 +53,18 @@ public sealed class HeadlessBackend : IPlatformBackend
     /// <summary>A copy of the last presented draw list.</summary>
     public DrawList LastFrame { get; } = new();
     public readonly List<PlayedSound> PlayedSounds = new();
+
+    /// <summary>The text runs of the last presented frame in drawing order (tests read what the screen shows).</summary>
+    public List<(string text, Vector2 position, float size)> DrawnTexts()
+    {
+        var result = new List<(string, Vector2, float)>();
+        for (int i = 0; i < LastFrame.CommandCount; i++)
+        {
+            ref var c = ref LastFrame.Commands[i];
+            if (c.Kind == DrawKind.Text && c.Text != null) result.Add((c.Text, c.Position, c.FontSize));
+        }
+        return result;
+    }
     public int TextureCount => _textures.Count;
 
     public void Resize(int width, int height) { ScreenWidth = width; ScreenHeight = height; }

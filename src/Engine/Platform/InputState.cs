@@ -52,10 +52,9 @@ public sealed class InputState
     private bool _mouseTouchActive;
     private bool _mouseTouchEndPending;
     private Vector2 _mouseTouchLast;
-    private string? _text;
 
-    /// <summary>Characters typed this frame as one string (cached for the frame).</summary>
-    public string TextString => Text.Count == 0 ? "" : _text ??= new string(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Text));
+    /// <summary>Characters typed this frame as one string (allocates only when something was typed).</summary>
+    public string TextString => Text.Count == 0 ? "" : new string(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Text));
 
     /// <summary>
     /// Derives the per-frame views after the backend (and any replay) filled the raw state: mouse delta and the
@@ -64,7 +63,6 @@ public sealed class InputState
     /// </summary>
     public void FinishFrame()
     {
-        _text = null;
         MouseDelta = _havePreviousMouse ? MousePosition - _previousMouse : Vector2.Zero;
         _previousMouse = MousePosition;
         _havePreviousMouse = true;

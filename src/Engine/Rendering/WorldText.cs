@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Text drawn in the world (labels on the map). <see cref="fontSize"/> is in world units; the alignment point of the
 /// text box sits at the transform (e.g. MiddleCenter centres the text on it). With a <see cref="rectSize"/> the text
-/// wraps and aligns inside that box instead. Sorted with the other renderers; scales with the transform's y scale.
+/// wraps and aligns inside that box instead. Sorted with the other renderers; scales with the transform's y scale
+/// (the transform's rotation is not applied: labels stay upright).
 /// </summary>
 public sealed class WorldText : Renderer
 {

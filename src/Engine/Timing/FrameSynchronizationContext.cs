@@ -16,7 +16,22 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_lock) _queue.Add((d, state));
+        lock (_lock)
+        {
+            _queue.Add((d, state));
+            Monitor.PulseAll(_lock);
+        }
+    }
+
+    /// <summary>Blocks until something is posted or the time-out passes; true when work is waiting.</summary>
+    public bool WaitForWork(int millisecondsTimeout)
+    {
+        lock (_lock)
+        {
+            if (_queue.Count > 0) return true;
+            Monitor.Wait(_lock, millisecondsTimeout);
+            return _queue.Count > 0;
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -59,7 +59,8 @@ public sealed class ServiceCollection
     /// </summary>
     public async Task Build()
     {
-        var frame = new FrameThread(EngineContext.Current.Sync);
+        var sync = EngineContext.Current.Sync;
+        var frame = new FrameThread(sync, alwaysPost: false);
         _loadingCount = 0;
 
         var mainScan = OnWorkers(_mainTypeTable, pair => FindConstructorParams(pair.Key, pair.Value));
@@ -73,7 +74,9 @@ public sealed class ServiceCollection
         await frame;
 
         await WaitLoadingAll().ConfigureAwait(false);
-        await frame;
+        // Always a fresh turn of the frame queue: continuations the loading steps posted there (a service
+        // taking its loaded data) run before the build is reported complete.
+        await new FrameThread(sync, alwaysPost: true);
     }
 
     private void FindConstructorParams(Type implementation, ServiceItem item)
@@ -226,11 +229,11 @@ public sealed class ServiceCollection
 
     private static bool IsSceneBehaviour(Type type) => typeof(Behaviour).IsAssignableFrom(type);
 
-    /// <summary>Awaitable that resumes on the frame thread (at once when already there).</summary>
-    private readonly struct FrameThread(SynchronizationContext sync) : INotifyCompletion
+    /// <summary>Awaitable that resumes on the frame thread (at once when already there, unless told to always post).</summary>
+    private readonly struct FrameThread(SynchronizationContext sync, bool alwaysPost) : INotifyCompletion
     {
         public FrameThread GetAwaiter() => this;
-        public bool IsCompleted => SynchronizationContext.Current == sync;
+        public bool IsCompleted => !alwaysPost && SynchronizationContext.Current == sync;
         public void OnCompleted(Action continuation) => sync.Post(static state => ((Action)state!)(), continuation);
         public void GetResult() { }
     }

@@ -20,7 +20,7 @@ public static class GameEntry
     /// <paramref name="buildGameScene"/> builds the game scene (its root must carry a <see cref="GameManager"/>
     /// tagged "GameManager"); by default the scene holds only that root.
     /// </summary>
-    public static void Start(EngineContext ctx, string? dataFolder = null, Action<Scene>? buildGameScene = null)
+    public static void Start(EngineContext ctx, string? dataFolder = null, Action<Scene>? buildGameScene = null, bool loadArt = true)
     {
         if (dataFolder != null) Application.SetPersistentDataPath(dataFolder);
         ServiceLocator.Clear();
@@ -28,6 +28,8 @@ public static class GameEntry
         {
             IsNetworkReachable = static () => Application.internetReachability != NetworkReachability.NotReachable,
         };
+        if (ctx.Backend?.IsHeadless == true) ctx.AddSystem(FramePhase.Input, int.MinValue, WaitForStartUpWork);
+        if (loadArt) ArtLibrary.Load();
         ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);
         ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
         ctx.Scenes.Load(SPLASH_SCENE);
@@ -49,6 +51,26 @@ public static class GameEntry
         ctx.RaiseQuit();
         return 0;
     }
+
+    /// <summary>
+    /// Headless runs have no frame pacing, so frames could outrun the worker-thread steps of the start-up. Until the
+    /// set-up has finished, a frame with nothing posted back waits briefly for the workers.
+    /// </summary>
+    private static void WaitForStartUpWork(EngineContext ctx)
+    {
+        if (ctx.FindService<StartUpDone>() != null) return;
+        var manager = GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
+        if (manager?.SetupTask?.IsCompleted == true)
+        {
+            ctx.GetService(static _ => new StartUpDone());
+            return;
+        }
+        ctx.Sync.WaitForWork(STARTUP_WAIT_MS);
+    }
+
+    private const int STARTUP_WAIT_MS = 20;
+
+    private sealed class StartUpDone { }
 
     /// <summary>The smallest game scene: its root object with the game manager.</summary>
     public static void BuildDefaultGameScene(Scene scene)

@@ -1,7 +1,17 @@
 using Common.Extensions;
+using Common.ResourceKey;
+using Kestrix.AnalyticDomain.Extension;
+using Kestrix.PoolDomain.Abstraction;
+using Kestrix.PoolDomain.Core;
+using Kestrix.UIDomain.Abstraction;
+using Kestrix.UIDomain.Core;
+using Managements.Handlers.Advertise;
+using Managements.Handlers.UI;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Core;
 using Engine;
+using Gameplay;
+using Managements.Handlers.Sound;
 using Kestrix.DependencyInjection.Attributes;
 using Kestrix.DependencyInjection.Core;
 using Kestrix.EventDomain.Abstraction;
@@ -10,11 +20,6 @@ using Kestrix.ResourceDomain.Abstraction;
 using Kestrix.ResourceDomain.Core;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
-using Kestrix.PoolDomain.Abstraction;
-using Kestrix.PoolDomain.Core;
-using Kestrix.UIDomain.Abstraction;
-using Kestrix.UIDomain.Core;
-using Managements.Handlers.UI;
 using Kestrix.TaskDomain.Abstraction;
 using Kestrix.TaskDomain.Core;
 using Management.Handlers.Json;
@@ -41,6 +46,8 @@ public sealed class GameManager : Behaviour
     internal static readonly ServiceRow[] Registrations =
     [
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
+        ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
@@ -79,6 +86,16 @@ public sealed class GameManager : Behaviour
     private const float IDLE_INCOME_PERIOD = 15f;
     private const float INTERSTITIAL_RETRY = 7f;
     private const int INTERSTITIAL_MIN_LEVEL = 5;
+    private const string TIMER_EVENT = "timer";
+    private const string TIMER_PARAMETER = "time";
+    private const string APPS_FLYER = "AppsFlyer";
+    private const string APP_METRICA = "AppMetrica";
+    private const string TIME_REACH_PLACEMENT = "TimeReach";
+
+    /// <summary>The gameplay-to-screen bridge of the scene.</summary>
+    public UserInterfaceHandler? _userInterfaceHandler;
+    /// <summary>The sound object of the scene.</summary>
+    public SFXHnadler? _soundEffectManager;
 
     /// <summary>The play field of the scene.</summary>
     public Gameplay.MapController? _mapControler;
@@ -94,6 +111,11 @@ public sealed class GameManager : Behaviour
     [Inject] private IEvent? Event { get; set; }
     [Inject] private IUpdateTask? UpdateTask { get; set; }
     [Inject] private IRemoteService? RemoteService { get; set; }
+    [Inject] private IAdInterstitialHandler? AdInterstitialHandler { get; set; }
+    [Inject] private IGameService? GameService { get; set; }
+    [Inject] private IAnalytic? Analytic { get; set; }
+    [Inject] private IScreen? ScreenHandler { get; set; }
+    [Inject] private IToast? Toast { get; set; }
 
     /// <summary>The collection built by <see cref="Initialization"/>.</summary>
     internal ServiceCollection? Services { get; private set; }
@@ -158,17 +180,25 @@ public sealed class GameManager : Behaviour
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
             await _buildTask;
+            Log.Info("Services built");
             if (RemoteService != null) await RemoteService.SetupRemoteConfig();
             _buildTask = null;
 
+            if (IsDayPassed(GameService!.GetLastDailyGiftDay())) ResetTime();
+
             Event!.BroadcastInitializeEvent(ServiceProvider!);
 
+            // Scene controllers, in this order: road drawing, gameplay bridge, camera, tutorial, map, sound, connectivity.
+            _userInterfaceHandler?.Initilazation(ServiceProvider!);
             _mapControler?.Initialization(ServiceProvider!);
+            _soundEffectManager?.Initialization(ServiceProvider!);
 
             UpdateTask!.EnableUpdate();
             _gameUpdate = GameUpdate;
             UpdateTask.RegisterUpdateTask(_gameUpdate);
             Event.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
+            UIScreenItem.Initialization(ScreenHandler!, ServiceProvider!, Toast!);
+            Log.Info("Game set-up done");
         }
         catch (Exception e)
         {
@@ -181,20 +211,57 @@ public sealed class GameManager : Behaviour
     {
         GameTimer();
         IdleIncomeTimer();
+        InterstitialTimer();
     }
 
     /// <summary>Counts play time; every 6 seconds adds one to the played counter and reports it.</summary>
     public void GameTimer()
     {
+        var game = GameService!;
+        game.GameTimer += Time.deltaTime;
+        if (game.GameTimer < PLAY_TIMER_PERIOD) return;
+        game.GameTimer = 0f;
+        game.PlayedMinuets += 1;
+        Analytic?.CustomEvent(TIMER_EVENT, TIMER_PARAMETER, game.PlayedMinuets, APPS_FLYER);
+        Analytic?.CustomEvent(TIMER_EVENT, TIMER_PARAMETER, game.PlayedMinuets, APP_METRICA);
     }
 
-    /// <summary>Refreshes the last-played stamp every 15 seconds of play.</summary>
+    /// <summary>Refreshes the last-played stamp (what idle income is measured from) every 15 seconds of play.</summary>
     public void IdleIncomeTimer()
     {
         _idleIncomeTimer += Time.deltaTime;
         if (_idleIncomeTimer < IDLE_INCOME_PERIOD) return;
+        GameService!.SetLastPlayTime(DateTime.UtcNow);
         _idleIncomeTimer = 0f;
     }
+
+    /// <summary>Shows an interstitial every <see cref="IRemoteService.AdInterstitialTime"/> seconds from level 5 on, unless ads are removed.</summary>
+    private void InterstitialTimer()
+    {
+        var game = GameService!;
+        if (game.IsNoAds || game.Level < INTERSTITIAL_MIN_LEVEL) return;
+        _showAdTimer += Time.deltaTime;
+        int adTime = RemoteService!.AdInterstitialTime;
+        if (!(_showAdTimer > adTime)) return;
+        if (HaveOpenPanel)
+        {
+            _showAdTimer = adTime - INTERSTITIAL_RETRY;
+        }
+        else if (AdInterstitialHandler?.IsInterstitialAvailable == true)
+        {
+            Analytic?.CustomEvent(AnalyticKey.ShowAdInterstitialEventName, AnalyticKey.Placement, TIME_REACH_PLACEMENT);
+            AdInterstitialHandler.ShowInterstitialAd(TIME_REACH_PLACEMENT);
+            _showAdTimer = 0f;
+        }
+        else
+        {
+            AdInterstitialHandler?.LoadInterstitialAdDeprecated();
+            _showAdTimer = adTime - INTERSTITIAL_RETRY;
+        }
+    }
+
+    /// <summary>The gameplay bridge's open-panel test; without a bridge in the scene, whether a screen is open.</summary>
+    private bool HaveOpenPanel => _userInterfaceHandler?.HaveOpenPanel ?? (ScreenHandler != null && ScreenHandler.OpenScreenCount > 0);
 
     /// <summary>True when <paramref name="lastDay"/> lies on an earlier calendar day than today (local time).</summary>
     public static bool IsDayPassed(DateTime lastDay) => IsDayPassed(lastDay, DateTime.Now);
@@ -209,6 +276,8 @@ public sealed class GameManager : Behaviour
     /// <summary>Restarts the daily gift.</summary>
     public void ResetTime()
     {
+        GameService!.SetLastDailyGiftDay();
+        GameService.CurrentGiftBox = 0;
     }
 
     /// <summary>An advertisement was watched: the timed interstitial starts counting again.</summary>

@@ -86,7 +86,7 @@ public class InputTests : IDisposable
     public void A_recorded_session_replays_to_the_same_input_every_frame()
     {
         Script.MouseMove(0, 5, 5).MouseDown(1).MouseMove(2, 7, 9).Wheel(2, -1).KeyPress(3, KeyCode.F11)
-              .Type(3, "a").MouseUp(4).MouseDown(5).MouseUp(5).TouchBegin(6, 1, 3, 3).TouchMove(7, 1, 4, 3).TouchEnd(8, 1);
+              .Type(3, "a").Type(4, "b").MouseUp(4).MouseDown(5).MouseUp(5).TouchBegin(6, 1, 3, 3).TouchMove(7, 1, 4, 3).TouchEnd(8, 1);
         var sw = new StringWriter();
         var recorder = new InputRecorder(sw);
         _ctx.InputFilter = recorder.Capture;

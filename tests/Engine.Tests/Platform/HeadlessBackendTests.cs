@@ -27,9 +27,17 @@ public class HeadlessBackendTests : IDisposable
     {
         _ctx.AddSystem(FramePhase.Render, 0, c =>
             c.DrawList.AddQuad(0, new(0, 0), new(10, 0), new(10, 10), new(0, 10), Vector2.Zero, Vector2.One, 0xFF0000FFu));
+        _ctx.AddSystem(FramePhase.Render, 1, c =>
+        {
+            ref var t = ref c.DrawList.Add(DrawKind.Text);
+            t.Text = "1.5K";
+            t.Position = new Vector2(3, 4);
+            t.FontSize = 20;
+        });
         _ctx.RunFrame();
         _ctx.DrawList.Clear();
-        Assert.Equal(1, _backend.LastFrame.CommandCount);
+        Assert.Equal(2, _backend.LastFrame.CommandCount);
+        Assert.Equal(("1.5K", new Vector2(3, 4), 20f), Assert.Single(_backend.DrawnTexts()));
         Assert.Equal(6, _backend.LastFrame.Commands[0].IndexCount);
         Assert.Equal(new Vector2(10, 10), _backend.LastFrame.Vertices[2].Position);
     }

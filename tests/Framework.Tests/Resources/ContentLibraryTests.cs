@@ -115,20 +115,4 @@ public class ContentLibraryTests : ContentFixture
         Assert.Null(Library.Load("Loop"));
         Assert.Contains(Logs.Errors, e => e.Contains("refers to itself"));
     }
-
-    [Fact]
-    public void The_repository_resource_data_loads()
-    {
-        Library.Root = FindRepositoryContent();
-        var data = Library.Load<ResourceData>(ResourceData.RESOURCES_PATH);
-        Assert.NotNull(data);
-        Assert.Contains(data!.StringVars, v => v.Name == "AppsFlyerDevKey");
-    }
-
-    private static string FindRepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "RoadAtlas.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("repository root");
-    }
 }

@@ -388,10 +388,12 @@ public class UISystemTests : ScreenFixture
     }
 
     [Fact]
-    public void The_repository_registry_loads_with_the_default_backdrop_lock_panel_and_toasts()
+    public void The_default_backdrop_lock_panel_and_toast_templates_serve_the_registry()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "RoadAtlas.sln"))) { Library.Root = Path.Combine(dir.FullName, "content"); break; }
+        Write("UIMainConfig", """
+        { "$type": "UIMainConfig", "_screenItems": [],
+          "_screenBackPanel": "ScreenBlackPanel", "_screenLockPanel": "ScreenLockPanel", "_toastItem": "ScreenToastItem", "_popupPoolCount": 3 }
+        """);
         var system = new UISystem(Handler, null);
         RunUntil(system.WaitForLoading());
         Assert.Empty(Logs.Errors);

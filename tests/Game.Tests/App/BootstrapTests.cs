@@ -31,6 +31,19 @@ public sealed class BootstrapTests : IDisposable
 
     private GameManager BootToFrameLoop()
     {
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
+        Log.AddSink(sink);
+        try { return Boot(); }
+        finally
+        {
+            Log.RemoveSink(sink);
+            Assert.DoesNotContain(errors, e => e.Contains("set-up stopped"));
+        }
+    }
+
+    private GameManager Boot()
+    {
         GameEntry.Start(_ctx, _data);
         GameManager? manager = null;
         for (int i = 0; i < 3000; i++)
@@ -55,6 +68,10 @@ public sealed class BootstrapTests : IDisposable
         Assert.Equal(30, Application.targetFrameRate);
         Assert.Equal(0, Application.vSyncCount);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
+        // A first start is a new day for the daily gift.
+        var game = Provider.GetService<global::Services.Abstraction.IGameService>()!;
+        Assert.Equal(DateTime.Now.Date, game.GetLastDailyGiftDay().Date);
+        Assert.Equal(0, game.CurrentGiftBox);
         Assert.Null(_ctx.Scenes.GetSceneByName(GameEntry.SPLASH_SCENE));
         Assert.Same(manager, Provider.GetService<GameManager>());
         var taskObject = GameObject.Find("TaskSystem");
@@ -65,7 +82,7 @@ public sealed class BootstrapTests : IDisposable
         // Updates are on and GameUpdate runs each frame through the task runner.
         float before = manager.IdleIncomeTimerValue;
         _ctx.RunFrame(0.25f);
-        Assert.True(manager.IdleIncomeTimerValue > before);
+        Assert.True(manager.IdleIncomeTimerValue > before, $"before {before} after {manager.IdleIncomeTimerValue} scale {_ctx.Time.TimeScale} dt {_ctx.Time.DeltaTime} frame {_ctx.Time.FrameCount}");
     }
 
     [Fact]
@@ -124,6 +141,24 @@ public sealed class BootstrapTests : IDisposable
         _ctx.RaiseFocus(true);
         _ctx.RaiseQuit();
         Assert.Equal(["focus:False", "focus:True", "quit"], seen);
+    }
+
+    [Fact]
+    public void A_failed_build_is_logged_and_ends_the_set_up_before_the_frame_loop_starts()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "0_Storage"), "a file where the storage folder belongs");
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
+        Log.AddSink(sink);
+        try
+        {
+            var manager = Boot();
+            Assert.Contains(errors, e => e.StartsWith("Game set-up stopped"));
+            for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
+            Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
+        }
+        finally { Log.RemoveSink(sink); }
     }
 
     [Fact]

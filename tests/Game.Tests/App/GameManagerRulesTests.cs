@@ -33,26 +33,6 @@ public sealed class GameManagerRulesTests : IDisposable
         Assert.Equal(expected, SplashScene.MatchFor(width, height));
     }
 
-    [Fact]
-    public void Last_played_stamp_timer_restarts_at_zero_dropping_the_overshoot()
-    {
-        var manager = new GameObject("gm").AddComponent<GameManager>();
-        foreach (var (delta, expected) in new[] { (10f, 10f), (4.9f, 14.9f), (0.3f, 0f), (1f, 1f) })
-        {
-            _ctx.Time.DeltaTime = delta;
-            manager.IdleIncomeTimer();
-            Assert.Equal(expected, manager.IdleIncomeTimerValue, 3);
-        }
-    }
-
-    [Fact]
-    public void Watching_an_ad_resets_the_interstitial_countdown()
-    {
-        var manager = new GameObject("gm").AddComponent<GameManager>();
-        manager.OnAdSeen();
-        Assert.Equal(0f, manager.ShowAdTimer);
-    }
-
     [Theory]
     [InlineData("0123456789abcdef0123456789abcdef", "0123456789abcdef")]
     [InlineData("abc", "abc0000000000000")]

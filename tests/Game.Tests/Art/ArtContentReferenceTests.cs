@@ -16,6 +16,14 @@ public class ArtContentReferenceTests : IClassFixture<ArtCatalogFixture>
     }
 
     [Fact]
+    public void The_check_knows_the_sprites_the_renderer_generates()
+    {
+        Assert.Equal(
+            [Engine.GeneratedSprites.WhiteName, Engine.GeneratedSprites.CircleName, Engine.GeneratedSprites.RingName, Engine.GeneratedSprites.RoundedName],
+            ContentCheck.RuntimeSprites);
+    }
+
+    [Fact]
     public void The_check_reports_unknown_names_under_sprite_members_with_prefixes_and_map_landmarks()
     {
         string dir = Path.Combine(Path.GetTempPath(), $"artcheck-{Guid.NewGuid():N}");

@@ -70,7 +70,11 @@ public class AtlasBakeTests : IClassFixture<ArtCatalogFixture>
                     Assert.Equal(4, s.GetProperty("border").GetArrayLength());
                     // edge extrusion: the pixel left of the cell repeats the first column
                     for (int yy = y; yy < y + h; yy += Math.Max(1, h / 7))
-                        Assert.Equal(page.GetPixel(x, yy), page.GetPixel(x - 1, yy));
+                    {
+                        var inside = page.GetPixel(x, yy);
+                        if (inside.Alpha > 0) Assert.Equal(inside, page.GetPixel(x - 1, yy));
+                        else Assert.Equal(0, page.GetPixel(x - 1, yy).Alpha);
+                    }
                 }
             }
             Assert.Equal(sample.Sprites.Count, seen);

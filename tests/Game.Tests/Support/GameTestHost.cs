@@ -4,6 +4,7 @@ using Gameplay;
 using Gameplay.Building;
 using Kestrix.DependencyInjection;
 using Kestrix.DependencyInjection.Extensions;
+using Kestrix.ResourceDomain.Content;
 using Managements.Core;
 using RoadAtlas;
 using Services.Abstraction;
@@ -61,6 +62,9 @@ public sealed class GameTestHost : IDisposable
 
     private void Start()
     {
+        // A plain road template until the road builder's own is part of the scene build (it replaces this one).
+        if (ContentLibrary.Current.FindTemplate("Road") == null)
+            ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", static parent => new GameObject("Road", parent: parent).AddComponent<Road>().gameObject));
         GameEntry.Start(Context, DataFolder, GameSceneBuilder.Build);
         for (int i = 0; i < 3000; i++)
         {

@@ -111,10 +111,6 @@ public sealed class MapProgressTests
         try
         {
             int openedState;
-            using (var host = GameTestHost.BootFresh())
-            {
-                // The fresh host owns its folder; copy the layout by booting the kept folder instead.
-            }
             using (var host = GameTestHost.BootOn(folder))
             {
                 host.Run(1.5f);

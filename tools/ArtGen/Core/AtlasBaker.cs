@@ -46,7 +46,7 @@ public static class AtlasBaker
                         result.Add(new BakedSprite(p.Sprite.Name, texture, p.X, p.Y, p.Sprite.Width, p.Sprite.Height));
                     }
                 }
-                WritePng(atlas, Path.Combine(outDir, texture));
+                WriteAtlasPng(atlas, Path.Combine(outDir, texture));
                 WriteSidecar(Path.Combine(outDir, $"{family}_{page.Index}.json"), texture,
                     placed.Where(p => p.Page == page.Index).ToList());
             }
@@ -72,6 +72,20 @@ public static class AtlasBaker
         c.DrawBitmap(bmp, new SKRect(w - 1, 0, w, 1), new SKRect(x + w, y - 1, x + w + 1, y), copy);
         c.DrawBitmap(bmp, new SKRect(0, h - 1, 1, h), new SKRect(x - 1, y + h, x, y + h + 1), copy);
         c.DrawBitmap(bmp, new SKRect(w - 1, h - 1, w, h), new SKRect(x + w, y + h, x + w + 1, y + h + 1), copy);
+    }
+
+    /// <summary>Writes an atlas page as straight-alpha PNG with the colour bled into the empty pixels.</summary>
+    public static void WriteAtlasPng(SKBitmap premul, string path)
+    {
+        var info = new SKImageInfo(premul.Width, premul.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var straight = new SKBitmap(info);
+        using (var pm = premul.PeekPixels())
+            if (!pm.ReadPixels(info, straight.GetPixels(), info.RowBytes))
+                throw new InvalidOperationException($"Could not convert {path} to straight alpha.");
+        var bytes = straight.Bytes;
+        AlphaBleed.Apply(bytes, info.Width, info.Height);
+        System.Runtime.InteropServices.Marshal.Copy(bytes, 0, straight.GetPixels(), bytes.Length);
+        WritePng(straight, path);
     }
 
     public static void WritePng(SKBitmap bmp, string path)

@@ -8,6 +8,9 @@ namespace ArtGen.Core;
 /// </summary>
 public static class ContentCheck
 {
+    /// <summary>Sprites the renderer generates in code at start; content may name them too.</summary>
+    public static readonly string[] RuntimeSprites = ["white", "circle", "ring", "rounded"];
+
     private static readonly string[] Prefixes =
         ["city/", "car/", "icon/", "ui/", "map/", "booster/", "loc/", "en/", "landmark/", "skin/", "fx/"];
 
@@ -17,6 +20,7 @@ public static class ContentCheck
         foreach (var (k, _) in catalog.Collections) known.Add(k);
         foreach (var (k, _) in catalog.DataCollections) known.Add(k);
         foreach (var (k, _) in catalog.Localized) known.Add(k);
+        known.UnionWith(RuntimeSprites);
         var missing = new List<string>();
         if (!Directory.Exists(contentDir)) return missing;
         foreach (var file in Directory.EnumerateFiles(contentDir, "*.json").OrderBy(f => f, StringComparer.Ordinal))

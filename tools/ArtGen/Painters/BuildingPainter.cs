@@ -137,11 +137,11 @@ public static class BuildingPainter
         GroundShadow(c, 80, 44 + level * 7);
         if (level >= 3) Palm(c, 26, Ground - 2, 58);
         if (level >= 2) Pool(c, 108, Ground + 2, 26, 8);
-        float w = 58 + level * 8, x = 80 - w / 2 - 6;
-        float t = Box(c, s, node, x, Ground, w, 34, Depth);
+        float w = 64 + level * 6, x = 80 - w / 2 - 6;
+        float t = Box(c, s, node, x, Ground, w, 38, Depth);
         FlatRoof(c, s, s.Roof(node), x, t, w, Depth, true);
         Door(c, s, x + w * 0.18f, Ground, 14, 22);
-        Windows(c, s, x + w * 0.36f, Ground - 26, w * 0.58f, 15, level + 1, 1);
+        Windows(c, s, x + w * 0.36f, Ground - 29, w * 0.58f, 17, level + 1, 1);
         if (level >= 2)
         {
             float w2 = w * 0.64f, x2 = x + w * 0.12f;
@@ -283,7 +283,21 @@ public static class BuildingPainter
             case CitySkin.WallPattern.Marble:
                 using (var p = Ink.Stroke(new SKColor(0xE8, 0xE0, 0xCF), 1.2f))
                     for (float ry = top + 10; ry < gy; ry += 10) c.DrawLine(x, ry, x + w, ry, p);
-                using (var p = Ink.Fill(s.Trim)) c.DrawRect(x, gy - 4, w, 4, p);
+                using (var p = Ink.Fill(s.Trim))
+                {
+                    c.DrawRect(x, gy - 4, w, 4, p);
+                    c.DrawRect(x, top, w, 3.5f, p);
+                }
+                // gold-capped pilasters at both corners
+                using (var pil = Ink.Fill(new SKColor(0xEC, 0xDC, 0xBC)))
+                using (var cap = Ink.Fill(s.Trim))
+                using (var edge = Ink.Stroke(Palette.Alpha(Palette.GoldDark, 0xA0), 1f))
+                    foreach (var px in new[] { x + 2, x + w - 8 })
+                    {
+                        c.DrawRect(px, top + 3, 6, h - 7, pil);
+                        c.DrawRect(px, top + 3, 6, h - 7, edge);
+                        c.DrawRect(px - 1, top + 3, 8, 3.5f, cap);
+                    }
                 break;
         }
         c.Restore();

@@ -125,10 +125,12 @@ public static class MapPainter
         Ink.Shape(c, basket, Palette.Wood, 2.5f, 2, Palette.WoodDark);
         using var weave = Ink.Stroke(Palette.Alpha(Palette.WoodDark, 0x90), 1.5f);
         c.DrawLine(cx - 12, by + 20, cx + 12, by + 20, weave);
-        emblem?.Invoke(c, r);
-        c.Save();
-        c.Restore();
-        _ = cy;
+        if (emblem != null)
+        {
+            using var disc = Ink.Circle(cx, cy, r * 0.56f);
+            Ink.Shape(c, disc, Palette.White, 2.5f, 2, Palette.Alpha(Palette.Outline(col), 0xC0));
+            emblem(c, r);
+        }
     }
 
     public static float BalloonCentre(int w) => w * 0.4f + 8;

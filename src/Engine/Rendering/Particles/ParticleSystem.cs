@@ -40,6 +40,8 @@ public sealed partial class ParticleSystem : Renderer, ISimulatedRenderer
     public bool isPaused => _paused;
     public bool isStopped => !_playing && !_paused;
     public int particleCount => _count;
+    /// <summary>True while emitting or while any particle is still alive.</summary>
+    public bool IsAlive() => (_playing && _emitting) || _count > 0;
     /// <summary>Seconds into the current cycle.</summary>
     public float time { get => _time; set => _time = Math.Max(0, value); }
 

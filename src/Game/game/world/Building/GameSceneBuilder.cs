@@ -65,7 +65,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>Builds the whole scene from <paramref name="map"/>.</summary>
     public static Result Build(MapFile map, Scene? scene)
     {
-        GameArt.Load();
+        GeneratedSprites.RegisterDefaults();
         var builder = new GameSceneBuilder(map, scene);
         var result = new Result();
         builder.BuildRoot(result);

@@ -7,7 +7,6 @@ using Kestrix.PoolDomain.Abstraction;
 using Managements.Handlers.Sound;
 using Services.Abstraction;
 using Services.Data;
-using UI;
 
 namespace Gameplay;
 
@@ -18,7 +17,6 @@ namespace Gameplay;
 public sealed class MapController : Behaviour
 {
     public Country[] _countries = [];
-    public NodeUpgradeReminder? _nodeReminder;
 
     private IGameService? _gameService;
     private IEvent? _event;
@@ -44,8 +42,6 @@ public sealed class MapController : Behaviour
         _pool = serviceProvider.GetService<IPool>();
         _analytic = serviceProvider.GetService<IAnalytic>();
         _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _nodeReminder?.Initialization(serviceProvider);
-        Vehicle.FillServices(_gameService, _userInterfaceHandler, _pool);
         Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
         StartRoutine(SetData());

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Common.Extensions;
+using Engine;
+using Kestrix.DependencyInjection.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.UIDomain.Abstraction;
+using Services.Abstraction;
+using Services.Data;
+using UI;
+
+namespace Gameplay;
+
+/// <summary>
+/// The bridge between gameplay and the HUD: opens and closes the upgrade panel and the road price tag, shows
+/// reward and coin effects, initialises the main HUD and tells input code whether a panel or screen is open.
+/// It owns no rules.
+/// </summary>
+public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
+{
+    /// <summary>Name of the timed booster that multiplies payouts by five.</summary>
+    public const string COIN_BOOST = "CoinBoost";
+
+    public RewardPanel? _rewardPanel;
+    /// <summary>The part of the screen in which the map may be touched (between header and footer).</summary>
+    public RectTransform? _validArea;
+    public ICoinBurst? _textParticle;
+    public CreateRoadPanel? _createRoadPricePanel;
+    public UpgradePanel? _upgradePanel;
+
+    private IEvent? _event;
+    private IGameService? _gameService;
+    private IScreen? _screen;
+    private bool _haveUpgradePanel;
+    private bool _haveCreateRoadPanel;
+    private Action? _onCantCreateRoad;
+    private Action? _onUpgradePanelHidden;
+
+    /// <summary>
+    /// Asks whether a timed booster runs (the booster service's test); while it is not set the coin booster
+    /// never runs.
+    /// </summary>
+    public Func<string, bool>? IsTimeBaseBoosterActive { get; set; }
+
+    public bool HaveOpenToast => _haveUpgradePanel || _haveCreateRoadPanel;
+    public bool HaveOpenPanel => _screen != null && _screen.OpenScreenCount > 0;
+    public bool HaveUpgradePanel => _haveUpgradePanel;
+
+    public bool IsMouseInUIObjects
+    {
+        get
+        {
+            if (_validArea == null || !_validArea.gameObject.activeInHierarchy) return false;
+            Span<Vector3> corners = stackalloc Vector3[4];
+            _validArea.GetWorldCorners(corners);
+            var p = Input.mousePosition;
+            bool inside = p.X >= corners[0].X && p.X <= corners[2].X && p.Y >= corners[0].Y && p.Y <= corners[2].Y;
+            return !inside;
+        }
+    }
+
+    /// <summary>Resolves the services and initialises the price tag, the main HUD, the upgrade panel and the reward panel.</summary>
+    public void Initilazation(IServiceProvider serviceProvider)
+    {
+        _event = serviceProvider.GetService<IEvent>();
+        _gameService = serviceProvider.GetService<IGameService>();
+        _screen = serviceProvider.GetService<IScreen>();
+        _createRoadPricePanel?.Initialization(serviceProvider);
+        _upgradePanel?.Initialization(serviceProvider);
+        _rewardPanel?.Initialization(serviceProvider);
+        _onCantCreateRoad = OnCantCreateRoad;
+        _onUpgradePanelHidden = () => _haveUpgradePanel = false;
+        _event?.ListenToEvent(EEventType.OnCantCreateRoad, _onCantCreateRoad);
+    }
+
+    public void ShowRewardEffect(ERewardType rewardType, string rewardValue) => _rewardPanel?.ShowRewardPanel(rewardType, rewardValue);
+
+    public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price,
+        CurrencyCarrier nextLevelPrice, Action onUpgrade)
+    {
+        if (HaveOpenPanel || _upgradePanel == null) return;
+        _upgradePanel.ShowPanel(position, nodeType, nodeColor, level, price, nextLevelPrice, onUpgrade, _onUpgradePanelHidden);
+        _haveUpgradePanel = true;
+    }
+
+    public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X)
+    {
+        int multi = is2X ? 2 : 1;
+        if (IsTimeBaseBoosterActive?.Invoke(COIN_BOOST) == true)
+        {
+            coinValue *= 5f;
+            multi = 5;
+        }
+        _textParticle?.EmitParticle(position, coinReward, multi);
+        _gameService?.AddToCoin(coinValue);
+    }
+
+    public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex)
+    {
+        if (HaveOpenPanel || _createRoadPricePanel == null || _gameService == null) return;
+        var price = _gameService.GetCreateRoadPrice(countryIndex, cityIndex, roadLenght);
+        _createRoadPricePanel.ShowPanel(endPoint, price);
+        _haveCreateRoadPanel = true;
+    }
+
+    private void OnCantCreateRoad()
+    {
+        _createRoadPricePanel?.HideScreen();
+        _haveCreateRoadPanel = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onCantCreateRoad != null) _event?.RemoveEventListener(EEventType.OnCantCreateRoad, _onCantCreateRoad);
+    }
+}
