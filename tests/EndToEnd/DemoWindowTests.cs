@@ -1,6 +1,8 @@
+using Engine;
+
 namespace EndToEnd;
 
-/// <summary>The real executable in a real window: drawn content, a real click on the demo button, replay.</summary>
+/// <summary>The real executable in a real window: drawn content, a real click on the demo button, typed text, replay.</summary>
 public class DemoWindowTests : IClassFixture<XDisplay>, IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
@@ -18,7 +20,7 @@ public class DemoWindowTests : IClassFixture<XDisplay>, IDisposable
     private const int ButtonX = 640, ButtonY = 540;
     private static readonly (int r, int g, int b) Idle = (40, 110, 230), Clicked = (245, 130, 30);
 
-    private static bool Near((byte r, byte g, byte b) p, (int r, int g, int b) want, int tolerance = 12) =>
+    private static bool Near((byte r, byte g, byte b, byte a) p, (int r, int g, int b) want, int tolerance = 12) =>
         Math.Abs(p.r - want.r) <= tolerance && Math.Abs(p.g - want.g) <= tolerance && Math.Abs(p.b - want.b) <= tolerance;
 
     [Fact]
@@ -27,13 +29,13 @@ public class DemoWindowTests : IClassFixture<XDisplay>, IDisposable
         var before = Path.Combine(Desktop.ArtifactsDir, "demo-before-click.png");
         var (code, log) = Desktop.Run(_x.Name, Limit, "--demo", "--frames", "10", "--data-dir", _data, "--screenshot", before);
         Assert.True(code == 0, log);
-        var png = PngImage.Load(before);
+        var png = PngDecoder.Decode(before);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        Assert.True(Near(png[ButtonX, ButtonY + 30], Idle), $"button pixel {png[ButtonX, ButtonY + 30]}");
-        Assert.True(Near(png[5, 5], (28, 60, 92)), $"background pixel {png[5, 5]}");
-        Assert.True(Near(png[192, 576], (80, 200, 120)), $"hexagon pixel {png[192, 576]}");
+        Assert.True(Near(png.GetPixel(ButtonX, ButtonY + 30), Idle), $"button pixel {png.GetPixel(ButtonX, ButtonY + 30)}");
+        Assert.True(Near(png.GetPixel(5, 5), (28, 60, 92)), $"background pixel {png.GetPixel(5, 5)}");
+        Assert.True(Near(png.GetPixel(192, 576), (80, 200, 120)), $"hexagon pixel {png.GetPixel(192, 576)}");
         int textPixels = 0; // white-ish pixels of the Latin title
-        for (int y = 24; y < 74; y++) for (int x = 40; x < 420; x++) if (png[x, y].r > 200 && png[x, y].b > 200) textPixels++;
+        for (int y = 24; y < 74; y++) for (int x = 40; x < 420; x++) if (png.GetPixel(x, y).r > 200 && png.GetPixel(x, y).b > 200) textPixels++;
         Assert.True(textPixels > 500, $"only {textPixels} title pixels");
 
         var after = Path.Combine(Desktop.ArtifactsDir, "demo-after-click.png");
@@ -46,8 +48,8 @@ public class DemoWindowTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(code == 0, log);
         Assert.Contains("Demo button clicked", log);
         Assert.Equal("Road 42", Typed(log));
-        png = PngImage.Load(after);
-        Assert.True(Near(png[ButtonX, ButtonY + 30], Clicked), $"button pixel {png[ButtonX, ButtonY + 30]}");
+        png = PngDecoder.Decode(after);
+        Assert.True(Near(png.GetPixel(ButtonX, ButtonY + 30), Clicked), $"button pixel {png.GetPixel(ButtonX, ButtonY + 30)}");
 
         // The recorded session replays the same click without a window.
         (code, log) = Desktop.Run(null, Limit, "--demo", "--headless", "--frames", "150", "--data-dir", _data, "--replay", record);

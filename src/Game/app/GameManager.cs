@@ -185,6 +185,7 @@ public sealed class GameManager : Behaviour
 
             Event!.BroadcastInitializeEvent(ServiceProvider!);
 
+            // Scene controllers, in this order: road drawing, gameplay bridge, camera, tutorial, map, sound, connectivity.
             _userInterfaceHandler?.Initilazation(ServiceProvider!);
             _soundEffectManager?.Initialization(ServiceProvider!);
 
@@ -255,8 +256,8 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>True while a screen is open (what the gameplay bridge reports as an open panel).</summary>
-    private bool HaveOpenPanel => ScreenHandler != null && ScreenHandler.OpenScreenCount > 0;
+    /// <summary>The gameplay bridge's open-panel test; without a bridge in the scene, whether a screen is open.</summary>
+    private bool HaveOpenPanel => _userInterfaceHandler?.HaveOpenPanel ?? (ScreenHandler != null && ScreenHandler.OpenScreenCount > 0);
 
     /// <summary>True when <paramref name="lastDay"/> lies on an earlier calendar day than today (local time).</summary>
     public static bool IsDayPassed(DateTime lastDay) => IsDayPassed(lastDay, DateTime.Now);

@@ -144,6 +144,24 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_build_is_logged_and_ends_the_set_up_before_the_frame_loop_starts()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "0_Storage"), "a file where the storage folder belongs");
+        var errors = new List<string>();
+        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
+        Log.AddSink(sink);
+        try
+        {
+            var manager = Boot();
+            Assert.Contains(errors, e => e.StartsWith("Game set-up stopped"));
+            for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
+            Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
+        }
+        finally { Log.RemoveSink(sink); }
+    }
+
+    [Fact]
     public void Missing_game_manager_stops_the_start_up()
     {
         var errors = new List<string>();
