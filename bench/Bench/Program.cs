@@ -5,6 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["currency"] = Bench.currency.CurrencyBenchmark.Run,
     ["engine"] = Bench.engine.EngineFrameBenchmark.Run,
     ["raylib"] = Bench.raylib.RaylibComparison.Run,
+    ["physics"] = Bench.physics.PhysicsQueryBenchmark.Run,
     ["storage"] = Bench.storage.StorageBenchmark.Run,
     ["ui"] = Bench.ui.UIFrameBenchmark.Run,
 };

@@ -73,7 +73,7 @@ public static class Program
     private static bool BootGame(EngineContext ctx, DesktopOptions o)
     {
         if (o.Demo) return false;
-        GameEntry.Start(ctx);
+        GameEntry.Start(ctx, buildGameScene: Gameplay.Building.GameSceneBuilder.Build);
         return true;
     }
 

@@ -35,11 +35,14 @@ internal sealed class ApplicationState
     /// <summary>Points the data folder elsewhere; preferences and the device id are read again from there.</summary>
     public void SetDataPath(string path)
     {
-        _prefs?.Save();
-        _dataPath = Path.GetFullPath(path);
-        _dataFolderWarned = false;
-        _deviceId = null;
-        _prefs = null;
+        lock (_lock)
+        {
+            _prefs?.Save();
+            _dataPath = Path.GetFullPath(path);
+            _dataFolderWarned = false;
+            _deviceId = null;
+            _prefs = null;
+        }
     }
 
     /// <summary>The user's data folder for this product: the local application-data folder of the OS
@@ -63,21 +66,32 @@ internal sealed class ApplicationState
         }
     }
 
+    private readonly object _lock = new();
+
     public PreferenceStore Prefs
     {
         get
         {
-            if (_prefs != null) return _prefs;
-            _prefs = new PreferenceStore(Path.Combine(DataPath, PreferenceStore.FileName));
-            var store = _prefs;
-            _ctx.Quitting += () => store.Save();
-            _ctx.FocusChanged += focused => { if (!focused) store.Save(); };
-            return _prefs;
+            lock (_lock) return _prefs ?? OpenPrefs();
         }
     }
 
-    /// <summary>A stable id kept in the data folder (32 hex digits); made once per folder.</summary>
-    public string DeviceId => _deviceId ??= LoadOrCreateDeviceId();
+    private PreferenceStore OpenPrefs()
+    {
+        var store = new PreferenceStore(Path.Combine(DataPath, PreferenceStore.FileName));
+        _ctx.Quitting += () => store.Save();
+        _ctx.FocusChanged += focused => { if (!focused) store.Save(); };
+        return _prefs = store;
+    }
+
+    /// <summary>A stable id kept in the data folder (32 hex digits); made once per folder. Worker threads may ask.</summary>
+    public string DeviceId
+    {
+        get
+        {
+            lock (_lock) return _deviceId ??= LoadOrCreateDeviceId();
+        }
+    }
 
     private string LoadOrCreateDeviceId()
     {

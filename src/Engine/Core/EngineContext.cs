@@ -81,13 +81,20 @@ public sealed class EngineContext : IDisposable
 
     public T GetService<T>(Func<EngineContext, T> create) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        var made = create(this);
-        _services[typeof(T)] = made;
-        return made;
+        // Locked: worker threads reach services too (the data folder, the preference store).
+        lock (_services)
+        {
+            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+            var made = create(this);
+            _services[typeof(T)] = made;
+            return made;
+        }
     }
 
-    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? FindService<T>() where T : class
+    {
+        lock (_services) return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    }
 
     /// <summary>Adds a system callback at a phase; lower order runs first.</summary>
     public void AddSystem(FramePhase phase, int order, Action<EngineContext> run)

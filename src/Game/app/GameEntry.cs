@@ -20,7 +20,7 @@ public static class GameEntry
     /// <paramref name="buildGameScene"/> builds the game scene (its root must carry a <see cref="GameManager"/>
     /// tagged "GameManager"); by default the scene holds only that root.
     /// </summary>
-    public static void Start(EngineContext ctx, string? dataFolder = null, Action<Scene>? buildGameScene = null)
+    public static void Start(EngineContext ctx, string? dataFolder = null, Action<Scene>? buildGameScene = null, bool loadArt = true)
     {
         if (dataFolder != null) Application.SetPersistentDataPath(dataFolder);
         ServiceLocator.Clear();
@@ -29,6 +29,7 @@ public static class GameEntry
             IsNetworkReachable = static () => Application.internetReachability != NetworkReachability.NotReachable,
         };
         if (ctx.Backend?.IsHeadless == true) ctx.AddSystem(FramePhase.Input, int.MinValue, WaitForStartUpWork);
+        if (loadArt) ArtLibrary.Load();
         ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);
         ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
         ctx.Scenes.Load(SPLASH_SCENE);

@@ -97,6 +97,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The sound object of the scene.</summary>
     public SFXHnadler? _soundEffectManager;
 
+    /// <summary>The play field of the scene.</summary>
+    public Gameplay.MapController? _mapControler;
+
     private Task? _buildTask;
     private float _showAdTimer;
     private float _idleIncomeTimer;
@@ -187,6 +190,7 @@ public sealed class GameManager : Behaviour
 
             // Scene controllers, in this order: road drawing, gameplay bridge, camera, tutorial, map, sound, connectivity.
             _userInterfaceHandler?.Initilazation(ServiceProvider!);
+            _mapControler?.Initialization(ServiceProvider!);
             _soundEffectManager?.Initialization(ServiceProvider!);
 
             UpdateTask!.EnableUpdate();

@@ -20,6 +20,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
+    private readonly List<ContentAsset> _registeredAssets = new();
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private string? _root;
 
@@ -78,6 +79,11 @@ public sealed class ContentLibrary
     /// <summary>A sprite registered here, else one of the engine's sprite library (atlases), else the resolver's.</summary>
     public Sprite? FindSprite(string spriteName) =>
         _sprites.TryGetValue(spriteName, out var sprite) ? sprite : SpriteLibrary.Get(spriteName) ?? SpriteResolver?.Invoke(spriteName);
+
+    /// <summary>Adds a data asset made in code (for example from the art manifest); the resource database indexes it with the content's own.</summary>
+    public void RegisterAsset(ContentAsset asset) => _registeredAssets.Add(asset);
+
+    public IReadOnlyList<ContentAsset> RegisteredAssets => _registeredAssets;
 
     /// <summary>Registers a material under its name; content refers to materials by that name.</summary>
     public void RegisterMaterial(Material material) => _materials[material.name] = material;

@@ -59,6 +59,7 @@ public sealed class ResourceSystem : IVariableDatabase, ISpriteDatabase, IConten
             if (sprite != null) AddUnique(_persistSpriteTable, sprite.name, sprite, "persistent sprite");
         foreach (var asset in data.AssetObjects)
             if (asset != null) AddUnique(_objectCollectionTable, asset.name, asset, "data asset");
+        foreach (var asset in ContentLibrary.Current.RegisteredAssets) AddUnique(_objectCollectionTable, asset.name, asset, "data asset");
         foreach (var v in data.StringVars) AddUnique(_variableTable, v.Name, v.Variable, "variable");
         foreach (var v in data.FloatVars) AddUnique(_variableTable, v.Name, v.Variable, "variable");
         int shift = _resourceConfig.ShiftCount;

@@ -1,0 +1,22 @@
+using Engine;
+using Managements.Core;
+
+namespace Gameplay.Building;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>The scene's root object, tagged "GameManager", with the bootstrap behaviour.</summary>
+    private void BuildRoot(Result result)
+    {
+        var root = new GameObject(GameManager.TAG) { tag = GameManager.TAG };
+        result.Root = root;
+        result.Manager = root.AddComponent<GameManager>();
+    }
+
+    /// <summary>Hands the built scene objects to the bootstrap as its scene references.</summary>
+    private void BuildControllers(Result result)
+    {
+        var manager = result.Manager;
+        manager._mapControler = result.Map;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Engine;
+
+namespace Gameplay.Building;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>Radius of a node's tap and ray-cast circle.</summary>
+    public const float NODE_RADIUS = 0.55f;
+
+    /// <summary>Half the distance between the two lanes of a road, at the node's anchors.</summary>
+    public const float LANE_OFFSET = 0.14f;
+
+    /// <summary>Half-axes of a node's footprint before the plate's scale.</summary>
+    public const float FOOTPRINT_X = 0.5f;
+    public const float FOOTPRINT_Y = 0.36f;
+
+    private const float PLATE_WORLD_SIZE = 1.2f;
+
+    /// <summary>
+    /// One node: a circle collider on the node layer, the ground plate (scaled by level), the building, the second
+    /// plate of the upgrade animation, the upgrade indicator, the point root with the two road anchors and the
+    /// elliptical footprint.
+    /// </summary>
+    private Node BuildNode(MapNode data, Transform parent, ENodeColor colour)
+    {
+        var nodeObject = new GameObject("Node" + data.Index, parent: parent);
+        nodeObject.layer = _nodeLayer;
+        nodeObject.transform.position = new Vector3(data.X, data.Y, 0f);
+        var node = nodeObject.AddComponent<Node>();
+        node._nodeType = Enum.TryParse<ENodeType>(data.Type, out var type) ? type : ENodeType.House;
+
+        var collider = nodeObject.AddComponent<CircleCollider2D>();
+        collider.radius = NODE_RADIUS;
+        node._coller = collider;
+
+        var plate = new GameObject("Plate", parent: nodeObject.transform);
+        var plateSprite = plate.AddComponent<SpriteRenderer>();
+        plateSprite.sprite = SpriteOr("map/node_plate_" + colour, "circle");
+        plateSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE;
+        FitSprite(plateSprite, PLATE_WORLD_SIZE);
+        node._backgroundSPR = plateSprite;
+
+        var second = new GameObject("SecondPlate", parent: nodeObject.transform);
+        var secondSprite = second.AddComponent<SpriteRenderer>();
+        secondSprite.sprite = SpriteOr("map/node_plate_ring", "ring");
+        secondSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 1;
+        FitSprite(secondSprite, PLATE_WORLD_SIZE);
+        second.SetActive(false);
+        node._secoundBg = second;
+
+        var building = new GameObject("Building", parent: nodeObject.transform);
+        var buildingSprite = building.AddComponent<SpriteRenderer>();
+        buildingSprite.sortingOrder = MapPalette.ORDER_NODE_BUILDING;
+        node._spriteRenderer = buildingSprite;
+
+        var indicator = new GameObject("UpgradeAvailable", parent: nodeObject.transform);
+        indicator.transform.localPosition = new Vector3(0.42f, 0.62f, 0f);
+        var indicatorSprite = indicator.AddComponent<SpriteRenderer>();
+        indicatorSprite.sprite = SpriteOr("map/upgrade_indicator", "circle");
+        indicatorSprite.sortingOrder = MapPalette.ORDER_NODE_INDICATOR;
+        FitSprite(indicatorSprite, 0.4f);
+        indicator.SetActive(false);
+        node._avalableUpgradeRoot = indicator;
+
+        var effect = new GameObject("UpgradeEffect", parent: nodeObject.transform);
+        var effectSprite = effect.AddComponent<SpriteRenderer>();
+        effectSprite.sprite = SpriteOr("ui/glow", "circle");
+        effectSprite.color = new Color(1f, 0.92f, 0.55f, 0.55f);
+        effectSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 2;
+        FitSprite(effectSprite, PLATE_WORLD_SIZE * 1.5f);
+        effect.SetActive(false);
+        node._upgradeParticle = effect;
+
+        var pointRoot = new GameObject("PointRoot", parent: nodeObject.transform).transform;
+        var input = new GameObject("Input", parent: pointRoot).transform;
+        input.localPosition = new Vector3(-LANE_OFFSET, 0f, 0f);
+        var output = new GameObject("OutPut", parent: pointRoot).transform;
+        output.localPosition = new Vector3(LANE_OFFSET, 0f, 0f);
+        node._pointRoot = pointRoot;
+        node._input = input;
+        node._outPut = output;
+
+        var oval = nodeObject.AddComponent<OvalRadous>();
+        oval.ellipse._bgTransform = plate.transform;
+        oval.ellipse.xAxis = FOOTPRINT_X;
+        oval.ellipse.yAxis = FOOTPRINT_Y;
+        node._ovalRadous = oval;
+
+        nodeObject.SetActive(false);
+        return node;
+    }
+
+    /// <summary>Scales a sprite's object so the sprite is <paramref name="size"/> world units wide.</summary>
+    private static void FitSprite(SpriteRenderer renderer, float size)
+    {
+        var sprite = renderer.sprite;
+        if (sprite == null || sprite.WorldSize.X <= 0) return;
+        float k = size / sprite.WorldSize.X;
+        renderer.transform.localScale = new Vector3(k, k, 1f);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Common;
+using Engine;
+
+namespace Gameplay.Building;
+
+public sealed partial class GameSceneBuilder
+{
+    private const float BADGE_SIZE = 1.1f;
+    private const float BUY_BUTTON_WIDTH = 3.4f;
+    private const float BUY_BUTTON_HEIGHT = 1.1f;
+
+    private readonly Dictionary<(int country, int state), Mesh> _stateMeshes = new();
+
+    /// <summary>
+    /// One state: the object sits at the state's centre; outline collider (city layer), fill, border, name, lock badge
+    /// and buy button, then its nodes.
+    /// </summary>
+    private City BuildState(MapCountry country, MapState data, Transform parent)
+    {
+        var stateObject = new GameObject(data.Id, parent: parent);
+        stateObject.layer = _cityLayer;
+        var centre = V(data.Centre);
+        stateObject.transform.position = new Vector3(centre, 0f);
+        var city = stateObject.AddComponent<City>();
+        city._nodeColor = Enum.TryParse<ENodeColor>(data.Colour, out var colour) ? colour : ENodeColor.Yelow;
+
+        // Geometry is stored relative to the centre so the object's position is the state's position.
+        var collider = stateObject.AddComponent<PolygonCollider2D>();
+        collider.pathCount = data.Paths.Length;
+        for (int p = 0; p < data.Paths.Length; p++) collider.SetPath(p, Relative(data.Paths[p], centre));
+        city._cityCollider = collider;
+
+        var mesh = StateMesh(data, centre);
+        _stateMeshes[(country.Index, data.Index)] = MeshInWorld(data);
+        var fill = stateObject.AddComponent<MeshRenderer>();
+        fill.mesh = mesh;
+        fill.sharedMaterial = _materials.LockedLand;
+        fill.sortingOrder = MapPalette.ORDER_LAND;
+        city._mesh = fill;
+
+        city._borderLine = AddBorder(stateObject, data.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+        for (int p = 1; p < data.Paths.Length; p++)
+            AddBorder(new GameObject("Island" + p, parent: stateObject.transform), data.Paths[p], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+
+        var name = new GameObject("Name", parent: stateObject.transform);
+        name.transform.localPosition = new Vector3(0f, 0f, 0f);
+        var nameText = name.AddComponent<WorldText>();
+        nameText.text = data.NameKey;
+        nameText.fontSize = MapPalette.NAME_SIZE;
+        nameText.alignment = TextAnchor.MiddleCenter;
+        nameText.color = MapPalette.Ink;
+        nameText.sortingOrder = MapPalette.ORDER_LABEL;
+        city._cityNameLabel = nameText;
+        city._fallbackName = _map.EnglishName(data.NameKey);
+
+        BuildLockBadge(city, stateObject.transform);
+        BuildBuyButton(city, stateObject.transform);
+
+        var nodeRoot = new GameObject("Nodes", parent: stateObject.transform);
+        var nodes = new Node[data.Nodes.Length];
+        for (int n = 0; n < nodes.Length; n++) nodes[n] = BuildNode(data.Nodes[n], nodeRoot.transform, city._nodeColor);
+        city._nodes = nodes;
+        return city;
+    }
+
+    private void BuildLockBadge(City city, Transform parent)
+    {
+        var badge = new GameObject("LockBadge", parent: parent);
+        badge.transform.localPosition = new Vector3(0f, -MapPalette.NAME_SIZE * 1.2f, 0f);
+        var sprite = badge.AddComponent<SpriteRenderer>();
+        sprite.sprite = SpriteOr("map/lock_badge", "circle");
+        sprite.sortingOrder = MapPalette.ORDER_BUTTON;
+        ScaleToWidth(badge.transform, sprite.sprite, BADGE_SIZE);
+        var collider = badge.AddComponent<CircleCollider2D>();
+        collider.radius = (sprite.sprite?.WorldSize.X ?? 1f) * 0.5f;
+        city._lockButton = badge.AddComponent<SpriteButton>();
+        city._lockBadge = badge;
+    }
+
+    private void BuildBuyButton(City city, Transform parent)
+    {
+        var button = new GameObject("BuyButton", parent: parent);
+        button.transform.localPosition = new Vector3(0f, -MapPalette.NAME_SIZE * 1.4f, 0f);
+        var sprite = button.AddComponent<SpriteRenderer>();
+        sprite.sprite = SpriteOr("map/buy_button", "rounded");
+        sprite.drawMode = SpriteDrawMode.Sliced;
+        sprite.size = new Vector2(BUY_BUTTON_WIDTH, BUY_BUTTON_HEIGHT);
+        sprite.sortingOrder = MapPalette.ORDER_BUTTON;
+        var collider = button.AddComponent<BoxCollider2D>();
+        collider.size = new Vector2(BUY_BUTTON_WIDTH, BUY_BUTTON_HEIGHT);
+        city._activeButton = button.AddComponent<SpriteButton>();
+
+        var price = new GameObject("Price", parent: button.transform);
+        price.transform.localPosition = new Vector3(BUY_BUTTON_HEIGHT * 0.45f, 0f, 0f);
+        var text = price.AddComponent<WorldText>();
+        text.fontSize = MapPalette.PRICE_SIZE;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Color.white;
+        text.sortingOrder = MapPalette.ORDER_BUTTON_TEXT;
+        city._priceLabel = text;
+        button.SetActive(false);
+    }
+
+    private static LineRenderer AddBorder(GameObject target, float[][] path, float width, Color colour, int order)
+    {
+        var line = target.AddComponent<LineRenderer>();
+        line.useWorldSpace = true;
+        line.loop = true;
+        line.startWidth = width;
+        line.endWidth = width;
+        line.startColor = colour;
+        line.endColor = colour;
+        line.numCornerVertices = 0;
+        line.sortingOrder = order;
+        var points = new Vector3[path.Length];
+        for (int i = 0; i < path.Length; i++) points[i] = new Vector3(path[i][0], path[i][1], 0f);
+        line.positionCount = points.Length;
+        line.SetPositions(points);
+        return line;
+    }
+
+    private static Vector2[] Relative(float[][] path, Vector2 origin)
+    {
+        var points = new Vector2[path.Length];
+        for (int i = 0; i < path.Length; i++) points[i] = new Vector2(path[i][0], path[i][1]) - origin;
+        return points;
+    }
+
+    /// <summary>The fill of a state from its stored triangles, relative to <paramref name="origin"/>.</summary>
+    private static Mesh StateMesh(MapState data, Vector2 origin)
+    {
+        int count = 0;
+        foreach (var path in data.Paths) count += path.Length;
+        var vertices = new Vector3[count];
+        int k = 0;
+        foreach (var path in data.Paths)
+            foreach (var p in path) vertices[k++] = new Vector3(p[0] - origin.X, p[1] - origin.Y, 0f);
+        return new Mesh { name = data.Id, vertices = vertices, triangles = data.Triangles };
+    }
+
+    private static Mesh MeshInWorld(MapState data) => StateMesh(data, Vector2.Zero);
+}

@@ -1,0 +1,41 @@
+using Engine;
+
+namespace Gameplay.Building;
+
+/// <summary>Colours and draw orders of the map, in one place.</summary>
+public static class MapPalette
+{
+    /// <summary>Calm sea behind the land.</summary>
+    public static readonly Color Water = Hex(0x8FD3E8);
+    public static readonly Color WaterShade = Hex(0x5FB4D6);
+    /// <summary>Warm land of a state that is not open yet (greyed by the locked material).</summary>
+    public static readonly Color Land = Hex(0xF4E4C1);
+    /// <summary>Warm land of an open state.</summary>
+    public static readonly Color LandActive = Hex(0xF7E7C4);
+    public static readonly Color LandLocked = Hex(0xE2CB9A);
+    public static readonly Color Coast = Hex(0xE2CB9A);
+    public static readonly Color Ink = Hex(0x353A5A);
+    public static readonly Color LabelLocked = new(0.29f, 0.31f, 0.42f, 0.8f);
+
+    public const float LOCKED_GREY = 0.55f;
+    public const float LOCKED_COUNTRY_GREY = 0.8f;
+
+    public const float BORDER_WIDTH = 0.14f;
+    public const float COAST_WIDTH = 0.5f;
+    public const float NAME_SIZE = 1.1f;
+    public const float PRICE_SIZE = 0.55f;
+    public const float AREA_LABEL_SIZE = 0.6f;
+
+    public const int ORDER_COAST = -30;
+    public const int ORDER_LAND = -20;
+    public const int ORDER_NODE_PLATE = 10;
+    public const int ORDER_NODE_BUILDING = 14;
+    public const int ORDER_NODE_INDICATOR = 16;
+    public const int ORDER_LABEL = 30;
+    public const int ORDER_BUTTON = 32;
+    public const int ORDER_BUTTON_TEXT = 33;
+    public const int ORDER_EFFECT = 50;
+
+    public static Color Hex(int rgb, float alpha = 1f) =>
+        new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, alpha);
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using Engine;
+using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.DependencyInjection.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.PoolDomain.Abstraction;
+using Managements.Handlers.Sound;
+using Services.Abstraction;
+using Services.Data;
+
+namespace Gameplay;
+
+/// <summary>
+/// Root of the play field: holds the countries, hands the shared services to nodes and vehicles, brings the map up
+/// from the saved progress and rebuilds the saved roads.
+/// </summary>
+public sealed class MapController : Behaviour
+{
+    public Country[] _countries = [];
+
+    private IGameService? _gameService;
+    private IEvent? _event;
+    private IUserInterfaceHandler? _userInterfaceHandler;
+    private IPool? _pool;
+    private IAnalytic? _analytic;
+    private ISFXHandler? _sFXHandler;
+
+    /// <summary>True once the start-up routine has rebuilt the saved roads.</summary>
+    public bool IsMapReady { get; private set; }
+
+    /// <summary>Roads rebuilt at start (saved roads whose ends lie on this map).</summary>
+    public int RebuiltRoadCount { get; private set; }
+
+    public Country[] Countries => _countries;
+
+    /// <summary>Resolves the services, initialises nodes, vehicles and countries and starts bringing the map up.</summary>
+    public void Initialization(IServiceProvider serviceProvider)
+    {
+        _gameService = serviceProvider.GetService<IGameService>();
+        _event = serviceProvider.GetService<IEvent>();
+        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
+        _pool = serviceProvider.GetService<IPool>();
+        _analytic = serviceProvider.GetService<IAnalytic>();
+        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
+        for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
+        StartRoutine(SetData());
+    }
+
+    public Country? GetFirstCountry => _countries.Length > 0 ? _countries[0] : null;
+
+    /// <summary>The first roaded node of an open state that is at level 2 or below, for the upgrade hint.</summary>
+    public Node? SelectUpgradableNode()
+    {
+        if (_gameService == null) return null;
+        for (int c = 0; c < _countries.Length; c++)
+        {
+            var country = _countries[c];
+            if (!_gameService.IsCountryUnlocked(country.Index)) continue;
+            var cities = country.Cities;
+            for (int s = 0; s < cities.Length; s++)
+            {
+                if (!_gameService.IsCityUnlocked(country.Index, s)) continue;
+                var nodes = cities[s].Nodes;
+                for (int n = 0; n < nodes.Length; n++)
+                    if (nodes[n].Level <= 2 && nodes[n].RoadCount > 0) return nodes[n];
+            }
+        }
+        return null;
+    }
+
+    private IEnumerator SetData()
+    {
+        yield return new WaitForSeconds(0.1f);
+        yield return new WaitForEndOfFrame();
+        for (int i = 0; i < _countries.Length; i++) _countries[i].SetData();
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForSeconds(1f);
+        CreateRoad();
+        IsMapReady = true;
+    }
+
+    /// <summary>Rebuilds every saved road at full length; nothing is charged, saved or announced.</summary>
+    private void CreateRoad()
+    {
+        if (_gameService == null) return;
+        foreach (var way in _gameService.GetNodeWays())
+        {
+            var first = FindNode(way.Node1);
+            var second = FindNode(way.Node2);
+            if (first == null || second == null || first == second)
+            {
+                Log.Warning("saved road outside the map skipped");
+                continue;
+            }
+            TurnPointRoots(first, second);
+            var roadObject = _gameService.CreateNewRoad();
+            var road = roadObject?.GetComponent<Road>();
+            if (road == null) continue;
+            road.Initialization(_event, _gameService);
+            var (w1, w2) = road.SetData(first, second, false);
+            first.AddRoad(w1);
+            second.AddRoad(w2);
+            RebuiltRoadCount++;
+        }
+    }
+
+    /// <summary>Turns the two nodes' point roots toward each other, as road building does.</summary>
+    internal static void TurnPointRoots(Node start, Node end)
+    {
+        var s = start.PointRoot?.position ?? start.transform.position;
+        var e = end.PointRoot?.position ?? end.transform.position;
+        float a = -MathF.Atan2(s.X - e.X, s.Y - e.Y) * Mathf.Rad2Deg;
+        if (start.PointRoot != null) start.PointRoot.eulerZ = a - 180f;
+        if (end.PointRoot != null) end.PointRoot.eulerZ = a;
+    }
+
+    /// <summary>The node at a saved address, or nothing when the address lies outside the map.</summary>
+    public Node? FindNode(NodeAdressData address)
+    {
+        if (address.CounteryIndex < 0 || address.CounteryIndex >= _countries.Length) return null;
+        var cities = _countries[address.CounteryIndex].Cities;
+        if (address.CityIndex < 0 || address.CityIndex >= cities.Length) return null;
+        var nodes = cities[address.CityIndex].Nodes;
+        if (address.NodeIndex < 0 || address.NodeIndex >= nodes.Length) return null;
+        return nodes[address.NodeIndex];
+    }
+}
