@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Gameplay.Core;
+using Gameplay.Data;
 using Kestrix.ResourceDomain.Content;
 using Managements.Handlers;
 
@@ -30,15 +31,21 @@ public static class RoadsSceneParts
     private static readonly Color LaneColor = new(0.36f, 0.38f, 0.47f, 1f);
     private static readonly Color LaneBackColor = new(0.42f, 0.44f, 0.54f, 1f);
 
-    /// <summary>Registers "Road", the vehicle templates (named after their type) and "CarTrail".</summary>
+    /// <summary>
+    /// Registers "Road", one vehicle template per type of "VehicleConfig" (named after the type) and "CarTrail".
+    /// </summary>
     public static void RegisterTemplates(ContentLibrary library)
     {
         library.RegisterTemplate(new ObjectTemplate(ROAD_TEMPLATE, CreateRoad));
-        foreach (var spec in VehicleSpec.All)
-        {
-            var captured = spec;
-            library.RegisterTemplate(new ObjectTemplate(spec.Type.ToString(), parent => CreateVehicle(captured, parent)));
-        }
+        var config = library.Load<VehicleConfig>(VehicleConfig.ASSET_NAME);
+        if (config == null) Log.Error(VehicleConfig.ASSET_NAME + " is missing from the content; no vehicle templates");
+        else
+            foreach (var data in config.Vehicles)
+            {
+                if (data.VehicleType == EVehicleType.None) continue;
+                var captured = data;
+                library.RegisterTemplate(new ObjectTemplate(data.VehicleType.ToString(), parent => CreateVehicle(captured, parent)));
+            }
         library.RegisterTemplate(new ObjectTemplate(Vehicle.CAR_TRAIL_PARTICLE, CreateTrail));
     }
 
@@ -70,11 +77,11 @@ public static class RoadsSceneParts
     }
 
     /// <summary>A vehicle of one type: the picture (turned with the object), the nose marker and the grow clips.</summary>
-    public static GameObject CreateVehicle(VehicleSpec spec, Transform? parent)
+    public static GameObject CreateVehicle(VehicleTemplateData spec, Transform? parent)
     {
-        var root = new GameObject(spec.Type.ToString(), parent: parent);
+        var root = new GameObject(spec.VehicleType.ToString(), parent: parent);
         var vehicle = root.AddComponent<Vehicle>();
-        vehicle._vehicleType = spec.Type;
+        vehicle._vehicleType = spec.VehicleType;
         vehicle._speed = spec.Speed;
         vehicle._coinReward = spec.CoinReward;
         vehicle._maxWay = Math.Max(1, spec.MaxWay);
@@ -87,7 +94,7 @@ public static class RoadsSceneParts
         var body = new GameObject("Sprite", parent: root.transform);
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.sortingOrder = ORDER_VEHICLE;
-        var picture = UI.CarSprites.Get(spec.Type, ENodeColor.Blue, 0, 1);
+        var picture = UI.CarSprites.Get(spec.VehicleType, ENodeColor.Blue, 0, 1);
         if (picture != null)
         {
             sprite.sprite = picture;
@@ -173,17 +180,10 @@ public static class RoadsSceneParts
         return controller;
     }
 
-    /// <summary>
-    /// The main camera (tagged "MainCamera") with its handler, its corners at the map's lower-left and upper-right
-    /// points, starting at <paramref name="initialSize"/> over <paramref name="start"/>.
-    /// </summary>
-    public static CameraHandler CreateCameraHandler(Transform? parent, Vector2 mipPos, Vector2 maxPos, Vector2 start, float initialSize = 20f)
+    /// <summary>The handler of the map camera, its corners at the map's lower-left and upper-right points.</summary>
+    public static CameraHandler CreateCameraHandler(Camera camera, Transform? parent, Vector2 mipPos, Vector2 maxPos)
     {
-        var root = new GameObject("Main Camera", parent: parent) { tag = Camera.MainCameraTag };
-        root.transform.position = new Vector3(start, -10f);
-        var camera = root.AddComponent<Camera>();
-        camera.orthographicSize = initialSize;
-        var handler = root.AddComponent<CameraHandler>();
+        var handler = camera.gameObject.AddComponent<CameraHandler>();
         var mip = new GameObject("MipPos", parent: parent).transform;
         mip.position = new Vector3(mipPos, 0f);
         var max = new GameObject("MaxPos", parent: parent).transform;
