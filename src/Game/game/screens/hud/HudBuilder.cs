@@ -125,7 +125,12 @@ public static class HudBuilder
     {
         string name = dark ? UITheme.PillDarkSprite : UITheme.PillSprite;
         var art = UITheme.SpriteOrNull(name);
-        return node.Image(art ?? UITheme.Fallback(FallbackShape.Rounded), art != null ? Color.white : dark ? theme.HudPill : theme.Panel, false);
+        var sprite = art ?? UITheme.Fallback(FallbackShape.Rounded);
+        var tint = art != null ? Color.white : dark ? theme.HudPill : theme.Panel;
+        node.Image(sprite, tint, false);
+        // The translucent pill drawn twice stays readable over busy parts of the map.
+        if (dark) node.Child("Shade").Stretch().Image(sprite, tint, false);
+        return node;
     }
 
     private static Text Label(UINode node, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
