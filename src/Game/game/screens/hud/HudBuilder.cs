@@ -37,8 +37,8 @@ public static class HudBuilder
         public required RectTransform PlayArea;
     }
 
-    /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root).</summary>
-    public static Hud Create(Transform? parent = null)
+    /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root); payouts burst through <paramref name="coinBurst"/>.</summary>
+    public static Hud Create(Transform? parent = null, ICoinBurst? coinBurst = null)
     {
         var theme = UITheme.Current;
         var style = theme.Style();
@@ -89,6 +89,7 @@ public static class HudBuilder
         bridge._createRoadPricePanel = tag;
         bridge._upgradePanel = panel;
         bridge._mainMenuScreen = menu;
+        bridge._textParticle = coinBurst;
         // Hidden until gameplay opens them (their initialisation comes a few frames later).
         tag.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
@@ -202,7 +203,7 @@ public static class HudBuilder
         header._premiumPackButton = premium;
 
         // Banners: a state bought, a level gained.
-        var banner = h.Child("StateUnlocked").Anchor(AnchorPreset.TopCenter, 780f, 150f, 0f, row2 - 150f);
+        var banner = h.Child("StateUnlocked").Anchor(AnchorPreset.TopCenter, 780f, 150f, 0f, -(theme.HeaderHeight + 140f));
         Icon(banner, UITheme.RibbonSprite, theme.Purple);
         header._countryImage = Icon(banner.Child("Country").Anchor(AnchorPreset.MiddleLeft, 120f, 120f, 70f), "en/country_0", theme.Cream).Get<Image>();
         Localized(banner.Child("Title").Stretch(200f, 90f, 14f, 76f), "State_Unlocked", theme.SmallSize, theme.Text);
@@ -211,7 +212,7 @@ public static class HudBuilder
         stateAnim.Hold = 2.2f;
         header._stateUnlockedAnimation = stateAnim;
 
-        var levelUp = menu.Child("LevelUp").Center(720f, 170f, 0f, 330f);
+        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 720f, 170f, 0f, -(theme.HeaderHeight + 130f));
         Icon(levelUp, UITheme.RibbonSprite, theme.Blue);
         Localized(levelUp.Child("Title").Stretch(110f, 110f, 20f, 20f), "Level_Up", theme.TitleSize, theme.Text);
         var levelAnim = levelUp.Add<PopAnimation>();
@@ -315,7 +316,7 @@ public static class HudBuilder
 
     private static void BuildToast(UINode menu, UITheme theme, MainMenuScreen screen)
     {
-        var toast = menu.Child("Toast").Center(820f, 132f, 0f, 520f);
+        var toast = menu.Child("Toast").Center(820f, 132f, 0f, 250f);
         Icon(toast, UITheme.ToastSprite, theme.HudPill);
         var icon = Icon(toast.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 26f), UITheme.CoinIcon, theme.Coin, FallbackShape.Circle);
         screen._toastImage = icon.Get<Image>();
