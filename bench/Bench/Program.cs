@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["physics"] = Bench.physics.PhysicsQueryBenchmark.Run,
     ["storage"] = Bench.storage.StorageBenchmark.Run,
     ["ui"] = Bench.ui.UIFrameBenchmark.Run,
+    ["world"] = Bench.world.WorldBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -78,15 +78,36 @@ public static class Program
         return true;
     }
 
+    /// <summary>The run report of --report; a report that cannot be written is logged.</summary>
+    private static void WriteReport(string path, int frames, double meanMs, double worstMs)
+    {
+        try
+        {
+            GameReport.Write(path, frames, meanMs, worstMs);
+            Log.Info($"Report written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Report {path} could not be written: {e.Message}");
+        }
+    }
+
     private static int Run(EngineContext ctx, IPlatformBackend backend, DesktopOptions o)
     {
         int frames = 0;
+        double totalMs = 0, worstMs = 0;
+        var clock = new System.Diagnostics.Stopwatch();
         while (!ctx.QuitRequested && (o.Frames == null || frames < o.Frames))
         {
+            clock.Restart();
             ctx.RunFrame();
+            double ms = clock.Elapsed.TotalMilliseconds;
+            totalMs += ms;
+            if (ms > worstMs) worstMs = ms;
             frames++;
         }
         Log.Info($"RoadAtlas stopping after {frames} frames");
+        if (o.Report != null) WriteReport(o.Report, frames, frames == 0 ? 0 : totalMs / frames, worstMs);
         if (o.Screenshot == null) return 0;
         if (backend.SaveScreenshot(o.Screenshot))
         {

@@ -162,27 +162,27 @@ public static class CatalogBuilder
 
     private static void Ui(ArtCatalog cat, FontSet fonts)
     {
-        Add(cat, "ui/panel", "ui", 128, 128, c => UiPainter.Panel(c, 128, 128, 34, Palette.Cream, Palette.White), 48);
-        Add(cat, "ui/panel_blue", "ui", 128, 128, c => UiPainter.Panel(c, 128, 128, 34, Palette.Shade(Palette.Sky, 1.55f), Palette.Sky), 48);
-        Add(cat, "ui/panel_inner", "ui", 96, 96, c => UiPainter.Panel(c, 96, 96, 22, Palette.White, Palette.CreamShade, false), 32);
-        Add(cat, "ui/row", "ui", 96, 96, c => UiPainter.Panel(c, 96, 96, 24, Palette.White, Palette.Shade(Palette.CreamShade, 0.95f)), 36);
-        Add(cat, "ui/button_coin", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Go, Palette.GoDark), 48);
-        Add(cat, "ui/button_ad", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Ad, Palette.AdDark), 48);
-        Add(cat, "ui/button_disabled", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Disabled, Palette.DisabledDark), 48);
-        Add(cat, "ui/button_blue", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Sky, Palette.SkyDark), 48);
-        Add(cat, "ui/button_yellow", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Coin, Palette.CoinDark), 48);
-        Add(cat, "ui/button_red", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Alert, Palette.AlertDark), 48);
+        Add(cat, "ui/panel", "ui", 128, 128, c => UiPainter.Panel(c, 128, 128, 34, Palette.Cream, Palette.White), border: 48);
+        Add(cat, "ui/panel_blue", "ui", 128, 128, c => UiPainter.Panel(c, 128, 128, 34, Palette.Shade(Palette.Sky, 1.55f), Palette.Sky), border: 48);
+        Add(cat, "ui/panel_inner", "ui", 96, 96, c => UiPainter.Panel(c, 96, 96, 22, Palette.White, Palette.CreamShade, false), border: 32);
+        Add(cat, "ui/row", "ui", 96, 96, c => UiPainter.Panel(c, 96, 96, 24, Palette.White, Palette.Shade(Palette.CreamShade, 0.95f)), border: 36);
+        Add(cat, "ui/button_coin", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Go, Palette.GoDark), border: 48);
+        Add(cat, "ui/button_ad", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Ad, Palette.AdDark), border: 48);
+        Add(cat, "ui/button_disabled", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Disabled, Palette.DisabledDark), border: 48);
+        Add(cat, "ui/button_blue", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Sky, Palette.SkyDark), border: 48);
+        Add(cat, "ui/button_yellow", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Coin, Palette.CoinDark), border: 48);
+        Add(cat, "ui/button_red", "ui", 128, 128, c => UiPainter.Button(c, 128, 128, 30, Palette.Alert, Palette.AlertDark), border: 48);
         Add(cat, "ui/button_round_blue", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.Sky, Palette.SkyDark));
         Add(cat, "ui/button_round_yellow", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.Coin, Palette.CoinDark));
         Add(cat, "ui/button_round_red", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.Alert, Palette.AlertDark));
         Add(cat, "ui/button_round_white", "ui", 128, 128, c => UiPainter.RoundButton(c, 128, Palette.White, Palette.CreamShade));
-        Add(cat, "ui/bar_track", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Ink, true), 20);
-        Add(cat, "ui/bar_fill_xp", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Xp, false), 20);
-        Add(cat, "ui/bar_fill_blue", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Sky, false), 20);
-        Add(cat, "ui/bar_fill_gold", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Coin, false), 20);
+        Add(cat, "ui/bar_track", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Ink, true), border: 20);
+        Add(cat, "ui/bar_fill_xp", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Xp, false), border: 20);
+        Add(cat, "ui/bar_fill_blue", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Sky, false), border: 20);
+        Add(cat, "ui/bar_fill_gold", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Coin, false), border: 20);
         Add(cat, "ui/hud_pill", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.White, Palette.Ink), [34, 34, 34, 34]);
         Add(cat, "ui/hud_pill_dark", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.Alpha(Palette.Ink, 0xB0), Palette.Alpha(Palette.White, 0x80)), [34, 34, 34, 34]);
-        Add(cat, "ui/toast", "ui", 128, 96, c => UiPainter.Toast(c, 128, 96), 40);
+        Add(cat, "ui/toast", "ui", 128, 96, c => UiPainter.Toast(c, 128, 96), border: 40);
         Add(cat, "ui/badge_dot", "ui", 48, 48, c => UiPainter.Badge(c, 48, false));
         Add(cat, "ui/badge_new", "ui", 64, 64, c => UiPainter.Badge(c, 64, true));
         Add(cat, "ui/tab_on", "ui", 128, 96, c => UiPainter.Tab(c, 128, 96, true), [40, 8, 40, 40]);
@@ -447,7 +447,7 @@ public static class CatalogBuilder
         {
             int st = i;
             Add(cat, $"ui/gift_circle_{states[i]}", "ui", 96, 96, c => ShopPainter.GiftCircle(c, 96, st));
-            Add(cat, $"ui/gift_bg_{states[i]}", "ui", 160, 160, c => ShopPainter.GiftBackground(c, 160, st), 52);
+            Add(cat, $"ui/gift_bg_{states[i]}", "ui", 160, 160, c => ShopPainter.GiftBackground(c, 160, st), border: 52);
         }
         Add(cat, "ui/gift_big", "ui", 192, 192, c => ShopPainter.GiftBig(c, 192));
         Add(cat, "ui/price_tag", "ui", 160, 72, c => ShopPainter.PriceTag(c, 160, 72, Palette.Sky), [36, 36, 36, 30]);

@@ -50,6 +50,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
+        ServiceRow.Of<IInputService, InputService>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
         ServiceRow.Of<IGameService, GameService>(),
@@ -105,6 +106,10 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The play field of the scene.</summary>
     public Gameplay.MapController? _mapControler;
+    /// <summary>The road-drawing controller of the scene.</summary>
+    public Gameplay.LineController? _lineController;
+    /// <summary>The map camera of the scene.</summary>
+    public Managements.Handlers.CameraHandler? _cameraHandler;
 
     private Task? _buildTask;
     private float _showAdTimer;
@@ -195,7 +200,9 @@ public sealed class GameManager : Behaviour
             Event!.BroadcastInitializeEvent(ServiceProvider!);
 
             // Scene controllers, in this order: road drawing, gameplay bridge, camera, tutorial, map, sound, connectivity.
+            _lineController?.Initialization(ServiceProvider!);
             _userInterfaceHandler?.Initilazation(ServiceProvider!);
+            _cameraHandler?.Initialization(ServiceProvider!);
             _mapControler?.Initialization(ServiceProvider!);
             _soundEffectManager?.Initialization(ServiceProvider!);
 

@@ -62,9 +62,6 @@ public sealed class GameTestHost : IDisposable
 
     private void Start()
     {
-        // A plain road template until the road builder's own is part of the scene build (it replaces this one).
-        if (ContentLibrary.Current.FindTemplate("Road") == null)
-            ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", static parent => new GameObject("Road", parent: parent).AddComponent<Road>().gameObject));
         GameEntry.Start(Context, DataFolder, GameSceneBuilder.Build);
         for (int i = 0; i < 3000; i++)
         {

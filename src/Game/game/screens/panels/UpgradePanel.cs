@@ -159,8 +159,10 @@ public sealed class UpgradePanel : Behaviour
         }
         if (_level < _animations.Length && _animations[_level] != null)
         {
-            _animations[_level].SetActive(true);
-            _animations[_level].GetComponent<Animation>()?.Play();
+            var slot = _animations[_level];
+            slot.SetActive(true);
+            if (slot.GetComponent<PopAnimation>() is { } pop) pop.Play();
+            else slot.GetComponent<Animation>()?.Play();
         }
         if (_level < _images.Length) SetSlot(_images[_level], _images[_level].sprite, true);
         _level++;
@@ -217,7 +219,7 @@ public sealed class UpgradePanel : Behaviour
     {
         if (_priceLabel == null) return;
         bool affordable = _gameService?.HaveCoin(_price) == true;
-        _priceLabel.color = affordable ? Color.white : UITheme.Current.Disabled;
+        _priceLabel.color = affordable ? Color.white : UITheme.Current.PriceShort;
     }
 
     private void SetSlot(Image? image, Sprite? sprite, bool earned)

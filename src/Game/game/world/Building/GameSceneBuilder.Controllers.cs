@@ -1,4 +1,5 @@
 using Engine;
+using Kestrix.ResourceDomain.Content;
 using Managements.Core;
 
 namespace Gameplay.Building;
@@ -18,5 +19,8 @@ public sealed partial class GameSceneBuilder
     {
         var manager = result.Manager;
         manager._mapControler = result.Map;
+        RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
+        manager._cameraHandler = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
     }
 }

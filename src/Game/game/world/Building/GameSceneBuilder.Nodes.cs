@@ -17,6 +17,9 @@ public sealed partial class GameSceneBuilder
 
     private const float PLATE_WORLD_SIZE = 1.2f;
 
+    /// <summary>Size of a node on the map: the art is one unit per building, the map wants them larger.</summary>
+    public const float NODE_SCALE = 1.6f;
+
     /// <summary>
     /// One node: a circle collider on the node layer, the ground plate (scaled by level), the building, the second
     /// plate of the upgrade animation, the upgrade indicator, the point root with the two road anchors and the
@@ -27,6 +30,7 @@ public sealed partial class GameSceneBuilder
         var nodeObject = new GameObject("Node" + data.Index, parent: parent);
         nodeObject.layer = _nodeLayer;
         nodeObject.transform.position = new Vector3(data.X, data.Y, 0f);
+        nodeObject.transform.localScale = new Vector3(NODE_SCALE, NODE_SCALE, 1f);
         var node = nodeObject.AddComponent<Node>();
         node._nodeType = Enum.TryParse<ENodeType>(data.Type, out var type) ? type : ENodeType.House;
 

@@ -92,12 +92,14 @@ public sealed partial class GameSceneBuilder
         public readonly Material LockedCountry = new("CountryLocked") { color = MapPalette.LandLocked };
         public readonly Material Sprites = new("Sprites");
         public readonly Material GreySprites = new("SpritesGrey");
+        public readonly Material LockedDecor = new("DecorLocked");
 
         public Materials()
         {
             LockedLand.SetFloat(Material.EffectAmountProperty, MapPalette.LOCKED_GREY);
             LockedCountry.SetFloat(Material.EffectAmountProperty, MapPalette.LOCKED_COUNTRY_GREY);
             GreySprites.SetFloat(Material.EffectAmountProperty, 1f);
+            LockedDecor.SetFloat(Material.EffectAmountProperty, MapPalette.LOCKED_GREY);
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
     public const string COIN_BOOST = "CoinBoost";
 
     public RewardPanel? _rewardPanel;
+    public MainMenuScreen? _mainMenuScreen;
     /// <summary>The part of the screen in which the map may be touched (between header and footer).</summary>
     public RectTransform? _validArea;
     public ICoinBurst? _textParticle;
@@ -40,6 +41,9 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
     /// never runs.
     /// </summary>
     public Func<string, bool>? IsTimeBaseBoosterActive { get; set; }
+
+    /// <summary>The rewarded-video calls of the HUD (no video until the advertising handler is wired in).</summary>
+    public RewardedVideo Video { get; } = new();
 
     public bool HaveOpenToast => _haveUpgradePanel || _haveCreateRoadPanel;
     public bool HaveOpenPanel => _screen != null && _screen.OpenScreenCount > 0;
@@ -65,6 +69,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _gameService = serviceProvider.GetService<IGameService>();
         _screen = serviceProvider.GetService<IScreen>();
         _createRoadPricePanel?.Initialization(serviceProvider);
+        _mainMenuScreen?.Initialization(serviceProvider, Video);
         _upgradePanel?.Initialization(serviceProvider);
         _rewardPanel?.Initialization(serviceProvider);
         _onCantCreateRoad = OnCantCreateRoad;

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.Json;
+using Gameplay;
+using Gameplay.Building;
+using Kestrix.DependencyInjection.Core;
+using Kestrix.DependencyInjection.Extensions;
+using Services.Abstraction;
+
+namespace RoadAtlas;
+
+/// <summary>
+/// The run report of <c>--report FILE</c>: one JSON object with the player's state (coins as text and as a whole
+/// number, gems, level, experience, keys, owned states per country, roads, vehicles on the road) and the frame
+/// figures of the run.
+/// </summary>
+public static class GameReport
+{
+    /// <summary>Builds the report text of the running game.</summary>
+    public static string Build(int frames, double meanFrameMs, double worstFrameMs)
+    {
+        var game = new ServiceProvider().GetService<IGameService>();
+        var map = GameSceneBuilder.Current?.Map;
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            bool ready = game?.GameDataModel != null;
+            json.WriteBoolean("ready", ready);
+            if (ready && game != null)
+            {
+                json.WriteString("coins", game.CoinValue.ToString());
+                json.WriteNumber("coinsValue", game.CoinValue.ToLong());
+                json.WriteNumber("gems", game.GemCount);
+                json.WriteNumber("level", game.Level);
+                json.WriteNumber("xp", game.Xp);
+                json.WriteNumber("keys", game.GetKeyCount);
+                json.WriteNumber("roads", game.RoadCount);
+                json.WriteStartObject("ownedStates");
+                if (map != null)
+                    foreach (var country in map.Countries)
+                    {
+                        int owned = 0;
+                        for (int s = 0; s < country.Cities.Length; s++)
+                            if (game.IsCityUnlocked(country.Index, s)) owned++;
+                        json.WriteNumber(country.gameObject.name, owned);
+                    }
+                json.WriteEndObject();
+            }
+            json.WriteNumber("vehiclesOnRoad", map == null ? 0 : CountVehicles(map));
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("meanFrameMs", Math.Round(meanFrameMs, 3));
+            json.WriteNumber("worstFrameMs", Math.Round(worstFrameMs, 3));
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes the report to <paramref name="path"/> (replacing it).</summary>
+    public static void Write(string path, int frames, double meanFrameMs, double worstFrameMs)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllText(path, Build(frames, meanFrameMs, worstFrameMs) + "\n");
+    }
+
+    /// <summary>Vehicles of every node that are out on the roads now.</summary>
+    public static int CountVehicles(MapController map)
+    {
+        int count = 0;
+        foreach (var country in map.Countries)
+            foreach (var city in country.Cities)
+                foreach (var node in city.Nodes)
+                    count += node.Vehicles.Count;
+        return count;
+    }
+
+    internal static string Ms(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,178 @@
+using System.Collections;
+using Common.Extensions;
+using Engine;
+using Kestrix.DependencyInjection.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.UIDomain.Abstraction;
+using Managements.Handlers.Sound;
+using Services.Abstraction;
+using Services.Data;
+using Systems;
+
+namespace UI;
+
+/// <summary>
+/// The top of the HUD: coins, gems, level and experience bar, the state-unlocked banner, the settings button
+/// and the starter and premium pack buttons (offered from levels 7 and 8).
+/// </summary>
+public sealed class MainMenuHeader : Behaviour
+{
+    public const int STARTER_PACK_LEVEL = 6;
+    public const int PREMIUM_PACK_LEVEL = 7;
+
+    public GameObject? _mainMenuBooster;
+    public PopAnimation? _stateUnlockedAnimation;
+    public Image? _countryImage;
+    public Text? _stateLabel;
+    public Text? _levelLabel;
+    public Text? _gemLabel;
+    public PopAnimation? _levelUpAnimation;
+    public Text? _coinLabel;
+    public Transform? _coinTransform;
+    public Text? _xpLabel;
+    public Image? _xpBar;
+    public Button? _settingButton;
+    public Button? _starterPackButton;
+    public Button? _premiumPackButton;
+
+    private IEvent? _event;
+    private IGameService? _gameService;
+    private ISFXHandler? _sFXHandler;
+    private IScreen? _screen;
+    private readonly Sprite?[] _countrySprites = new Sprite?[4];
+    private Action? _onLevelUp;
+    private Action<CoinCurrency>? _onCoinChange;
+    private Action<int>? _onXpChanged;
+    private Action<int>? _onGemChanged;
+    private Action<Gameplay.City>? _onStateUnlocked;
+
+    /// <summary>Target of flying coins.</summary>
+    public Transform? CoinTransform => _coinTransform;
+
+    public void Initialization(IServiceProvider serviceProvider)
+    {
+        _event = serviceProvider.GetService<IEvent>();
+        _gameService = serviceProvider.GetService<IGameService>();
+        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _screen = serviceProvider.GetService<IScreen>();
+        _starterPackButton?.onClick.AddListener(() => _screen?.ShowScreen("StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _premiumPackButton?.onClick.AddListener(() => _screen?.ShowScreen("PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _settingButton?.onClick.AddListener(() => _screen?.ShowScreen("SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _onLevelUp = OnLevelUp;
+        _onCoinChange = ShowCoins;
+        _onXpChanged = _ => ShowXp();
+        _onGemChanged = ShowGems;
+        _onStateUnlocked = city => ShowStateUnlocked(city.CityName, city.CountryIndex);
+        if (_event != null)
+        {
+            _event.ListenToEvent(EEventType.OnLevelUp, _onLevelUp);
+            _event.ListenToEvent(EEventType.OnCoinValueChange, _onCoinChange);
+            _event.ListenToEvent(EEventType.OnXpChanged, _onXpChanged);
+            _event.ListenToEvent(EEventType.OnGemCountChanged, _onGemChanged);
+            _event.ListenToEvent(EEventType.OnStateUnlocked, _onStateUnlocked);
+        }
+        if (_gameService != null)
+        {
+            ShowCoins(_gameService.CoinValue);
+            ShowXp();
+            ShowGems(_gameService.GemCount);
+            ShowLevel();
+        }
+        for (int i = 0; i < _countrySprites.Length; i++) _countrySprites[i] = SpriteLibrary.Get(string.Format("en/country_{0}", i));
+        _stateUnlockedAnimation?.gameObject.SetActive(false);
+        _levelUpAnimation?.gameObject.SetActive(false);
+        UpdatePackButtons();
+    }
+
+    private void ShowCoins(CoinCurrency coins)
+    {
+        if (_coinLabel != null) _coinLabel.text = coins.ToString();
+    }
+
+    private void ShowGems(int gems)
+    {
+        if (_gemLabel != null) _gemLabel.text = gems.ToString();
+    }
+
+    private void ShowXp()
+    {
+        if (_gameService == null) return;
+        if (_xpLabel != null) _xpLabel.text = string.Format("{0} {1}", LocalizeSystem.GetLocalize(LocalizeKey.XP), _gameService.Xp);
+        if (_xpBar != null)
+        {
+            float max = _gameService.CurrentMaxXp;
+            _xpBar.fillAmount = max > 0f ? _gameService.Xp / max : 0f;
+        }
+    }
+
+    private void ShowLevel()
+    {
+        if (_levelLabel != null && _gameService != null) _levelLabel.text = (_gameService.Level + 1).ToString();
+    }
+
+    /// <summary>The state-bought banner: the state's name over its country's picture.</summary>
+    public void ShowStateUnlocked(string stateName, int countryIndex)
+    {
+        if (_stateLabel != null) _stateLabel.text = stateName;
+        if (_countryImage != null && countryIndex >= 0 && countryIndex < _countrySprites.Length && _countrySprites[countryIndex] is { } s)
+            _countryImage.sprite = s;
+        _stateUnlockedAnimation?.Play();
+        _sFXHandler?.PlaySFX(SFXKeys.Booster);
+    }
+
+    private void OnLevelUp()
+    {
+        _levelUpAnimation?.Play();
+        _sFXHandler?.PlaySFX(SFXKeys.LevelUp);
+        ShowXp();
+        StartRoutine(AfterLevelUp());
+    }
+
+    private IEnumerator AfterLevelUp()
+    {
+        yield return new WaitForSeconds(1f);
+        ShowLevel();
+        if (_gameService == null) yield break;
+        int level = _gameService.Level;
+        if (level >= STARTER_PACK_LEVEL && !_gameService.IsStarterPackStarted && !_gameService.IsStarterPackEnd)
+        {
+            _gameService.StartStaterPackTimer();
+            _starterPackButton?.gameObject.SetActive(true);
+            _screen?.ShowScreen("StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
+        }
+        else if (level >= PREMIUM_PACK_LEVEL && !_gameService.IsPremiumPackStarted && !_gameService.IsPremiumPackEnd)
+        {
+            _gameService.StartPremiumPackTimer();
+            _premiumPackButton?.gameObject.SetActive(true);
+            _screen?.ShowScreen("PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
+        }
+    }
+
+    protected override void Update() => UpdatePackButtons();
+
+    private void UpdatePackButtons()
+    {
+        if (_gameService == null) return;
+        bool premium = _gameService.IsPremiumPackStarted && !_gameService.IsPremiumPackEnd;
+        bool starter = _gameService.IsStarterPackStarted && !_gameService.IsStarterPackEnd;
+        SetActive(_premiumPackButton, premium);
+        SetActive(_starterPackButton, starter);
+        if (premium && _gameService.GetPremiumPackRemainTime() <= TimeSpan.Zero) _gameService.IsPremiumPackEnd = true;
+        if (starter && _gameService.GetStarterPackRemainTime() <= TimeSpan.Zero) _gameService.IsStarterPackEnd = true;
+    }
+
+    private static void SetActive(Component? c, bool active)
+    {
+        if (c != null && c.gameObject.activeSelf != active) c.gameObject.SetActive(active);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_event == null) return;
+        if (_onLevelUp != null) _event.RemoveEventListener(EEventType.OnLevelUp, _onLevelUp);
+        if (_onCoinChange != null) _event.RemoveEventListener(EEventType.OnCoinValueChange, _onCoinChange);
+        if (_onXpChanged != null) _event.RemoveEventListener(EEventType.OnXpChanged, _onXpChanged);
+        if (_onGemChanged != null) _event.RemoveEventListener(EEventType.OnGemCountChanged, _onGemChanged);
+        if (_onStateUnlocked != null) _event.RemoveEventListener(EEventType.OnStateUnlocked, _onStateUnlocked);
+    }
+}

@@ -1,0 +1,206 @@
+using Common.Extensions;
+using System.Numerics;
+using Engine;
+using Gameplay;
+using Kestrix.DependencyInjection.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Services.Abstraction;
+
+namespace Managements.Handlers;
+
+/// <summary>
+/// The map camera: flies to the player's last purchase when loading ends, then pans one-to-one with the finger
+/// and zooms about the pinch centre (or the cursor), always inside the map's corners.
+/// </summary>
+public sealed class CameraHandler : Behaviour
+{
+    private const float CAMERA_Z = -10f;
+
+    /// <summary>Visible world height (2 × orthographic size) and width (height × aspect).</summary>
+    public static float _cameraWordHeight, _cameraWordWidth;
+
+    private float _maxOrthoSize = 20f;
+    private float _minOrthoSize = 6f;
+    /// <summary>Orthographic-size change per unit of pinch value.</summary>
+    public float _zoomMulti = 0.01f;
+    private Vector2 _defultMinCameraPoint, _defultMaxCameraPoint;
+    /// <summary>Lower-left and upper-right corners of the map area.</summary>
+    public Transform? _mipPos, _maxPos;
+    private Vector2 _currentMinCameraPoint, _currentMaxCameraPoint;
+    private Camera? _camera;
+    private Transform? _transform;
+    private IEvent? _event;
+    private IUserInterfaceHandler? _userInterfaceHandler;
+    private IGameService? _gameService;
+    private IRemoteService? _remoteService;
+    private Vector3 _lastPinchPosition;
+    private bool _canMoveCamera = true;
+    private Vector3 _startMousePosition;
+    private Vector3 _startTouchCameraPosition;
+    private bool _isGameStarted;
+    private Action<Vector3>? _onLoadingEnd, _onStartDrag, _onDrag, _onTouchUp;
+    private Action<Vector2>? _onStartPinch;
+    private Action<Vector2, float>? _onZoom;
+    private Action? _onStartLine, _onEndLine;
+
+    /// <summary>Set by the tutorial to freeze the camera.</summary>
+    public bool DisableForTutorial { get; set; }
+
+    /// <summary>True when a finger may pan: no road being drawn, no panel or price tag open, the opening flight done.</summary>
+    public bool CanMoveCamera => _canMoveCamera && !(_userInterfaceHandler?.HaveOpenToast ?? false) && _isGameStarted;
+
+    public bool IsGameStarted => _isGameStarted;
+    public float MinOrthoSize => _minOrthoSize;
+    public float MaxOrthoSize => _maxOrthoSize;
+    public Vector2 CurrentMinCameraPoint => _currentMinCameraPoint;
+    public Vector2 CurrentMaxCameraPoint => _currentMaxCameraPoint;
+    public Camera? Camera => _camera ??= GetComponent<Camera>();
+
+    public void Initialization(IServiceProvider serviceProvider)
+    {
+        _camera ??= GetComponent<Camera>();
+        _transform = transform;
+        _event = serviceProvider.GetService<IEvent>();
+        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
+        _gameService = serviceProvider.GetService<IGameService>();
+        _remoteService = serviceProvider.GetService<IRemoteService>();
+        if (_remoteService != null)
+        {
+            _maxOrthoSize = _remoteService.CameraMaxZoom;
+            _minOrthoSize = _remoteService.CameraMinZoom;
+        }
+        if (_minOrthoSize > _maxOrthoSize) (_minOrthoSize, _maxOrthoSize) = (_maxOrthoSize, _minOrthoSize);
+        if (_event != null)
+        {
+            _onLoadingEnd = SetCameraTarget;
+            _onStartDrag = OnStartDrag;
+            _onDrag = OnDrag;
+            _onTouchUp = static _ => { };
+            _onStartPinch = StartPinchScreen;
+            _onZoom = ZoomScreen;
+            _onStartLine = () => _canMoveCamera = false;
+            _onEndLine = () => _canMoveCamera = true;
+            _event.ListenToEvent(EEventType.OnLoadingEnd, _onLoadingEnd);
+            _event.ListenToEvent(EEventType.OnTouchDown, _onStartDrag);
+            _event.ListenToEvent(EEventType.OnTouch, _onDrag);
+            _event.ListenToEvent(EEventType.OnTouchUp, _onTouchUp);
+            _event.ListenToEvent(EEventType.OnStartPinchScreen, _onStartPinch);
+            _event.ListenToEvent(EEventType.OnPinchScreen, _onZoom);
+            _event.ListenToEvent(EEventType.OnStartLineCreation, _onStartLine);
+            _event.ListenToEvent(EEventType.OnEndLineCreation, _onEndLine);
+        }
+        UpdateVisibleSize();
+        var mip = Corner(_mipPos);
+        var max = Corner(_maxPos);
+        _defultMinCameraPoint = mip + new Vector2(_cameraWordWidth / 2f, _cameraWordHeight / 2f);
+        _defultMaxCameraPoint = max - new Vector2(_cameraWordWidth / 2f, _cameraWordHeight / 2f);
+        CalculateCurrentLimits();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_event == null || _onLoadingEnd == null) return;
+        _event.RemoveEventListener(EEventType.OnLoadingEnd, _onLoadingEnd);
+        _event.RemoveEventListener(EEventType.OnTouchDown, _onStartDrag!);
+        _event.RemoveEventListener(EEventType.OnTouch, _onDrag!);
+        _event.RemoveEventListener(EEventType.OnTouchUp, _onTouchUp!);
+        _event.RemoveEventListener(EEventType.OnStartPinchScreen, _onStartPinch!);
+        _event.RemoveEventListener(EEventType.OnPinchScreen, _onZoom!);
+        _event.RemoveEventListener(EEventType.OnStartLineCreation, _onStartLine!);
+        _event.RemoveEventListener(EEventType.OnEndLineCreation, _onEndLine!);
+    }
+
+    private static Vector2 Corner(Transform? t) => t == null ? Vector2.Zero : new Vector2(t.position.X, t.position.Y);
+
+    private void UpdateVisibleSize()
+    {
+        var cam = Camera;
+        if (cam == null) return;
+        _cameraWordHeight = 2f * cam.orthographicSize;
+        _cameraWordWidth = _cameraWordHeight * cam.aspect;
+    }
+
+    /// <summary>Centre limits for the current size: wider the further the camera is zoomed in.</summary>
+    private void CalculateCurrentLimits()
+    {
+        var cam = Camera;
+        float aspect = cam?.aspect ?? 1f;
+        float a = _maxOrthoSize - (cam?.orthographicSize ?? _maxOrthoSize);
+        _currentMinCameraPoint = _defultMinCameraPoint - new Vector2(a * aspect, a);
+        _currentMaxCameraPoint = _defultMaxCameraPoint + new Vector2(a * aspect, a);
+    }
+
+    /// <summary>Places the camera centre inside the current limits (z = −10).</summary>
+    public void SetPositionByLimit(Vector3 p)
+    {
+        float x = Math.Clamp(p.X, MathF.Min(_currentMinCameraPoint.X, _currentMaxCameraPoint.X), MathF.Max(_currentMinCameraPoint.X, _currentMaxCameraPoint.X));
+        float y = Math.Clamp(p.Y, MathF.Min(_currentMinCameraPoint.Y, _currentMaxCameraPoint.Y), MathF.Max(_currentMinCameraPoint.Y, _currentMaxCameraPoint.Y));
+        (_transform ?? transform).position = new Vector3(x, y, CAMERA_Z);
+    }
+
+    /// <summary>The opening flight to <paramref name="target"/>, zooming fully in; panning starts when it ends.</summary>
+    public void SetCameraTarget(Vector3 target)
+    {
+        var t = _transform ?? transform;
+        var end = new Vector3(target.X, target.Y, CAMERA_Z);
+        float speed = _remoteService?.CameraMoveSpeed ?? 1.2f;
+        if (speed <= 0f) speed = 1.2f;
+        float duration = (Vector3.Distance(end, t.position) / 10f + 1.5f) / speed;
+        t.DOMove(end, duration).OnComplete(() => _isGameStarted = true);
+        var cam = Camera;
+        if (cam != null)
+            cam.DOOrthoSize(_minOrthoSize, duration).OnComplete(() =>
+            {
+                UpdateVisibleSize();
+                CalculateCurrentLimits();
+            });
+    }
+
+    private Vector3 ScaledScreenFraction(Vector3 screen)
+    {
+        float w = MathF.Max(1f, Screen.width), h = MathF.Max(1f, Screen.height);
+        return new Vector3(-screen.X / w * _cameraWordWidth, -screen.Y / h * _cameraWordHeight, 0f);
+    }
+
+    private static Vector3 PointerScreenPosition() =>
+        Input.touchCount > 0 ? new Vector3(Input.GetTouch(0).position, 0f) : Input.mousePosition;
+
+    /// <summary>A press: remembers where the finger and the camera were.</summary>
+    public void OnStartDrag(Vector3 worldPosition)
+    {
+        if (!CanMoveCamera || DisableForTutorial) return;
+        _startMousePosition = ScaledScreenFraction(PointerScreenPosition());
+        _startTouchCameraPosition = (_transform ?? transform).localPosition;
+    }
+
+    /// <summary>A move: the map follows the finger one-to-one.</summary>
+    public void OnDrag(Vector3 worldPosition)
+    {
+        if (!CanMoveCamera || DisableForTutorial) return;
+        var now = ScaledScreenFraction(PointerScreenPosition());
+        SetPositionByLimit(now - _startMousePosition + _startTouchCameraPosition);
+    }
+
+    /// <summary>A pinch (or wheel sequence) starts: remembers the world point under its centre.</summary>
+    public void StartPinchScreen(Vector2 pivot)
+    {
+        var cam = Camera;
+        if (cam == null) return;
+        _lastPinchPosition = cam.ScreenToWorldPoint(new Vector3(pivot, 0f));
+    }
+
+    /// <summary>A zoom step about <paramref name="pivot"/>: the world point under it stays put.</summary>
+    public void ZoomScreen(Vector2 pivot, float value)
+    {
+        var cam = Camera;
+        if (cam == null) return;
+        if (!_isGameStarted || DisableForTutorial) return;
+        if (value != 0f) cam.orthographicSize = Math.Clamp(cam.orthographicSize + _zoomMulti * value, _minOrthoSize, _maxOrthoSize);
+        var t = _transform ?? transform;
+        var w = cam.ScreenToWorldPoint(new Vector3(pivot, 0f));
+        CalculateCurrentLimits();
+        SetPositionByLimit(_lastPinchPosition - w + t.position);
+        UpdateVisibleSize();
+        _event?.BroadcastEvent(EEventType.OnCantCreateRoad);
+    }
+}

@@ -1,0 +1,311 @@
+using Common.Extensions;
+using System.Numerics;
+using Engine;
+using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.AnalyticDomain.Extension;
+using Kestrix.DependencyInjection.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Managements.Handlers.Sound;
+using Services.Abstraction;
+using Services.Data;
+
+namespace Gameplay;
+
+/// <summary>
+/// Runs the road-drawing gesture: a press on a node of an open state starts a rubber band, every move tests the
+/// target with ray casts and colours the band (and shows the price tag at a valid target), the release charges
+/// the price and builds the road.
+/// </summary>
+public sealed class LineController : Behaviour
+{
+    public static readonly Color COLOR_RED = new(1f, 0.4f, 0.4f, 1f);
+    public static readonly Color COLOR_BLUE = new(0.4f, 0.8f, 1f, 1f);
+    public static readonly Color COLOR_GREEN = new(0.4f, 1f, 0.5f, 1f);
+
+    private const float PRESS_RAY_LENGTH = 20f;
+    private const float POINT_RAY_LENGTH = 0.01f;
+    private const float MIN_DRAG_DISTANCE = 0.5f;
+    private const float START_NODE_CLEARANCE = 0.9f;
+    private const float LINE_Z = -1f;
+    private const int MAX_CITY_HITS = 64;
+
+    /// <summary>The rubber band; two points.</summary>
+    public LineRenderer? _lineRenderer;
+    /// <summary>Layer of node colliders.</summary>
+    public LayerMask _pointLayerMask;
+    /// <summary>Layer of state outlines.</summary>
+    public LayerMask _cityLayerMask;
+    /// <summary>Layer of obstacles a road may not cross.</summary>
+    public LayerMask _staticItemsLayerMask;
+
+    private readonly Vector3[] _linePosition = new Vector3[2];
+    private readonly RaycastHit2D[] _cityHits = new RaycastHit2D[MAX_CITY_HITS];
+    private IEvent? _event;
+    private IAnalytic? _analytic;
+    private ISFXHandler? _sFXHandler;
+    private IGameService? _gameService;
+    private IUserInterfaceHandler? _userInterfaceHandler;
+    private Node? _startPoint;
+    private Node? _endPoint;
+    private Action<Vector3>? _onTouchDown, _onTouch, _onTouchUp;
+    private Action<Vector2>? _onStartPinch;
+    private Action<Vector2, float>? _onPinch;
+
+    /// <summary>The node where the current drag began; none while idle.</summary>
+    public Node? StartPoint => _startPoint;
+
+    /// <summary>The current valid target of the drag.</summary>
+    public Node? EndPoint => _endPoint;
+
+    /// <summary>The band's two points: [0] the start node, [1] the finger or the snapped target.</summary>
+    public ReadOnlySpan<Vector3> LinePosition => _linePosition;
+
+    /// <summary>The band's current colour.</summary>
+    public Color LineColor => _lineRenderer?.startColor ?? COLOR_BLUE;
+
+    /// <summary>Resolves the services and listens to the touch and pinch gestures.</summary>
+    public void Initialization(IServiceProvider serviceProvider)
+    {
+        _event = serviceProvider.GetService<IEvent>();
+        _analytic = serviceProvider.GetService<IAnalytic>();
+        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _gameService = serviceProvider.GetService<IGameService>();
+        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
+        if (_event == null) return;
+        _onTouchDown = OnTouchDown;
+        _onTouch = OnTouch;
+        _onTouchUp = OnTouchUp;
+        _onStartPinch = OnStartPinchScreen;
+        _onPinch = OnPinchScreen;
+        _event.ListenToEvent(EEventType.OnTouchDown, _onTouchDown);
+        _event.ListenToEvent(EEventType.OnTouch, _onTouch);
+        _event.ListenToEvent(EEventType.OnTouchUp, _onTouchUp);
+        _event.ListenToEvent(EEventType.OnStartPinchScreen, _onStartPinch);
+        _event.ListenToEvent(EEventType.OnPinchScreen, _onPinch);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_event == null || _onTouchDown == null) return;
+        _event.RemoveEventListener(EEventType.OnTouchDown, _onTouchDown);
+        _event.RemoveEventListener(EEventType.OnTouch, _onTouch!);
+        _event.RemoveEventListener(EEventType.OnTouchUp, _onTouchUp!);
+        _event.RemoveEventListener(EEventType.OnStartPinchScreen, _onStartPinch!);
+        _event.RemoveEventListener(EEventType.OnPinchScreen, _onPinch!);
+    }
+
+    private bool PanelOpen => _userInterfaceHandler != null && (_userInterfaceHandler.HaveOpenPanel || _userInterfaceHandler.HaveUpgradePanel);
+
+    /// <summary>A press: starts a drag when it lands on a node of an open state.</summary>
+    public void OnTouchDown(Vector3 position)
+    {
+        if (PanelOpen)
+        {
+            _startPoint = null;
+            return;
+        }
+        var origin = new Vector2(position.X, position.Y);
+        var cityHit = Physics2D.Raycast(origin, Vector2.Zero, PRESS_RAY_LENGTH, _cityLayerMask);
+        if (cityHit && cityHit.collider!.GetComponent<City>() is { IsActive: true })
+        {
+            var pointHit = Physics2D.Raycast(origin, Vector2.Zero, PRESS_RAY_LENGTH, _pointLayerMask);
+            if (pointHit && pointHit.collider!.GetComponent<Node>() is { } node)
+            {
+                _startPoint = node;
+                _analytic?.CustomEvent("MainScreen_Road_Start", "NodeIndex", node.GetNodeId());
+                _linePosition[0] = node.transform.position;
+                _linePosition[1] = node.transform.position;
+                SetLineEnable();
+                _event?.BroadcastEvent(EEventType.OnStartLineCreation);
+            }
+        }
+        _endPoint = null;
+    }
+
+    /// <summary>A move: follows the finger, snaps to a node and tests whether a road may go there.</summary>
+    public void OnTouch(Vector3 position)
+    {
+        if (PanelOpen)
+        {
+            _startPoint = null;
+            return;
+        }
+        _endPoint = null;
+        var finger = new Vector3(position.X, position.Y, LINE_Z);
+        if (Vector3.Distance(_linePosition[0], finger) < MIN_DRAG_DISTANCE)
+        {
+            _linePosition[1] = _linePosition[0];
+            return;
+        }
+        _linePosition[1] = finger;
+        var color = COLOR_BLUE;
+        if (_startPoint == null) return;
+
+        var start = _linePosition[0];
+        var direction = Vector3.Normalize(finger - start);
+        var fingerHit = Physics2D.Raycast(new Vector2(finger.X, finger.Y), Vector2.Zero, POINT_RAY_LENGTH, _cityLayerMask);
+        if (fingerHit && fingerHit.collider!.GetComponent<City>() is not { IsActive: true }) color = COLOR_RED;
+
+        var origin = start + START_NODE_CLEARANCE * direction;
+        float length = Vector3.Distance(origin, finger);
+        var hit = Physics2D.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), length, _pointLayerMask);
+        if (hit && hit.collider!.GetComponent<Node>() is { } target)
+        {
+            _linePosition[1] = PointRootPosition(target);
+            if (target != _startPoint) color = TestTarget(start, target, color);
+        }
+
+        if (_endPoint != null)
+        {
+            _linePosition[1] = PointRootPosition(_endPoint);
+            var pricing = PricingNode(_startPoint, _endPoint);
+            float roadLength = Vector3.Distance(start, _endPoint.transform.position);
+            _userInterfaceHandler?.ShowCreateRoadPanel(roadLength, _endPoint.transform.position, pricing.CountryIndex, pricing.CityIndex);
+            color = COLOR_GREEN;
+        }
+        else
+        {
+            _event?.BroadcastEvent(EEventType.OnCantCreateRoad);
+        }
+        if (_lineRenderer != null)
+        {
+            _lineRenderer.startColor = color;
+            _lineRenderer.endColor = color;
+        }
+    }
+
+    /// <summary>
+    /// The tests toward a node the band reached: nothing else between, no obstacle, no road yet, only open states
+    /// on the way. Sets <see cref="_endPoint"/> when all pass; returns the band colour.
+    /// </summary>
+    private Color TestTarget(Vector3 start, Node target, Color color)
+    {
+        var targetPosition = target.transform.position;
+        var direction = Vector3.Normalize(targetPosition - start);
+        var origin = start + direction;
+        float length = Vector3.Distance(origin, targetPosition);
+        var direction2 = new Vector2(direction.X, direction.Y);
+        var between = Physics2D.Raycast(new Vector2(origin.X, origin.Y), direction2, length, _pointLayerMask);
+        if (!between || between.collider!.GetComponent<Node>() is not { } first) return color;
+        _linePosition[1] = PointRootPosition(first);
+        if (first != target) return color;
+
+        bool already = _startPoint!.ContainsPathToPoint(first) || first.ContainsPathToPoint(_startPoint);
+        var start2 = new Vector2(start.X, start.Y);
+        if (Physics2D.Raycast(start2, direction2, length, _staticItemsLayerMask)) return COLOR_RED;
+        if (already) return COLOR_RED;
+        int count = Physics2D.RaycastNonAlloc(start2, direction2, _cityHits, length, _cityLayerMask);
+        for (int i = 0; i < count; i++)
+        {
+            if (_cityHits[i].collider!.GetComponent<City>() is not { IsActive: true })
+            {
+                color = COLOR_RED;
+                ClearHits(count);
+                return color;
+            }
+        }
+        ClearHits(count);
+        _endPoint = target;
+        return color;
+    }
+
+    private void ClearHits(int count) => Array.Clear(_cityHits, 0, count);
+
+    /// <summary>A release: builds the road to a valid target and ends the drag in every case.</summary>
+    public void OnTouchUp(Vector3 position)
+    {
+        if (_startPoint != null && _endPoint != null && _startPoint != _endPoint) CreateRoad(_endPoint);
+        SetLineDisable();
+        _event?.BroadcastEvent(EEventType.OnCantCreateRoad);
+        _event?.BroadcastEvent(EEventType.OnEndLineCreation);
+    }
+
+    public void OnStartPinchScreen(Vector2 pivot) => CancelDrag();
+
+    public void OnPinchScreen(Vector2 pivot, float value) => CancelDrag();
+
+    private void CancelDrag()
+    {
+        if (_startPoint == null) return;
+        _startPoint = null;
+        _endPoint = null;
+        _lineRenderer?.gameObject.SetActive(false);
+        _event?.BroadcastEvent(EEventType.OnEndLineCreation);
+    }
+
+    /// <summary>
+    /// The node whose state prices the road: the end node when its state was opened no earlier than the start
+    /// node's, otherwise the start node.
+    /// </summary>
+    public static Node PricingNode(Node start, Node end) => end.CityUnlockIndex >= start.CityUnlockIndex ? end : start;
+
+    /// <summary>Charges the price and builds the road from the drag's start node to <paramref name="endPoint"/>.</summary>
+    public void CreateRoad(Node endPoint)
+    {
+        var start = _startPoint;
+        if (start == null || _gameService == null) return;
+        if (start.ContainsPathToPoint(endPoint) || endPoint.ContainsPathToPoint(start)) return;
+        float length = Vector3.Distance(_linePosition[0], endPoint.transform.position);
+        var pricing = PricingNode(start, endPoint);
+        var price = _gameService.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, length);
+        if (!_gameService.HaveCoin(price)) return;
+        _gameService.RemoveCoin(price);
+
+        TurnPointRoots(start, endPoint);
+        var roadObject = _gameService.CreateNewRoad();
+        var road = roadObject?.GetComponent<Road>();
+        if (road != null)
+        {
+            road.Initialization(_event, _gameService);
+            var (first, second) = road.SetData(start, endPoint, true);
+            start.AddRoad(first);
+            endPoint.AddRoad(second);
+        }
+        _gameService.AddWay(new NodeAdressData(start.CountryIndex, start.CityIndex, start.NodeIndex),
+            new NodeAdressData(endPoint.CountryIndex, endPoint.CityIndex, endPoint.NodeIndex));
+        if (start.CountryIndex == endPoint.CountryIndex && start.CityIndex == endPoint.CityIndex)
+            _event?.BroadcastEvent(EEventType.OnRoadCreateInSameCity, start.CountryIndex, start.CityIndex);
+        _event?.BroadcastEvent(EEventType.OnRoadCreate);
+        _analytic?.CustomEvent("MainScreen_Road_Created", "StartNode", start.GetNodeId(), "EndNode", endPoint.GetNodeId());
+        _sFXHandler?.PlaySFX("CreateRoad");
+        Vibration.Vibrate(60);
+    }
+
+    /// <summary>Turns both nodes' point roots toward each other (the start's away by 180°).</summary>
+    public static void TurnPointRoots(Node start, Node end)
+    {
+        var s = PointRootPosition(start);
+        var e = PointRootPosition(end);
+        float a = -MathF.Atan2(s.X - e.X, s.Y - e.Y) * (180f / MathF.PI);
+        if (start.PointRoot != null) start.PointRoot.localEulerZ = a - 180f;
+        if (end.PointRoot != null) end.PointRoot.localEulerZ = a;
+    }
+
+    private static Vector3 PointRootPosition(Node node) => (node.PointRoot ?? node.transform).position;
+
+    /// <summary>Writes the band's two points into the line and shows it.</summary>
+    public void SetLineEnable()
+    {
+        if (_lineRenderer == null) return;
+        _lineRenderer.positionCount = 2;
+        _lineRenderer.SetPosition(0, _linePosition[0]);
+        _lineRenderer.SetPosition(1, _linePosition[1]);
+        _lineRenderer.startColor = COLOR_BLUE;
+        _lineRenderer.endColor = COLOR_BLUE;
+        _lineRenderer.gameObject.SetActive(true);
+    }
+
+    /// <summary>Ends the drag and hides the band.</summary>
+    public void SetLineDisable()
+    {
+        _startPoint = null;
+        _lineRenderer?.gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (_startPoint == null || _lineRenderer == null) return;
+        _lineRenderer.SetPosition(0, _linePosition[0]);
+        _lineRenderer.SetPosition(1, _linePosition[1]);
+    }
+}
