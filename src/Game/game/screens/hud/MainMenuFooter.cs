@@ -265,7 +265,8 @@ public sealed class MainMenuFooter : Behaviour
         if (!ReferenceEquals(_looks[index], look))
         {
             _looks[index] = look;
-            animation?.Play(look);
+            if (animation != null) animation.Play(look);
+            else button?.gameObject.GetComponent<ButtonLook>()?.SetLook(look);
         }
     }
 
