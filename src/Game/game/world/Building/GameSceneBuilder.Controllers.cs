@@ -20,6 +20,7 @@ public sealed partial class GameSceneBuilder
         var manager = result.Manager;
         manager._mapControler = result.Map;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        RoadsSceneParts.GiveSosButtons(result.Map);
         manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
         manager._cameraHandler = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
     }

@@ -42,6 +42,7 @@ public sealed class MapController : Behaviour
         _pool = serviceProvider.GetService<IPool>();
         _analytic = serviceProvider.GetService<IAnalytic>();
         _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        Gameplay.Core.Vehicle.FillServices(_gameService, _userInterfaceHandler, _pool);
         Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
         StartRoutine(SetData());

@@ -13,7 +13,7 @@ namespace Gameplay;
 /// The SOS button of an emergency building: when ready, a rewarded video sends one emergency vehicle on a timed
 /// mission; then it cools down (the countdown waits while the vehicle is out).
 /// </summary>
-public sealed class SosActiveButton : Behaviour, IPointerClickHandler
+public sealed class SosActiveButton : Behaviour, ISosButton, IPointerClickHandler
 {
     /// <summary>Placement name of the rewarded video.</summary>
     public const string PLACEMENT = "sos_create_item";
@@ -55,7 +55,7 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
     public bool IsReady => _timer < 0f || _timer == 0f;
 
     /// <summary>Sets the button up for a node: its type, country, level and the action that sends the vehicle.</summary>
-    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)
+    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, Sprite? carSprite, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)
     {
         _nodeType = nodeType;
         _countryIndex = countryIndex;
@@ -64,7 +64,7 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
         _analytic = analytic;
         _isSosActive = isSosActive;
         _onSeen ??= OnSeen;
-        SetCarSprite(UI.CarSprites.Get((EVehicleType)(int)nodeType, ENodeColor.Purple, 0, level));
+        SetCarSprite(carSprite ?? UI.CarSprites.Get((EVehicleType)(int)nodeType, ENodeColor.Purple, 0, level));
         _time = CooldownFor(level);
     }
 

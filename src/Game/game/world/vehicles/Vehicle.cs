@@ -18,7 +18,7 @@ namespace Gameplay.Core;
 /// node), earns one experience point per arrival and pays coins at the decision points of its run, then tells its
 /// node and goes back to the pool under its type's name.
 /// </summary>
-public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandler
+public sealed class Vehicle : Behaviour, IVehicle, INodeVehicle, IPoolable, IPointerClickHandler
 {
     /// <summary>Pool name of the booster trail effect.</summary>
     public const string CAR_TRAIL_PARTICLE = "CarTrail";
@@ -55,7 +55,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     public float _coolDown = 0.5f;
 
     private float _timer = -1f;
-    private Action<Vehicle>? _onVehicleItemDestroyed;
+    private Action<INodeVehicle>? _onVehicleItemDestroyed;
     private int _wayPass;
     private int _roadIndex;
     private bool _isInCooldown;
@@ -150,7 +150,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     }
 
     /// <summary>Starts a run from the start node of <paramref name="way"/>.</summary>
-    public void SetData(int cityIndex, ENodeColor nodeColor, Way way, bool isBoosterEnable, bool haveKeyBooster, int level, Action<Vehicle> onVehicleItemDestroyed)
+    public void SetData(int cityIndex, ENodeColor nodeColor, Way way, bool isBoosterEnable, bool haveKeyBooster, int level, Action<INodeVehicle> onVehicleItemDestroyed)
     {
         _transform ??= transform;
         _level = level;
@@ -409,7 +409,8 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     {
         if (_gameService == null) return;
         var reward = new CurrencyCarrier(baseAmount, 0) * (float)_gameService.CoinRewardMulti * (_haveKeyBooster ? 2f : 1f);
-        _userInterfaceHandler?.EmitCoinParticle(_currenttarget, reward, _coinReward, _haveKeyBooster);
+        if (_userInterfaceHandler != null) _userInterfaceHandler.EmitCoinParticle(_currenttarget, reward, _coinReward, _haveKeyBooster);
+        else _gameService.AddToCoin(reward);
     }
 
     private void Finish()
