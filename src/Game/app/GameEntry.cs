@@ -30,6 +30,8 @@ public static class GameEntry
         };
         if (ctx.Backend?.IsHeadless == true) ctx.AddSystem(FramePhase.Input, int.MinValue, WaitForStartUpWork);
         if (loadArt) ArtLibrary.Load();
+        // The pools are made while the game scene starts: the templates PoolConfig names must exist before that.
+        Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Kestrix.ResourceDomain.Content.ContentLibrary.Current);
         ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);
         ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
         ctx.Scenes.Load(SPLASH_SCENE);

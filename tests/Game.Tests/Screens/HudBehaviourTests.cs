@@ -124,7 +124,7 @@ public sealed class HudBehaviourTests : IDisposable
     {
         var panel = _hud.Hud.UpgradePanel;
         _hud.Hud.Bridge.ShowUpgradePanel(Vector3.Zero, ENodeType.Farm, ENodeColor.Yelow, 1, new CurrencyCarrier(5, 2), new CurrencyCarrier(9, 2), () => { });
-        Assert.Equal(UITheme.Current.Disabled, panel._priceLabel!.color);
+        Assert.Equal(UITheme.Current.PriceShort, panel._priceLabel!.color);
         panel.OnUpgradeButtonClicked();
         Assert.Equal([EToastType.NoCoin], _hud.Toasts);
         Assert.True(panel.IsShown);

@@ -37,8 +37,8 @@ public static class HudBuilder
         public required RectTransform PlayArea;
     }
 
-    /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root).</summary>
-    public static Hud Create(Transform? parent = null)
+    /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root); payouts burst through <paramref name="coinBurst"/>.</summary>
+    public static Hud Create(Transform? parent = null, ICoinBurst? coinBurst = null)
     {
         var theme = UITheme.Current;
         var style = theme.Style();
@@ -89,6 +89,7 @@ public static class HudBuilder
         bridge._createRoadPricePanel = tag;
         bridge._upgradePanel = panel;
         bridge._mainMenuScreen = menu;
+        bridge._textParticle = coinBurst;
         // Hidden until gameplay opens them (their initialisation comes a few frames later).
         tag.gameObject.SetActive(false);
         panel.gameObject.SetActive(false);
@@ -124,7 +125,12 @@ public static class HudBuilder
     {
         string name = dark ? UITheme.PillDarkSprite : UITheme.PillSprite;
         var art = UITheme.SpriteOrNull(name);
-        return node.Image(art ?? UITheme.Fallback(FallbackShape.Rounded), art != null ? Color.white : dark ? theme.HudPill : theme.Panel, false);
+        var sprite = art ?? UITheme.Fallback(FallbackShape.Rounded);
+        var tint = art != null ? Color.white : dark ? theme.HudPill : theme.Panel;
+        node.Image(sprite, tint, false);
+        // The translucent pill drawn twice stays readable over busy parts of the map.
+        if (dark) node.Child("Shade").Stretch().Image(sprite, tint, false);
+        return node;
     }
 
     private static Text Label(UINode node, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
@@ -202,7 +208,7 @@ public static class HudBuilder
         header._premiumPackButton = premium;
 
         // Banners: a state bought, a level gained.
-        var banner = h.Child("StateUnlocked").Anchor(AnchorPreset.TopCenter, 780f, 150f, 0f, row2 - 150f);
+        var banner = h.Child("StateUnlocked").Anchor(AnchorPreset.TopCenter, 780f, 150f, 0f, -(theme.HeaderHeight + 140f));
         Icon(banner, UITheme.RibbonSprite, theme.Purple);
         header._countryImage = Icon(banner.Child("Country").Anchor(AnchorPreset.MiddleLeft, 120f, 120f, 70f), "en/country_0", theme.Cream).Get<Image>();
         Localized(banner.Child("Title").Stretch(200f, 90f, 14f, 76f), "State_Unlocked", theme.SmallSize, theme.Text);
@@ -211,7 +217,7 @@ public static class HudBuilder
         stateAnim.Hold = 2.2f;
         header._stateUnlockedAnimation = stateAnim;
 
-        var levelUp = menu.Child("LevelUp").Center(720f, 170f, 0f, 330f);
+        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 720f, 170f, 0f, -(theme.HeaderHeight + 130f));
         Icon(levelUp, UITheme.RibbonSprite, theme.Blue);
         Localized(levelUp.Child("Title").Stretch(110f, 110f, 20f, 20f), "Level_Up", theme.TitleSize, theme.Text);
         var levelAnim = levelUp.Add<PopAnimation>();
@@ -276,6 +282,10 @@ public static class HudBuilder
     {
         var b = footer.Child(name + "Up").Anchor(AnchorPreset.BottomCenter, theme.UpgradeButtonWidth, theme.UpgradeButtonHeight, x, y);
         b.Image(look, Color.white).Button();
+        var motion = b.Add<ButtonLook>();
+        var button = b.Get<Button>();
+        button.clickPunch = 0f;
+        button.onClick.AddListener(motion.Punch);
         Localized(b.Child("Title").Anchor(AnchorPreset.StretchTop, 0f, 56f, 0f, -14f), titleKey, theme.LabelSize, theme.Text);
         Icon(b.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 92f, 92f, 18f, 8f), icon, theme.Cream, FallbackShape.Circle);
         var percent = Label(b.Child("Percent").Stretch(112f, 14f, 66f, 94f), "100 %", theme.BodySize, theme.Text);
@@ -290,7 +300,7 @@ public static class HudBuilder
         var loading = ad.Child("Loading").Anchor(AnchorPreset.TopRight, 50f, 50f, 26f, 18f);
         Icon(loading, UITheme.TimerIcon, theme.Cream, FallbackShape.Circle);
         loading.gameObject.SetActive(false);
-        return (b.Get<Button>(), percent, price, priceRoot.gameObject, ad.gameObject, loading.gameObject);
+        return (button, percent, price, priceRoot.gameObject, ad.gameObject, loading.gameObject);
     }
 
     private static GameObject Badge(Button button, UITheme theme)
@@ -315,7 +325,7 @@ public static class HudBuilder
 
     private static void BuildToast(UINode menu, UITheme theme, MainMenuScreen screen)
     {
-        var toast = menu.Child("Toast").Center(820f, 132f, 0f, 520f);
+        var toast = menu.Child("Toast").Center(820f, 132f, 0f, 250f);
         Icon(toast, UITheme.ToastSprite, theme.HudPill);
         var icon = Icon(toast.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 26f), UITheme.CoinIcon, theme.Coin, FallbackShape.Circle);
         screen._toastImage = icon.Get<Image>();

@@ -85,6 +85,7 @@ public sealed class MainMenuFooter : Behaviour
 
     private Action<CoinCurrency>? _onCoinChange;
     private Action? _onSpeed, _onIncome, _onXp;
+    private Action<Gameplay.City>? _onAddCity;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
@@ -129,6 +130,7 @@ public sealed class MainMenuFooter : Behaviour
         _onCoinChange = _ => ButtonLooks();
         _onSpeed = () => { ComputePercents(); UpdateUI(); };
         _onIncome = _onSpeed;
+        _onAddCity = _ => OnAddCity();
         _onXp = _onSpeed;
         if (_event != null)
         {
@@ -136,6 +138,7 @@ public sealed class MainMenuFooter : Behaviour
             _event.ListenToEvent(EEventType.OnSpeedLevelUp, _onSpeed);
             _event.ListenToEvent(EEventType.OnIncomeLevelUp, _onIncome);
             _event.ListenToEvent(EEventType.OnXpLevelUp, _onXp);
+            _event.ListenToEvent(EEventType.AddCity, _onAddCity);
             _event.ListenToEvent<string>(EEventType.OnScreenClosed, OnScreenClosed);
         }
         ComputePercents();
@@ -262,7 +265,8 @@ public sealed class MainMenuFooter : Behaviour
         if (!ReferenceEquals(_looks[index], look))
         {
             _looks[index] = look;
-            animation?.Play(look);
+            if (animation != null) animation.Play(look);
+            else button?.gameObject.GetComponent<ButtonLook>()?.SetLook(look);
         }
     }
 
@@ -384,5 +388,6 @@ public sealed class MainMenuFooter : Behaviour
         if (_onSpeed != null) _event.RemoveEventListener(EEventType.OnSpeedLevelUp, _onSpeed);
         if (_onIncome != null) _event.RemoveEventListener(EEventType.OnIncomeLevelUp, _onIncome);
         if (_onXp != null) _event.RemoveEventListener(EEventType.OnXpLevelUp, _onXp);
+        if (_onAddCity != null) _event.RemoveEventListener(EEventType.AddCity, _onAddCity);
     }
 }

@@ -44,6 +44,7 @@ public sealed class MainMenuHeader : Behaviour
     private Action<CoinCurrency>? _onCoinChange;
     private Action<int>? _onXpChanged;
     private Action<int>? _onGemChanged;
+    private Action<Gameplay.City>? _onStateUnlocked;
 
     /// <summary>Target of flying coins.</summary>
     public Transform? CoinTransform => _coinTransform;
@@ -61,12 +62,14 @@ public sealed class MainMenuHeader : Behaviour
         _onCoinChange = ShowCoins;
         _onXpChanged = _ => ShowXp();
         _onGemChanged = ShowGems;
+        _onStateUnlocked = city => ShowStateUnlocked(city.CityName, city.CountryIndex);
         if (_event != null)
         {
             _event.ListenToEvent(EEventType.OnLevelUp, _onLevelUp);
             _event.ListenToEvent(EEventType.OnCoinValueChange, _onCoinChange);
             _event.ListenToEvent(EEventType.OnXpChanged, _onXpChanged);
             _event.ListenToEvent(EEventType.OnGemCountChanged, _onGemChanged);
+            _event.ListenToEvent(EEventType.OnStateUnlocked, _onStateUnlocked);
         }
         if (_gameService != null)
         {
@@ -170,5 +173,6 @@ public sealed class MainMenuHeader : Behaviour
         if (_onCoinChange != null) _event.RemoveEventListener(EEventType.OnCoinValueChange, _onCoinChange);
         if (_onXpChanged != null) _event.RemoveEventListener(EEventType.OnXpChanged, _onXpChanged);
         if (_onGemChanged != null) _event.RemoveEventListener(EEventType.OnGemCountChanged, _onGemChanged);
+        if (_onStateUnlocked != null) _event.RemoveEventListener(EEventType.OnStateUnlocked, _onStateUnlocked);
     }
 }

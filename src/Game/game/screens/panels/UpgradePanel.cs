@@ -219,7 +219,7 @@ public sealed class UpgradePanel : Behaviour
     {
         if (_priceLabel == null) return;
         bool affordable = _gameService?.HaveCoin(_price) == true;
-        _priceLabel.color = affordable ? Color.white : UITheme.Current.Disabled;
+        _priceLabel.color = affordable ? Color.white : UITheme.Current.PriceShort;
     }
 
     private void SetSlot(Image? image, Sprite? sprite, bool earned)

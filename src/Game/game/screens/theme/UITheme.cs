@@ -40,6 +40,8 @@ public sealed class UITheme
     public Color Go = Hex("#5CCB5F");
     public Color Ad = Hex("#B45CFF");
     public Color Disabled = Hex("#B8BDC7");
+    /// <summary>A price the wallet does not cover, on a coloured button.</summary>
+    public Color PriceShort = Hex("#4A5070");
     public Color Alert = Hex("#FF4D5E");
     public Color Text = Hex("#FFFFFF");
     public Color TextDark = Hex("#353A5A");

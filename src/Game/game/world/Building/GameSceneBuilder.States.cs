@@ -54,6 +54,10 @@ public sealed partial class GameSceneBuilder
         city._cityNameLabel = nameText;
         city._fallbackName = _map.EnglishName(data.NameKey);
 
+        if (data.Landmark is int landmark && landmark >= 0 && landmark < _map.Landmarks.Length)
+            city._landMark = BuildLandmark(_map.Landmarks[landmark], stateObject.transform);
+
+        city._extraItems = BuildDecor(data, stateObject.transform);
         BuildLockBadge(city, stateObject.transform);
         BuildBuyButton(city, stateObject.transform);
 
@@ -84,6 +88,7 @@ public sealed partial class GameSceneBuilder
         button.transform.localPosition = new Vector3(0f, -MapPalette.NAME_SIZE * 1.4f, 0f);
         var sprite = button.AddComponent<SpriteRenderer>();
         sprite.sprite = SpriteOr("map/buy_button", "rounded");
+        sprite.sharedMaterial = _materials.Sprites;
         sprite.drawMode = SpriteDrawMode.Sliced;
         sprite.size = new Vector2(BUY_BUTTON_WIDTH, BUY_BUTTON_HEIGHT);
         sprite.sortingOrder = MapPalette.ORDER_BUTTON;

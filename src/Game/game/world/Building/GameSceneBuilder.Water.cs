@@ -7,7 +7,7 @@ namespace Gameplay.Building;
 public sealed partial class GameSceneBuilder
 {
     /// <summary>Half the height the camera shows at start, in world units.</summary>
-    public const float START_CAMERA_SIZE = 7.5f;
+    public const float START_CAMERA_SIZE = 9f;
 
     /// <summary>
     /// The main camera over the starting state, with the sea as its background; map taps go to nodes and buttons,

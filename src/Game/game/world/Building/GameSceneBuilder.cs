@@ -38,6 +38,7 @@ public sealed partial class GameSceneBuilder
         public Vector2 MaxPosition { get; internal set; }
         public UI.Common.CoinParticle CoinBurst { get; internal set; } = null!;
         public PolygonCollider2D Water { get; internal set; } = null!;
+        public UI.HudBuilder.Hud Hud { get; internal set; } = null!;
     }
 
     /// <summary>The last scene built (the running game's), or nothing before the first build.</summary>
@@ -92,12 +93,14 @@ public sealed partial class GameSceneBuilder
         public readonly Material LockedCountry = new("CountryLocked") { color = MapPalette.LandLocked };
         public readonly Material Sprites = new("Sprites");
         public readonly Material GreySprites = new("SpritesGrey");
+        public readonly Material LockedDecor = new("DecorLocked");
 
         public Materials()
         {
             LockedLand.SetFloat(Material.EffectAmountProperty, MapPalette.LOCKED_GREY);
             LockedCountry.SetFloat(Material.EffectAmountProperty, MapPalette.LOCKED_COUNTRY_GREY);
             GreySprites.SetFloat(Material.EffectAmountProperty, 1f);
+            LockedDecor.SetFloat(Material.EffectAmountProperty, MapPalette.LOCKED_GREY);
         }
     }
 }

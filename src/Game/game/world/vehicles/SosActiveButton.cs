@@ -13,7 +13,7 @@ namespace Gameplay;
 /// The SOS button of an emergency building: when ready, a rewarded video sends one emergency vehicle on a timed
 /// mission; then it cools down (the countdown waits while the vehicle is out).
 /// </summary>
-public sealed class SosActiveButton : Behaviour, ISosButton, IPointerClickHandler
+public sealed class SosActiveButton : Behaviour, IPointerClickHandler
 {
     /// <summary>Placement name of the rewarded video.</summary>
     public const string PLACEMENT = "sos_create_item";
@@ -53,6 +53,10 @@ public sealed class SosActiveButton : Behaviour, ISosButton, IPointerClickHandle
     public int CooldownTime => _time;
 
     public bool IsReady => _timer < 0f || _timer == 0f;
+
+    /// <summary>Sets the button up with the vehicle picture of the node's type and level.</summary>
+    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive) =>
+        SetData(nodeType, countryIndex, level, onButtonClicked, null, eventSystem, analytic, isSosActive);
 
     /// <summary>Sets the button up for a node: its type, country, level and the action that sends the vehicle.</summary>
     public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, Sprite? carSprite, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)

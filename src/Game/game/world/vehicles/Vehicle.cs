@@ -18,7 +18,7 @@ namespace Gameplay.Core;
 /// node), earns one experience point per arrival and pays coins at the decision points of its run, then tells its
 /// node and goes back to the pool under its type's name.
 /// </summary>
-public sealed class Vehicle : Behaviour, IVehicle, INodeVehicle, IPoolable, IPointerClickHandler
+public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandler
 {
     /// <summary>Pool name of the booster trail effect.</summary>
     public const string CAR_TRAIL_PARTICLE = "CarTrail";
@@ -55,7 +55,7 @@ public sealed class Vehicle : Behaviour, IVehicle, INodeVehicle, IPoolable, IPoi
     public float _coolDown = 0.5f;
 
     private float _timer = -1f;
-    private Action<INodeVehicle>? _onVehicleItemDestroyed;
+    private Action<Vehicle>? _onVehicleItemDestroyed;
     private int _wayPass;
     private int _roadIndex;
     private bool _isInCooldown;
@@ -150,7 +150,7 @@ public sealed class Vehicle : Behaviour, IVehicle, INodeVehicle, IPoolable, IPoi
     }
 
     /// <summary>Starts a run from the start node of <paramref name="way"/>.</summary>
-    public void SetData(int cityIndex, ENodeColor nodeColor, Way way, bool isBoosterEnable, bool haveKeyBooster, int level, Action<INodeVehicle> onVehicleItemDestroyed)
+    public void SetData(int cityIndex, ENodeColor nodeColor, Way way, bool isBoosterEnable, bool haveKeyBooster, int level, Action<Vehicle> onVehicleItemDestroyed)
     {
         _transform ??= transform;
         _level = level;
