@@ -73,6 +73,7 @@ public static class Program
     private static bool BootGame(EngineContext ctx, DesktopOptions o)
     {
         if (o.Demo) return false;
+        Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(ctx, o.Ads);
         GameEntry.Start(ctx, buildGameScene: Gameplay.Building.GameSceneBuilder.Build);
         return true;
     }

@@ -6,6 +6,7 @@ using Kestrix.PoolDomain.Core;
 using Kestrix.UIDomain.Abstraction;
 using Kestrix.UIDomain.Core;
 using Managements.Handlers.Advertise;
+using Managements.Handlers.Analytics;
 using Managements.Handlers.UI;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Core;
@@ -71,11 +72,16 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IFileHandler, FileHandler>(),
         ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
         ServiceRow.Of<IResourceConfig, GameConfiguration>(),
+        ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
+        ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
     ];
 
     /// <summary>Advertising registrations, added by <see cref="AddAdHandler"/>.</summary>
     internal static readonly ServiceRow[] AdRegistrations =
     [
+        ServiceRow.Of<IAdVideoHandler, AdMobeHandler>(),
+        ServiceRow.Of<IAdBannerHandler, AdMobeBanner>(),
+        ServiceRow.Of<IAdInterstitialHandler, AdMobeHandler>(),
     ];
 
     /// <summary>Store registrations, added by <see cref="AddVendorHandler"/>.</summary>

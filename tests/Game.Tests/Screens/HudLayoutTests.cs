@@ -80,3 +80,22 @@ public sealed class HudLayoutTests
         Assert.True(tag.yMin > point.Y, "the tag sits above the point");
     }
 }
+
+/// <summary>The HUD's steady frames (after start-up, nothing changing) allocate nothing.</summary>
+public sealed class HudAllocationTests
+{
+    [Fact]
+    public void Steady_hud_frames_allocate_nothing()
+    {
+        using var hud = new HudFixture(1280, 720);
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        hud.Rich();
+        hud.Hud.Bridge.ShowCreateRoadPanel(2f, new Vector3(1f, 1f, 0f), 0, 0);
+        hud.Hud.UpgradeReminder.UpdateTaskStep(100f); // a reminder hand bouncing
+        hud.Frames(30 * 6);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hud.Frames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 60 steady frames");
+    }
+}

@@ -282,6 +282,10 @@ public static class HudBuilder
     {
         var b = footer.Child(name + "Up").Anchor(AnchorPreset.BottomCenter, theme.UpgradeButtonWidth, theme.UpgradeButtonHeight, x, y);
         b.Image(look, Color.white).Button();
+        var motion = b.Add<ButtonLook>();
+        var button = b.Get<Button>();
+        button.clickPunch = 0f;
+        button.onClick.AddListener(motion.Punch);
         Localized(b.Child("Title").Anchor(AnchorPreset.StretchTop, 0f, 56f, 0f, -14f), titleKey, theme.LabelSize, theme.Text);
         Icon(b.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 92f, 92f, 18f, 8f), icon, theme.Cream, FallbackShape.Circle);
         var percent = Label(b.Child("Percent").Stretch(112f, 14f, 66f, 94f), "100 %", theme.BodySize, theme.Text);
@@ -296,7 +300,7 @@ public static class HudBuilder
         var loading = ad.Child("Loading").Anchor(AnchorPreset.TopRight, 50f, 50f, 26f, 18f);
         Icon(loading, UITheme.TimerIcon, theme.Cream, FallbackShape.Circle);
         loading.gameObject.SetActive(false);
-        return (b.Get<Button>(), percent, price, priceRoot.gameObject, ad.gameObject, loading.gameObject);
+        return (button, percent, price, priceRoot.gameObject, ad.gameObject, loading.gameObject);
     }
 
     private static GameObject Badge(Button button, UITheme theme)

@@ -86,6 +86,7 @@ public sealed class MainMenuFooter : Behaviour
     private Action<CoinCurrency>? _onCoinChange;
     private Action? _onSpeed, _onIncome, _onXp;
     private Action<Gameplay.City>? _onAddCity;
+    private Action<bool>? _onVideoAvailable;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
@@ -131,6 +132,7 @@ public sealed class MainMenuFooter : Behaviour
         _onSpeed = () => { ComputePercents(); UpdateUI(); };
         _onIncome = _onSpeed;
         _onAddCity = _ => OnAddCity();
+        _onVideoAvailable = _ => ButtonLooks();
         _onXp = _onSpeed;
         if (_event != null)
         {
@@ -139,6 +141,7 @@ public sealed class MainMenuFooter : Behaviour
             _event.ListenToEvent(EEventType.OnIncomeLevelUp, _onIncome);
             _event.ListenToEvent(EEventType.OnXpLevelUp, _onXp);
             _event.ListenToEvent(EEventType.AddCity, _onAddCity);
+            _event.ListenToEvent(EEventType.OnVideoAvailable, _onVideoAvailable);
             _event.ListenToEvent<string>(EEventType.OnScreenClosed, OnScreenClosed);
         }
         ComputePercents();
@@ -265,7 +268,8 @@ public sealed class MainMenuFooter : Behaviour
         if (!ReferenceEquals(_looks[index], look))
         {
             _looks[index] = look;
-            animation?.Play(look);
+            if (animation != null) animation.Play(look);
+            else button?.gameObject.GetComponent<ButtonLook>()?.SetLook(look);
         }
     }
 
@@ -388,5 +392,6 @@ public sealed class MainMenuFooter : Behaviour
         if (_onIncome != null) _event.RemoveEventListener(EEventType.OnIncomeLevelUp, _onIncome);
         if (_onXp != null) _event.RemoveEventListener(EEventType.OnXpLevelUp, _onXp);
         if (_onAddCity != null) _event.RemoveEventListener(EEventType.AddCity, _onAddCity);
+        if (_onVideoAvailable != null) _event.RemoveEventListener(EEventType.OnVideoAvailable, _onVideoAvailable);
     }
 }

@@ -1,6 +1,9 @@
 using Engine;
 using Kestrix.ResourceDomain.Content;
 using Managements.Core;
+using Managements.Handlers.Sound;
+using Systems;
+using UI;
 
 namespace Gameplay.Building;
 
@@ -19,7 +22,16 @@ public sealed partial class GameSceneBuilder
     {
         var manager = result.Manager;
         manager._mapControler = result.Map;
+        LocalizeSystem.Create();
+        var hud = HudBuilder.Create(null, result.CoinBurst);
+        result.Hud = hud;
+        manager._userInterfaceHandler = hud.Bridge;
+        manager._soundEffectManager = SFXHnadler.Create();
+        var map = result.Map;
+        map._nodeReminder = hud.NodeUpgradeReminder;
+        hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        RoadsSceneParts.GiveSosButtons(result.Map);
         manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
         manager._cameraHandler = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
     }

@@ -91,6 +91,7 @@ public sealed partial class GameSceneBuilder
         oval.ellipse.yAxis = FOOTPRINT_Y;
         node._ovalRadous = oval;
 
+        if (Node.IsEmergency(node._nodeType)) node._sosButtonTemplate = SosButtonTemplate;
         nodeObject.SetActive(false);
         return node;
     }

@@ -38,6 +38,7 @@ public sealed partial class GameSceneBuilder
         public Vector2 MaxPosition { get; internal set; }
         public UI.Common.CoinParticle CoinBurst { get; internal set; } = null!;
         public PolygonCollider2D Water { get; internal set; } = null!;
+        public UI.HudBuilder.Hud Hud { get; internal set; } = null!;
     }
 
     /// <summary>The last scene built (the running game's), or nothing before the first build.</summary>

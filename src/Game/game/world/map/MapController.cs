@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Gameplay.Core;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
@@ -7,6 +8,7 @@ using Kestrix.PoolDomain.Abstraction;
 using Managements.Handlers.Sound;
 using Services.Abstraction;
 using Services.Data;
+using UI;
 
 namespace Gameplay;
 
@@ -17,6 +19,7 @@ namespace Gameplay;
 public sealed class MapController : Behaviour
 {
     public Country[] _countries = [];
+    public NodeUpgradeReminder? _nodeReminder;
 
     private IGameService? _gameService;
     private IEvent? _event;
@@ -42,8 +45,13 @@ public sealed class MapController : Behaviour
         _pool = serviceProvider.GetService<IPool>();
         _analytic = serviceProvider.GetService<IAnalytic>();
         _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _nodeReminder?.Initialization(serviceProvider);
+        Vehicle.FillServices(_gameService, _userInterfaceHandler, _pool);
         Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
+        // A new player has looked at nothing yet: the camera's first flight goes to the starting state.
+        if (_gameService != null && _gameService.LastItemPosition == System.Numerics.Vector3.Zero && GetFirstCountry?.FirstCity is { } first)
+            _gameService.LastItemPosition = first.transform.position;
         StartRoutine(SetData());
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common;
 using Common.Extensions;
+using Gameplay.Core;
 using Engine;
 using Engine.EventSystems;
 using Kestrix.AnalyticDomain.Abstraction;
@@ -26,16 +27,13 @@ public sealed class Node : Behaviour, IPointerClickHandler
     private const int MAX_LEVEL_WITH_AD = 5;
     private const float NEVER = 10_000_000f;
 
-    /// <summary>Picks the road of each new vehicle.</summary>
-    public static Random Rng { get; set; } = new();
-
     private static IGameService? _gameService;
     private static IEvent? _event;
     private static IUserInterfaceHandler? _userInterfaceHandler;
     private static IAnalytic? _analytic;
     private static ISFXHandler? _sFXHandler;
 
-    public ISosButton? _sosUpgradeButton;
+    public SosActiveButton? _sosUpgradeButton;
     public ObjectTemplate? _sosButtonTemplate;
     public OvalRadous? _ovalRadous;
     public GameObject? _avalableUpgradeRoot;
@@ -57,17 +55,19 @@ public sealed class Node : Behaviour, IPointerClickHandler
     private int _nodeIndex;
     private int _countryIndex;
     private float _createItemTimer;
-    private readonly List<INodeVehicle> _vehicle = new();
+    private readonly List<Vehicle> _vehicle = new();
     private ENodeColor _nodeColor;
     private bool _isBoosterEnable;
     private bool _createItemWithAd;
     private bool _haveKeyBooster;
-    private INodeVehicle? _sosVehicle;
+    private Vehicle? _sosVehicle;
     private string? _cashedNodeId;
-    private Action<INodeVehicle>? _onVehicleItemDestroyed;
+    private Action<Vehicle>? _onVehicleItemDestroyed;
     private Action<CoinCurrency>? _onCoinValueChange;
     private Action? _onNodeCollectionChanged;
     private Action? _onUpgrade;
+    private Action? _createItemSosItem;
+    private Func<bool>? _isSosActive;
     private bool _listensToCoins;
 
     /// <summary>Hands the services every node shares; called once by the map at start.</summary>
@@ -87,7 +87,7 @@ public sealed class Node : Behaviour, IPointerClickHandler
     public Vector3 InputPosition => (_input ?? transform).position;
     public Vector3 OutPutPosition => (_outPut ?? transform).position;
     public List<Way> Ways => _ways;
-    public List<INodeVehicle> Vehicles => _vehicle;
+    public List<Vehicle> Vehicles => _vehicle;
     public int CityIndex => _cityIndex;
     public int CityUnlockIndex => _gameService?.GetCityUnlockIndex(_countryIndex, _cityIndex) ?? 0;
     public ENodeType NodeType => _nodeType;
@@ -115,6 +115,8 @@ public sealed class Node : Behaviour, IPointerClickHandler
         _nodeIndex = nodeIndex;
         _onVehicleItemDestroyed = OnVehicleItemDestroyed;
         _onUpgrade = OnUpgrade;
+        _createItemSosItem = CreateItemSosItem;
+        _isSosActive = () => IsSosActive;
         _onNodeCollectionChanged = RefreshSprite;
         _onCoinValueChange = OnCoinValueChange;
         _event?.ListenToEvent(EEventType.OnNodeCollectionChanged, _onNodeCollectionChanged);
@@ -140,8 +142,8 @@ public sealed class Node : Behaviour, IPointerClickHandler
         {
             _createItemWithAd = true;
             if (_sosUpgradeButton == null && _sosButtonTemplate != null)
-                _sosUpgradeButton = GameObject.Instantiate(_sosButtonTemplate, transform).GetComponent<ISosButton>();
-            _sosUpgradeButton?.SetData(_nodeType, _countryIndex, level, CreateItemSosItem, null, _event, _analytic, () => IsSosActive);
+                _sosUpgradeButton = GameObject.Instantiate(_sosButtonTemplate, transform).GetComponent<SosActiveButton>();
+            _sosUpgradeButton?.SetData(_nodeType, _countryIndex, level, _createItemSosItem!, _event, _analytic, _isSosActive!);
         }
         if (_sosUpgradeButton != null) _sosUpgradeButton.gameObject.SetActive(_ways.Count > 0);
         _upgradeParticle?.SetActive(isUpgrade && level == MAX_LEVEL);
@@ -270,18 +272,18 @@ public sealed class Node : Behaviour, IPointerClickHandler
     /// <summary>Sends one emergency vehicle (after the SOS video), whatever the cap.</summary>
     public void CreateItemSosItem() => _sosVehicle = Spawn(true);
 
-    private INodeVehicle? Spawn(bool emergency)
+    private Vehicle? Spawn(bool emergency)
     {
         if (_ways.Count == 0 || _gameService == null) return null;
-        var way = _ways[Rng.Next(0, _ways.Count)];
-        var vehicle = _gameService.CreateNewItem<INodeVehicle>(_nodeType, 1);
+        var way = _ways[Vehicle.rng.Next(0, _ways.Count)];
+        var vehicle = _gameService.CreateNewItem<Vehicle>(_nodeType, 1);
         if (vehicle == null) return null;
         vehicle.SetData(_cityIndex, _nodeColor, way, _isBoosterEnable, _haveKeyBooster, Level, _onVehicleItemDestroyed!);
         _vehicle.Add(vehicle);
         return vehicle;
     }
 
-    private void OnVehicleItemDestroyed(INodeVehicle vehicle)
+    private void OnVehicleItemDestroyed(Vehicle vehicle)
     {
         _vehicle.Remove(vehicle);
         _sosVehicle = null;

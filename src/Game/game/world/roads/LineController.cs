@@ -132,7 +132,7 @@ public sealed class LineController : Behaviour
         }
         _endPoint = null;
         var finger = new Vector3(position.X, position.Y, LINE_Z);
-        if (Vector3.Distance(_linePosition[0], finger) < MIN_DRAG_DISTANCE)
+        if (Distance2D(_linePosition[0], finger) < MIN_DRAG_DISTANCE)
         {
             _linePosition[1] = _linePosition[0];
             return;
@@ -142,12 +142,12 @@ public sealed class LineController : Behaviour
         if (_startPoint == null) return;
 
         var start = _linePosition[0];
-        var direction = Vector3.Normalize(finger - start);
+        var direction = Direction2D(start, finger);
         var fingerHit = Physics2D.Raycast(new Vector2(finger.X, finger.Y), Vector2.Zero, POINT_RAY_LENGTH, _cityLayerMask);
         if (fingerHit && fingerHit.collider!.GetComponent<City>() is not { IsActive: true }) color = COLOR_RED;
 
         var origin = start + START_NODE_CLEARANCE * direction;
-        float length = Vector3.Distance(origin, finger);
+        float length = Distance2D(origin, finger);
         var hit = Physics2D.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), length, _pointLayerMask);
         if (hit && hit.collider!.GetComponent<Node>() is { } target)
         {
@@ -159,7 +159,7 @@ public sealed class LineController : Behaviour
         {
             _linePosition[1] = PointRootPosition(_endPoint);
             var pricing = PricingNode(_startPoint, _endPoint);
-            float roadLength = Vector3.Distance(start, _endPoint.transform.position);
+            float roadLength = Distance2D(start, _endPoint.transform.position);
             _userInterfaceHandler?.ShowCreateRoadPanel(roadLength, _endPoint.transform.position, pricing.CountryIndex, pricing.CityIndex);
             color = COLOR_GREEN;
         }
@@ -181,9 +181,9 @@ public sealed class LineController : Behaviour
     private Color TestTarget(Vector3 start, Node target, Color color)
     {
         var targetPosition = target.transform.position;
-        var direction = Vector3.Normalize(targetPosition - start);
+        var direction = Direction2D(start, targetPosition);
         var origin = start + direction;
-        float length = Vector3.Distance(origin, targetPosition);
+        float length = Distance2D(origin, targetPosition);
         var direction2 = new Vector2(direction.X, direction.Y);
         var between = Physics2D.Raycast(new Vector2(origin.X, origin.Y), direction2, length, _pointLayerMask);
         if (!between || between.collider!.GetComponent<Node>() is not { } first) return color;
@@ -245,7 +245,7 @@ public sealed class LineController : Behaviour
         var start = _startPoint;
         if (start == null || _gameService == null) return;
         if (start.ContainsPathToPoint(endPoint) || endPoint.ContainsPathToPoint(start)) return;
-        float length = Vector3.Distance(_linePosition[0], endPoint.transform.position);
+        float length = Distance2D(_linePosition[0], endPoint.transform.position);
         var pricing = PricingNode(start, endPoint);
         var price = _gameService.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, length);
         if (!_gameService.HaveCoin(price)) return;
@@ -280,6 +280,19 @@ public sealed class LineController : Behaviour
         if (start.PointRoot != null) start.PointRoot.localEulerZ = a - 180f;
         if (end.PointRoot != null) end.PointRoot.localEulerZ = a;
     }
+
+    // The map is flat: the band sits above it (z = -1), so every distance and direction is taken in x and y.
+    private static float Distance2D(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    private static Vector3 Direction2D(Vector3 from, Vector3 to)
+    {
+        var d = new Vector2(to.X - from.X, to.Y - from.Y);
+        float length = d.Length();
+        return length > 1e-6f ? new Vector3(d / length, 0f) : Vector3.Zero;
+    }
+
+    /// <summary>Length of a road between two nodes, as priced.</summary>
+    public static float RoadLength(Node start, Node end) => Distance2D(start.transform.position, end.transform.position);
 
     private static Vector3 PointRootPosition(Node node) => (node.PointRoot ?? node.transform).position;
 

@@ -54,8 +54,12 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
 
     public bool IsReady => _timer < 0f || _timer == 0f;
 
+    /// <summary>Sets the button up with the vehicle picture of the node's type and level.</summary>
+    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive) =>
+        SetData(nodeType, countryIndex, level, onButtonClicked, null, eventSystem, analytic, isSosActive);
+
     /// <summary>Sets the button up for a node: its type, country, level and the action that sends the vehicle.</summary>
-    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)
+    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, Sprite? carSprite, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)
     {
         _nodeType = nodeType;
         _countryIndex = countryIndex;
@@ -64,7 +68,7 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
         _analytic = analytic;
         _isSosActive = isSosActive;
         _onSeen ??= OnSeen;
-        SetCarSprite(UI.CarSprites.Get((EVehicleType)(int)nodeType, ENodeColor.Purple, 0, level));
+        SetCarSprite(carSprite ?? UI.CarSprites.Get((EVehicleType)(int)nodeType, ENodeColor.Purple, 0, level));
         _time = CooldownFor(level);
     }
 

@@ -409,7 +409,8 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     {
         if (_gameService == null) return;
         var reward = new CurrencyCarrier(baseAmount, 0) * (float)_gameService.CoinRewardMulti * (_haveKeyBooster ? 2f : 1f);
-        _userInterfaceHandler?.EmitCoinParticle(_currenttarget, reward, _coinReward, _haveKeyBooster);
+        if (_userInterfaceHandler != null) _userInterfaceHandler.EmitCoinParticle(_currenttarget, reward, _coinReward, _haveKeyBooster);
+        else _gameService.AddToCoin(reward);
     }
 
     private void Finish()
