@@ -4,7 +4,10 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Content;
 
-/// <summary>The designer values give a new player a quick start: the first global upgrade within about two minutes.</summary>
+/// <summary>
+/// The vehicle values give a new player a quick start: the first global upgrade within about two minutes of play.
+/// The test prints the player's progress per minute and when the states opened (docs/balance.md quotes it).
+/// </summary>
 [Collection(WholeGameCollection.NAME)]
 public sealed class NewPlayerBalanceTests(ITestOutputHelper output)
 {
@@ -12,13 +15,13 @@ public sealed class NewPlayerBalanceTests(ITestOutputHelper output)
     public void A_new_player_buys_the_first_global_upgrade_within_about_two_minutes()
     {
         using var host = GameTestHost.BootFresh();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var bot = new NewPlayerBot(host);
-        bot.Play(20f);
-        var s0 = host.State(0, 0);
-        output.WriteLine("DEBUG " + string.Join(" | ", s0.Nodes.Select(n => $"{n.NodeType} roads {n.RoadCount} veh {n.Vehicles.Count} lvl {n.Level}")) + " coins " + host.Game.CoinValue + " xp " + host.Game.Xp);
-        bot.Play(1200f, b => b.StateOpened.Count >= 3);
-        output.WriteLine($"first global upgrade at {bot.FirstGlobalUpgrade} s; states opened at {string.Join(", ", bot.StateOpened)} s; roads {bot.Roads}, node upgrades {bot.NodeUpgrades}, level {host.Game.Level}; wall {clock.ElapsedMilliseconds} ms");
+        for (int minute = 1; minute <= 20 && bot.StateOpened.Count < 3; minute++)
+        {
+            bot.Play(60f, b => b.StateOpened.Count >= 3);
+            output.WriteLine($"t {bot.Time} level {host.Game.Level} xp {host.Game.Xp} coins {host.Game.CoinValue} cars {host.Game.CarsCount} speed {host.Game.CurrenSpeedUp} income {host.Game.CurrentIncomeUp} xpup {host.Game.CurrentXpUpgradeCount} roads {bot.Roads} nodeups {bot.NodeUpgrades}");
+        }
+        output.WriteLine($"first global upgrade at {bot.FirstGlobalUpgrade} s; states opened at {string.Join(", ", bot.StateOpened)} s; roads {bot.Roads}, node upgrades {bot.NodeUpgrades}, level {host.Game.Level}");
         Assert.NotNull(bot.FirstGlobalUpgrade);
         Assert.InRange(bot.FirstGlobalUpgrade!.Value, 30f, 150f);
     }

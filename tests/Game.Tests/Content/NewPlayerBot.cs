@@ -8,8 +8,9 @@ namespace Game.Tests.Content;
 
 /// <summary>
 /// A new player who plays greedily once a second: opens a state as soon as a level credit and the coins allow,
-/// then gives every building of its states a road (to the nearest building of the same state), then buys the
-/// cheapest of the node upgrades and the three global upgrades. Records when things first happen, in game time.
+/// then gives every building of its states a road (to the nearest building of the same state), saves for the first
+/// global upgrade (the upgrade reminder's advice), and from then on buys the cheapest of the node upgrades and the
+/// three global upgrades. Records when things first happen, in game time.
 /// </summary>
 internal sealed class NewPlayerBot(GameTestHost host)
 {
@@ -69,6 +70,7 @@ internal sealed class NewPlayerBot(GameTestHost host)
             (_game.CurrentIncomeUpPrice(), Global(_game.IncomeLevelUp)),
             (_game.CurrentXpUpPrice(), Global(_game.AddXpUpgradeCount)),
         };
+        if (FirstGlobalUpgrade != null)
         foreach (var state in OpenStates())
             foreach (var node in state.Nodes.Where(n => n.RoadCount > 0 && n.Level < 3 && n.MaxLevel == 3))
                 options.Add((_game.GetNodeUpgradePrice(0, state.CityIndex, node.Level), () => { node.OnUpgrade(); NodeUpgrades++; }));
