@@ -60,4 +60,26 @@ public sealed class NodeSpawningTests
         game.AddToCoin(new global::Services.Data.CurrencyCarrier(1, 3));
         Assert.False(a._avalableUpgradeRoot!.activeSelf);
     }
+
+    [Fact]
+    public void Tapping_a_roaded_node_opens_the_upgrade_panel_with_its_prices()
+    {
+        using var host = GameTestHost.BootFresh();
+        host.Run(3f);
+        var start = host.State(0, 0);
+        var bridge = host.Get<IUserInterfaceHandler>();
+        var centre = host.Scene.Camera.transform.position;
+        var a = start.Nodes.OrderBy(n => System.Numerics.Vector2.Distance(new(n.transform.position.X, n.transform.position.Y), new(centre.X, centre.Y))).First();
+        RoadTestHelper.Connect(host, a, start.Nodes.First(n => n != a));
+        var screen = host.ToScreen(a.transform.position);
+        host.Backend.Script.MouseMove(host.Backend.NextFrame, screen.X, screen.Y);
+        host.Step();
+
+        Assert.False(bridge.IsMouseInUIObjects, $"pointer {screen} over the HUD");
+        Assert.False(bridge.HaveOpenPanel, "a screen is open");
+        a.OnClick();
+
+        Assert.True(bridge.HaveUpgradePanel);
+        Assert.True(bridge.HaveOpenToast);
+    }
 }
