@@ -47,6 +47,16 @@ public sealed class BootedContentTests
         var missing = TemplateNames().Where(t => ContentLibrary.Current.FindTemplate(t) == null).ToList();
         Assert.True(missing.Count == 0, "templates not registered by the game: " + string.Join(", ", missing));
 
+        // A screen is opened by its key: the template's root carries the screen whose name is that key.
+        ContentLibrary.Current.Unload(Kestrix.UIDomain.Data.UIMainConfig.RESOURCES_PATH);
+        var screens = ContentLibrary.Current.Load<Kestrix.UIDomain.Data.UIMainConfig>(Kestrix.UIDomain.Data.UIMainConfig.RESOURCES_PATH)!;
+        foreach (var row in screens.ScreenItems)
+        {
+            var copy = row.Template!.Create();
+            Assert.Equal(row.ScreenKey, copy.GetComponent<Kestrix.UIDomain.Core.UIScreenItem>()?.ScreenName);
+            Engine.GameObject.Destroy(copy);
+        }
+
         var variables = host.Get<IVariableDatabase>();
         foreach (var list in new[] { "CarSkins", "BuildingSkins" })
         {
