@@ -43,9 +43,11 @@ public sealed class CountryUnlockTests
         Assert.All(canada.Cities, c => Assert.True(c._activeButton!.gameObject.activeSelf));
 
         var chosen = canada.Cities[3];
+        int carsBefore = game.CarsCount;
         chosen.OnActiveButtonClicked();
         host.Run(2f);
 
+        Assert.Equal(carsBefore + chosen.Nodes.Sum(n => n.Level), game.CarsCount);
         Assert.False(canada.IsInFreeChoice);
         Assert.True(chosen.IsActive);
         Assert.True(game.IsCityUnlocked(1, 3));
