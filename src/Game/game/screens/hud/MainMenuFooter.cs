@@ -93,8 +93,8 @@ public sealed class MainMenuFooter : Behaviour
     public bool IncomeAdOn => _incomeAdOn;
     public bool XpAdOn => _xpAdOn;
 
-    /// <summary>The publisher's event stream (first upgrades); nothing is sent while it is not set.</summary>
-    public Action<string>? PublisherEvent { get; set; }
+    /// <summary>The publisher's one-time markers (first upgrades).</summary>
+    public Action<string>? PublisherEvent { get; set; } = PalvaneEventHandler.CustomEventNoParameters;
 
     /// <summary>Whether the collection screen can be opened (the collection service's answer once it exists).</summary>
     public Func<bool>? IsCollectionButtonUnlocked { get; set; }
