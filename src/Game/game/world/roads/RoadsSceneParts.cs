@@ -16,7 +16,7 @@ public static class RoadsSceneParts
     public const string ROAD_TEMPLATE = "Road";
 
     /// <summary>Width of one lane.</summary>
-    public const float LANE_WIDTH = 0.13f;
+    public const float LANE_WIDTH = 0.145f;
     /// <summary>Width of the rubber band.</summary>
     public const float BAND_WIDTH = 0.16f;
 
@@ -25,11 +25,11 @@ public static class RoadsSceneParts
     public const int ORDER_VEHICLE = 20;
     public const int ORDER_BAND = 40;
 
-    private const float VEHICLE_SPRITE_SCALE = 0.55f;
+    private const float VEHICLE_SPRITE_SCALE = 0.85f;
     private const float NOSE_OFFSET = 0.05f;
 
     private static readonly Color LaneColor = new(0.36f, 0.38f, 0.47f, 1f);
-    private static readonly Color LaneBackColor = new(0.42f, 0.44f, 0.54f, 1f);
+    private static readonly Color LaneBackColor = new(0.36f, 0.38f, 0.47f, 1f);
 
     /// <summary>
     /// Registers "Road", one vehicle template per type of "VehicleConfig" (named after the type) and "CarTrail".
