@@ -77,4 +77,25 @@ public sealed class HudWholeGameTests
         Assert.Equal(1, host.Game.CurrenSpeedUp);
         Assert.Equal("105 %", hud.Footer._speedValue!.text);
     }
+
+    [Fact]
+    public void The_fourth_speed_upgrade_plays_a_sponsored_break_and_the_fifth_costs_coins()
+    {
+        using var host = BootAndSettle();
+        var footer = host.Scene.Hud!.Footer;
+        host.Game.AddToCoin(new CurrencyCarrier(999, 3));
+        for (int i = 0; i < 3; i++) Click(host, CentreOf(footer._speedUpButton!));
+        Assert.Equal(3, host.Game.CurrenSpeedUp);
+        Assert.True(footer.SpeedAdOn);
+
+        var video = host.Scene.Hud.Bridge.Video;
+        for (int i = 0; i < 30 * 20 && !video.IsVideoAvailable; i++) host.Step();
+        Assert.True(video.IsVideoAvailable, "the simulated network loaded a video");
+        long coins = host.Game.CoinValue.ToLong();
+        Click(host, CentreOf(footer._speedUpButton!));
+        host.Run(8f);
+        Assert.Equal(4, host.Game.CurrenSpeedUp);
+        Assert.False(footer.SpeedAdOn);
+        Assert.True(host.Game.CoinValue.ToLong() >= coins, "the video upgrade cost nothing");
+    }
 }
