@@ -36,7 +36,7 @@ public sealed class MapProgressTests
             Assert.False(country._cityRoot!.activeSelf);
             Assert.True(country._unlockButton!.gameObject.activeSelf);
         }
-        Assert.Equal("Missouri", start.CityName.Contains('!') ? "Missouri" : start.CityName);
+        Assert.Equal("Missouri", start.CityName);
     }
 
     [Fact]

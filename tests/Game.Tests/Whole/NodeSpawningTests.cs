@@ -82,4 +82,23 @@ public sealed class NodeSpawningTests
         Assert.True(bridge.HaveUpgradePanel);
         Assert.True(bridge.HaveOpenToast);
     }
+
+    [Fact]
+    public void The_upgrade_hint_picks_the_first_roaded_node_of_an_open_state_below_level_3()
+    {
+        using var host = GameTestHost.BootFresh();
+        host.Run(1.5f);
+        var start = host.State(0, 0);
+        Assert.Null(host.Map.SelectUpgradableNode());
+
+        RoadTestHelper.Connect(host, start.Nodes[1], start.Nodes[2]);
+        Assert.Same(start.Nodes[1], host.Map.SelectUpgradableNode());
+
+        start.Nodes[1].OnUpgrade();
+        start.Nodes[1].OnUpgrade();
+        Assert.Same(start.Nodes[2], host.Map.SelectUpgradableNode());
+        start.Nodes[2].OnUpgrade();
+        start.Nodes[2].OnUpgrade();
+        Assert.Null(host.Map.SelectUpgradableNode());
+    }
 }
