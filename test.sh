@@ -36,7 +36,7 @@ if [ -z "${ROADATLAS_TEST_UNDER_XVFB:-}" ]; then
 
   if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
     export ROADATLAS_TEST_UNDER_XVFB=1
-    exec xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" bash "$0" "$@"
+    exec xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp -noreset" bash "$0" "$@"
   fi
 fi
 

@@ -17,6 +17,8 @@ namespace Bench.world;
 /// `Bench world [frames]`: the whole game on the headless backend with a late-game save (every country and state
 /// open, every node at level 3 and roaded, vehicles out at their caps). Prints ms per frame (update + draw list)
 /// and bytes allocated per steady frame, at the starting zoom and with the whole map in view.
+/// `Bench world --save-to DIR` only writes the late-game save into DIR (for a windowed run of the same save:
+/// `RoadAtlas --data-dir DIR --frames N --report FILE`). BENCH_PROBE=1 adds allocation samples by type.
 /// </summary>
 internal static class WorldBenchmark
 {
@@ -24,8 +26,14 @@ internal static class WorldBenchmark
 
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         Log.ToStandardError = false;
+        if (args.Length == 2 && args[0] == "--save-to")
+        {
+            int written = WriteLateGameSave(args[1]);
+            Console.WriteLine($"late-game save with {written} roads written to {args[1]}");
+            return 0;
+        }
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-world-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -43,6 +51,10 @@ internal static class WorldBenchmark
             Measure(ctx, backend, frames, "whole map");
             if (Environment.GetEnvironmentVariable("BENCH_PROBE") == "1")
             {
+                using var probe = new AllocationProbe();
+                probe.Start();
+                for (int i = 0; i < 3000; i++) ctx.RunFrame(FRAME);
+                probe.Print();
                 scene.Map.gameObject.SetActive(false);
                 Measure(ctx, backend, frames, "probe: map off");
                 foreach (var root in ctx.Scenes.GetSceneByName("Game")!.GetRootGameObjects()) if (root.name != "GameManager" && root.name != "TaskSystem") root.SetActive(false);

@@ -13,7 +13,8 @@ public class SpriteAtlasTests : IDisposable
     public SpriteAtlasTests()
     {
         Directory.CreateDirectory(_dir);
-        _sink = (level, msg) => { if (level == LogLevel.Error) _errors.Add(msg); };
+        // atlases decode on worker threads, so errors can arrive from several threads at once
+        _sink = (level, msg) => { if (level == LogLevel.Error) lock (_errors) _errors.Add(msg); };
         Log.AddSink(_sink);
         Log.ToStandardError = false;
     }

@@ -14,6 +14,10 @@ namespace Game.Tests.Content;
 [Collection(WholeGameCollection.NAME)]
 public sealed class BootedContentTests
 {
+    /// <summary>Parts of the messages the content loaders, the resource database and the pools log about names that do not resolve.</summary>
+    private static readonly string[] ContentMessages =
+        ["content ", "PoolConfig", "ResourceData", "Collection not found", "queue type", "not in sprite collection", "Index Out of range", "Index out of range", "LocalizeData"];
+
     /// <summary>Template names of the pool rows and the screen registry, as the files hold them.</summary>
     private static IEnumerable<string> TemplateNames()
     {
@@ -30,10 +34,28 @@ public sealed class BootedContentTests
     [Fact]
     public void Pool_and_screen_templates_and_skin_collections_resolve_after_boot()
     {
+        var problems = new List<string>();
+        void Sink(Engine.LogLevel level, string message)
+        {
+            if (level != Engine.LogLevel.Info && ContentMessages.Any(message.Contains)) problems.Add(message);
+        }
+        Engine.Log.AddSink(Sink);
         using var host = GameTestHost.BootFresh();
-        host.Run(0.5f);
+        try { host.Run(3f); }
+        finally { Engine.Log.RemoveSink(Sink); }
+        Assert.True(problems.Count == 0, "content problems at boot: " + string.Join(" | ", problems));
         var missing = TemplateNames().Where(t => ContentLibrary.Current.FindTemplate(t) == null).ToList();
         Assert.True(missing.Count == 0, "templates not registered by the game: " + string.Join(", ", missing));
+
+        // A screen is opened by its key: the template's root carries the screen whose name is that key.
+        ContentLibrary.Current.Unload(Kestrix.UIDomain.Data.UIMainConfig.RESOURCES_PATH);
+        var screens = ContentLibrary.Current.Load<Kestrix.UIDomain.Data.UIMainConfig>(Kestrix.UIDomain.Data.UIMainConfig.RESOURCES_PATH)!;
+        foreach (var row in screens.ScreenItems)
+        {
+            var copy = row.Template!.Create();
+            Assert.Equal(row.ScreenKey, copy.GetComponent<Kestrix.UIDomain.Core.UIScreenItem>()?.ScreenName);
+            Engine.GameObject.Destroy(copy);
+        }
 
         var variables = host.Get<IVariableDatabase>();
         foreach (var list in new[] { "CarSkins", "BuildingSkins" })

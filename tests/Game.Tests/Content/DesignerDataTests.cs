@@ -120,7 +120,8 @@ public sealed partial class DesignerDataTests : IClassFixture<ArtCatalogFixture>
             // Defaults and pack skins are never sold for gems.
             Assert.All(skins.Where(s => s.DatacollectionName.StartsWith("Standard") || s.SkinName is "StarterPack" or "PremiumPack"), s => Assert.False(s.CanBuyByGem));
         }
-        Assert.Equal(_art.Catalog.DataCollections.Select(c => c.Key).Where(k => !k.EndsWith("Collection") || k.StartsWith("Standard")).Order(),
+        string[] emergencyLevels = ["PoliceCollection", "AmbulanceCollection", "FireTruckCollection"];
+        Assert.Equal(_art.Catalog.DataCollections.Select(c => c.Key).Except(emergencyLevels).Order(),
             cars.Concat(cities).Select(s => s.DatacollectionName).Order());
     }
 

@@ -1,3 +1,4 @@
+using Common.Extensions;
 using Services.Data;
 using UI;
 
@@ -116,5 +117,15 @@ public sealed class FooterTests : IDisposable
         Assert.Equal("110 %", Footer._speedValue!.text);
         Assert.Equal("100 %", Footer._xpValue!.text);
         Assert.Equal(_hud.Game.Service.CurrentSpeedUpPrice().ToString(), Footer._speedPrice!.text);
+    }
+
+    [Fact]
+    public void The_first_landmark_brings_the_collection_button()
+    {
+        _hud.Frames(40);
+        Assert.False(Footer._collectionButton!.gameObject.activeSelf);
+        _hud.Game.Events.BroadcastEvent(EEventType.OnLandMarkUnlocked);
+        Assert.True(Footer._collectionButton.gameObject.activeSelf);
+        _hud.Game.Events.BroadcastEvent(EEventType.OnLandMarkUnlocked); // no longer listened to
     }
 }

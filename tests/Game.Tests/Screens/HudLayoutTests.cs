@@ -99,3 +99,29 @@ public sealed class HudAllocationTests
         Assert.True(allocated == 0, $"{allocated} bytes allocated in 60 steady frames");
     }
 }
+
+/// <summary>World panels stay on the screen: below a point near the top, away from the side edges.</summary>
+public sealed class WorldPanelPlacementTests
+{
+    [Theory]
+    [InlineData(0.5f, 0.5f, true)]   // middle: above the node
+    [InlineData(0.5f, 0.95f, false)] // near the top: below it
+    [InlineData(0.02f, 0.5f, true)]  // at the left edge: slid inwards
+    public void Upgrade_panel_stays_between_header_and_footer(float vx, float vy, bool above)
+    {
+        using var hud = new HudFixture(1280, 720);
+        var cam = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var point = cam.ViewportToWorldPoint(new Vector3(vx, vy, 0f));
+        hud.Hud.Bridge.ShowUpgradePanel(point, Gameplay.ENodeType.Villa, Gameplay.ENodeColor.Blue, 1,
+            new global::Services.Data.CurrencyCarrier(1, 0), new global::Services.Data.CurrencyCarrier(2, 0), () => { });
+        hud.Frames(1);
+        Span<Vector3> c = stackalloc Vector3[4];
+        ((RectTransform)hud.Hud.UpgradePanel.transform).GetWorldCorners(c);
+        Span<Vector3> h = stackalloc Vector3[4];
+        hud.Hud.HeaderRect.GetWorldCorners(h);
+        var screenPoint = cam.WorldToScreenPoint(point);
+        Assert.True(c[0].X >= 0f && c[2].X <= 1280f, "inside the window sideways");
+        Assert.True(c[2].Y <= h[0].Y + 1f, "below the header");
+        Assert.Equal(above, c[0].Y > screenPoint.Y);
+    }
+}

@@ -113,6 +113,42 @@ public sealed class UserInterfaceHandlerTests : IDisposable
         Assert.Equal(overHud, _bridge.IsMouseInUIObjects);
     }
 
+    [Fact]
+    public void Registered_advertising_handlers_drive_the_hud_video_and_banner()
+    {
+        var ads = new FakeAds();
+        var menu = new GameObject("Menu").AddComponent<MainMenuScreen>();
+        var bridge = new GameObject("Bridge2").AddComponent<UserInterfaceHandler>();
+        bridge._mainMenuScreen = menu;
+        bridge.Initilazation(new ServiceTable().Add<IGameService>(_game.Service).Add<IEvent>(_game.Events)
+            .Add<Managements.Handlers.Advertise.IAdVideoHandler>(ads).Add<Managements.Handlers.Advertise.IAdBannerHandler>(ads));
+        Assert.False(bridge.Video.IsVideoAvailable);
+        ads.IsVideoAvailable = true;
+        Assert.True(bridge.Video.IsVideoAvailable);
+        bool? rewarded = null;
+        bridge.Video.ShowVideoAd("SpeedUp", (_, r) => rewarded = r);
+        Assert.Equal(["show SpeedUp"], ads.Calls.Take(1));
+        Assert.True(rewarded);
+        menu.LoadBottomBanner!();
+        Assert.Contains("banner Down", ads.Calls);
+    }
+
+    private sealed class FakeAds : Managements.Handlers.Advertise.IAdVideoHandler, Managements.Handlers.Advertise.IAdBannerHandler
+    {
+        public readonly List<string> Calls = new();
+        public bool IsVideoAvailable { get; set; }
+        public void ShowVideoAd(string placement, Action<bool, bool> onAdVideoDone) { Calls.Add("show " + placement); onAdVideoDone(true, true); }
+        public void LoadVideoAdDeprecate() => Calls.Add("load");
+#pragma warning disable CS0067
+        public event Action<bool>? OnLoadDone;
+        public event Action? OnAdOpen;
+#pragma warning restore CS0067
+        public bool IsLoad => false;
+        public void LoadBanner(Managements.Handlers.Advertise.EBannerType bannerType) => Calls.Add("banner " + bannerType);
+        public void ShowBanner() => Calls.Add("banner show");
+        public void HideBanner() => Calls.Add("banner hide");
+    }
+
     private sealed class RecordingBurst : ICoinBurst
     {
         public readonly List<(Vector3 position, int count, int multi)> Emitted = new();

@@ -36,7 +36,7 @@ public sealed class MapProgressTests
             Assert.False(country._cityRoot!.activeSelf);
             Assert.True(country._unlockButton!.gameObject.activeSelf);
         }
-        Assert.Equal("Missouri", start.CityName.Contains('!') ? "Missouri" : start.CityName);
+        Assert.Equal("Missouri", start.CityName);
     }
 
     [Fact]
@@ -138,6 +138,34 @@ public sealed class MapProgressTests
                 Assert.Same(reopened.Mesh!.sharedMaterial, host.Map.Countries[0]._unlockedMaterial);
                 Assert.Equal(City.ENABLE_LINE_COLOR, reopened._borderLine!.startColor);
                 Assert.Equal(1, host.Game.Level);
+            }
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void A_saved_road_outside_the_map_is_skipped_and_the_others_come_back()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-badroad-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = GameTestHost.BootOn(folder))
+            {
+                host.Run(1.5f);
+                var start = host.State(0, 0);
+                host.Game.AddWay(new NodeAdressData(9, 0, 0), new NodeAdressData(0, 0, 0));
+                host.Game.AddWay(new NodeAdressData(0, 0, 0), new NodeAdressData(0, 0, 99));
+                RoadTestHelper.Connect(host, start.Nodes[0], start.Nodes[1]);
+            }
+            using (var host = GameTestHost.BootOn(folder))
+            {
+                host.Run(0.5f);
+                Assert.Equal(3, host.Game.RoadCount);
+                Assert.Equal(1, host.Map.RebuiltRoadCount);
+                Assert.Single(host.State(0, 0).Nodes[0].Ways);
             }
         }
         finally

@@ -69,7 +69,7 @@ public sealed class RoadBuildingTests
     private static long CoinsOf(GameTestHost host) => host.Game.CoinValue.ToLong();
 
     [Fact]
-    public void Vehicles_drive_the_new_road_and_raise_experience()
+    public void Vehicles_drive_the_new_road_pay_coins_and_raise_experience()
     {
         using var host = BootAndSettle();
         var game = host.Game;
@@ -86,7 +86,7 @@ public sealed class RoadBuildingTests
             sawVehicle |= a.Vehicles.Count + b.Vehicles.Count > 0;
         }
         Assert.True(sawVehicle, "the nodes sent vehicles");
-        _ = coins;
+        Assert.True(CoinsOf(host) > coins, "vehicles paid coins");
         Assert.True(game.Xp > xp || game.Level > level, "arrivals raised the experience");
     }
 

@@ -123,4 +123,24 @@ public sealed class StateRulesTests
         Assert.Equal(9.5, root.GetProperty("worstFrameMs").GetDouble());
         Assert.Equal(0, root.GetProperty("roads").GetInt32());
     }
+
+    [Fact]
+    public void The_area_colour_flash_gives_the_area_states_one_material_that_blends_to_the_area_colour()
+    {
+        using var host = GameTestHost.BootFresh();
+        host.Run(1.5f);
+        var counter = host.Map.Countries[0]._areaCounters[0];
+        var other = host.Map.Countries[0]._areaCounters[1];
+        var before = other._cities[0].Mesh!.sharedMaterial;
+
+        host.Get<IEvent>().BroadcastEvent(EEventType.PlayAreaColorAnimation, counter._areaName);
+        var flash = counter._cities[0].Mesh!.sharedMaterial!;
+        Assert.All(counter._cities, c => Assert.Same(flash, c.Mesh!.sharedMaterial));
+        Assert.Same(before, other._cities[0].Mesh!.sharedMaterial);
+
+        host.Run(0.6f);
+        var areaColour = counter.GetComponent<Engine.LineRenderer>()!.startColor;
+        Assert.Equal(areaColour.r, flash.color.r, 2);
+        Assert.Equal(areaColour.g, flash.color.g, 2);
+    }
 }

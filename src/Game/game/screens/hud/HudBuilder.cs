@@ -380,6 +380,8 @@ public static class HudBuilder
         var tag = t.Add<CreateRoadPanel>();
         var follower = t.Add<WorldFollower>();
         follower.CanvasOffset = new Vector2(0f, 70f);
+        follower.TopMargin = theme.HeaderHeight + 130f;
+        follower.SideMargin = theme.Padding;
         tag._follower = follower;
         Pill(t, theme);
         tag._declerationSprite = t.Get<Image>();
@@ -397,6 +399,9 @@ public static class HudBuilder
         var panel = root.Add<UpgradePanel>();
         var follower = root.Add<WorldFollower>();
         follower.CanvasOffset = new Vector2(0f, 90f);
+        follower.TopMargin = theme.HeaderHeight + 130f;
+        follower.BottomMargin = theme.FooterHeight;
+        follower.SideMargin = theme.Padding;
         panel._follower = follower;
         Icon(root, UITheme.PanelSprite, theme.Panel, raycast: true);
         panel._nodeType = Label(root.Child("NodeType").Anchor(AnchorPreset.StretchTop, 0f, 80f, 0f, -22f), "", theme.HeadingSize, theme.TextDark);

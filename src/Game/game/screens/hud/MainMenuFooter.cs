@@ -87,13 +87,14 @@ public sealed class MainMenuFooter : Behaviour
     private Action? _onSpeed, _onIncome, _onXp;
     private Action<Gameplay.City>? _onAddCity;
     private Action<bool>? _onVideoAvailable;
+    private Action? _onLandMarkUnlocked;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
     public bool XpAdOn => _xpAdOn;
 
-    /// <summary>The publisher's event stream (first upgrades); nothing is sent while it is not set.</summary>
-    public Action<string>? PublisherEvent { get; set; }
+    /// <summary>The publisher's one-time markers (first upgrades).</summary>
+    public Action<string>? PublisherEvent { get; set; } = PalvaneEventHandler.CustomEventNoParameters;
 
     /// <summary>Whether the collection screen can be opened (the collection service's answer once it exists).</summary>
     public Func<bool>? IsCollectionButtonUnlocked { get; set; }
@@ -133,6 +134,7 @@ public sealed class MainMenuFooter : Behaviour
         _onIncome = _onSpeed;
         _onAddCity = _ => OnAddCity();
         _onVideoAvailable = _ => ButtonLooks();
+        _onLandMarkUnlocked = OnLandMarkUnlocked;
         _onXp = _onSpeed;
         if (_event != null)
         {
@@ -142,6 +144,7 @@ public sealed class MainMenuFooter : Behaviour
             _event.ListenToEvent(EEventType.OnXpLevelUp, _onXp);
             _event.ListenToEvent(EEventType.AddCity, _onAddCity);
             _event.ListenToEvent(EEventType.OnVideoAvailable, _onVideoAvailable);
+            if (IsCollectionButtonUnlocked?.Invoke() != true) _event.ListenToEvent(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked);
             _event.ListenToEvent<string>(EEventType.OnScreenClosed, OnScreenClosed);
         }
         ComputePercents();
@@ -159,7 +162,7 @@ public sealed class MainMenuFooter : Behaviour
     private IEnumerator ShowCollectionLater()
     {
         yield return new WaitForSeconds(1f);
-        _collectionButton?.gameObject.SetActive(IsCollectionButtonUnlocked?.Invoke() == true);
+        if (IsCollectionButtonUnlocked?.Invoke() == true) _collectionButton?.gameObject.SetActive(true);
         _collectionNewBadge?.SetActive(false);
         _shopNotif?.SetActive(false);
     }
@@ -373,6 +376,14 @@ public sealed class MainMenuFooter : Behaviour
         if (kind == Kind.Speed) _adVideoHandler.LoadVideoAd();
     }
 
+    /// <summary>The first landmark opens the collection: the button appears and stays.</summary>
+    private void OnLandMarkUnlocked()
+    {
+        _event?.RemoveEventListener(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked!);
+        _onLandMarkUnlocked = null;
+        _collectionButton?.gameObject.SetActive(true);
+    }
+
     private void OnDailyTaskClicked()
     {
         _dailyFirstAnimation?.SetActive(false);
@@ -393,5 +404,6 @@ public sealed class MainMenuFooter : Behaviour
         if (_onXp != null) _event.RemoveEventListener(EEventType.OnXpLevelUp, _onXp);
         if (_onAddCity != null) _event.RemoveEventListener(EEventType.AddCity, _onAddCity);
         if (_onVideoAvailable != null) _event.RemoveEventListener(EEventType.OnVideoAvailable, _onVideoAvailable);
+        if (_onLandMarkUnlocked != null) _event.RemoveEventListener(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked);
     }
 }

@@ -45,6 +45,7 @@ public sealed class MainMenuHeader : Behaviour
     private Action<int>? _onXpChanged;
     private Action<int>? _onGemChanged;
     private Action<Gameplay.City>? _onStateUnlocked;
+    private Action? _onLanguageChange;
 
     /// <summary>Target of flying coins.</summary>
     public Transform? CoinTransform => _coinTransform;
@@ -78,6 +79,8 @@ public sealed class MainMenuHeader : Behaviour
             ShowGems(_gameService.GemCount);
             ShowLevel();
         }
+        _onLanguageChange = ShowXp;
+        LocalizeSystem.OnLanguageChange += _onLanguageChange;
         for (int i = 0; i < _countrySprites.Length; i++) _countrySprites[i] = SpriteLibrary.Get(string.Format("en/country_{0}", i));
         _stateUnlockedAnimation?.gameObject.SetActive(false);
         _levelUpAnimation?.gameObject.SetActive(false);
@@ -123,7 +126,6 @@ public sealed class MainMenuHeader : Behaviour
     private void OnLevelUp()
     {
         _levelUpAnimation?.Play();
-        _sFXHandler?.PlaySFX(SFXKeys.LevelUp);
         ShowXp();
         StartRoutine(AfterLevelUp());
     }
@@ -168,6 +170,7 @@ public sealed class MainMenuHeader : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_onLanguageChange != null) LocalizeSystem.OnLanguageChange -= _onLanguageChange;
         if (_event == null) return;
         if (_onLevelUp != null) _event.RemoveEventListener(EEventType.OnLevelUp, _onLevelUp);
         if (_onCoinChange != null) _event.RemoveEventListener(EEventType.OnCoinValueChange, _onCoinChange);

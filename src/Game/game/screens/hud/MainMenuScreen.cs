@@ -262,7 +262,6 @@ public sealed class MainMenuScreen : Behaviour
             if (sprite != null) _toastImage.sprite = sprite;
         }
         SetToastText(LocalizeSystem.GetLocalize(toastType == EToastType.NoCoin ? LocalizeKey.Not_Enough_Coin : LocalizeKey.No_Video_Available));
-        if (toastType == EToastType.NoCoin) _sFXHandler?.PlaySFX(SFXKeys.Failed);
     }
 
     public void ShowToastWithvalue(string localizeKey, string value)

@@ -31,7 +31,6 @@ public sealed partial class GameSceneBuilder
         map._nodeReminder = hud.NodeUpgradeReminder;
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
-        RoadsSceneParts.GiveSosButtons(result.Map);
         manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
         manager._cameraHandler = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
     }

@@ -9,11 +9,11 @@ public sealed partial class GameSceneBuilder
     public const float NODE_RADIUS = 0.55f;
 
     /// <summary>Half the distance between the two lanes of a road, at the node's anchors.</summary>
-    public const float LANE_OFFSET = 0.14f;
+    public const float LANE_OFFSET = 0.08f;
 
     /// <summary>Half-axes of a node's footprint before the plate's scale.</summary>
-    public const float FOOTPRINT_X = 0.5f;
-    public const float FOOTPRINT_Y = 0.36f;
+    public const float FOOTPRINT_X = 0.18f;
+    public const float FOOTPRINT_Y = 0.13f;
 
     private const float PLATE_WORLD_SIZE = 1.2f;
 

@@ -4,6 +4,7 @@ using Engine;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.UIDomain.Abstraction;
+using Managements.Handlers.Advertise;
 using Services.Abstraction;
 using Services.Data;
 using UI;
@@ -68,6 +69,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _event = serviceProvider.GetService<IEvent>();
         _gameService = serviceProvider.GetService<IGameService>();
         _screen = serviceProvider.GetService<IScreen>();
+        WireAdvertising(serviceProvider);
         _createRoadPricePanel?.Initialization(serviceProvider);
         _mainMenuScreen?.Initialization(serviceProvider, Video);
         _upgradePanel?.Initialization(serviceProvider);
@@ -75,6 +77,22 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _onCantCreateRoad = OnCantCreateRoad;
         _onUpgradePanelHidden = () => _haveUpgradePanel = false;
         _event?.ListenToEvent(EEventType.OnCantCreateRoad, _onCantCreateRoad);
+    }
+
+    /// <summary>Hands the HUD the rewarded-video and banner calls of the advertising handlers that are registered.</summary>
+    private void WireAdvertising(IServiceProvider serviceProvider)
+    {
+        if (serviceProvider.GetService<IAdVideoHandler>() is { } video)
+        {
+            Video.IsAvailable = () => video.IsVideoAvailable;
+            Video.Show = video.ShowVideoAd;
+            Video.Load = video.LoadVideoAdDeprecate;
+        }
+        if (_mainMenuScreen != null && serviceProvider.GetService<IAdBannerHandler>() is { } banner)
+        {
+            _mainMenuScreen.LoadBottomBanner = () => banner.LoadBanner(EBannerType.Down);
+            _mainMenuScreen.HideBanner = banner.HideBanner;
+        }
     }
 
     public void ShowRewardEffect(ERewardType rewardType, string rewardValue) => _rewardPanel?.ShowRewardPanel(rewardType, rewardValue);

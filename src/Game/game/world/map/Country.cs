@@ -197,8 +197,9 @@ public sealed class Country : Behaviour
     public void AfterFirstCityUnlocked(City city)
     {
         if (city.CountryIndex != _countryIndex) return;
-        for (int i = 0; i < _cities.Length; i++) _cities[i].LuckState();
-        city.StartRoutine(city.ActiveState(false));
+        // The bought state is already revealing itself; a second reveal would count its vehicles twice.
+        for (int i = 0; i < _cities.Length; i++)
+            if (_cities[i] != city) _cities[i].LuckState();
         CheckCitiesState();
         if (_event != null && _afterFirstCityUnlocked != null) _event.RemoveEventListener(EEventType.AddCity, _afterFirstCityUnlocked);
         _inFreeChoice = false;

@@ -47,6 +47,7 @@ public sealed class MapController : Behaviour
         _sFXHandler = serviceProvider.GetService<ISFXHandler>();
         _nodeReminder?.Initialization(serviceProvider);
         Vehicle.FillServices(_gameService, _userInterfaceHandler, _pool);
+        SosActiveButton.FillServices(serviceProvider.GetService<Managements.Handlers.Advertise.IAdVideoHandler>());
         Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
         // A new player has looked at nothing yet: the camera's first flight goes to the starting state.

@@ -16,7 +16,7 @@ public static class RoadsSceneParts
     public const string ROAD_TEMPLATE = "Road";
 
     /// <summary>Width of one lane.</summary>
-    public const float LANE_WIDTH = 0.13f;
+    public const float LANE_WIDTH = 0.145f;
     /// <summary>Width of the rubber band.</summary>
     public const float BAND_WIDTH = 0.16f;
 
@@ -25,11 +25,11 @@ public static class RoadsSceneParts
     public const int ORDER_VEHICLE = 20;
     public const int ORDER_BAND = 40;
 
-    private const float VEHICLE_SPRITE_SCALE = 0.55f;
+    private const float VEHICLE_SPRITE_SCALE = 0.85f;
     private const float NOSE_OFFSET = 0.05f;
 
     private static readonly Color LaneColor = new(0.36f, 0.38f, 0.47f, 1f);
-    private static readonly Color LaneBackColor = new(0.42f, 0.44f, 0.54f, 1f);
+    private static readonly Color LaneBackColor = new(0.36f, 0.38f, 0.47f, 1f);
 
     /// <summary>
     /// Registers "Road", one vehicle template per type of "VehicleConfig" (named after the type) and "CarTrail".
@@ -156,65 +156,6 @@ public static class RoadsSceneParts
         system.sizeOverLifetime.endMultiplier = 0f;
         system.sortingOrder = ORDER_TRAIL;
         return root;
-    }
-
-    /// <summary>Template name of the SOS button of emergency buildings.</summary>
-    public const string SOS_BUTTON_TEMPLATE = "SosActiveButton";
-
-    private const int ORDER_SOS = 34;
-    private const float SOS_SIZE = 0.8f;
-    private const float SOS_HEIGHT = 1.05f;
-
-    /// <summary>The SOS button above an emergency building: background, cooldown filler, vehicle, video badge, ready ring.</summary>
-    public static GameObject CreateSosButton(Transform? parent)
-    {
-        var root = new GameObject(SOS_BUTTON_TEMPLATE, parent: parent);
-        root.transform.localPosition = new Vector3(0f, SOS_HEIGHT, 0f);
-        var button = root.AddComponent<SosActiveButton>();
-        button._bg = Part(root.transform, "Bg", "map/sos_button_bg", GeneratedSprites.CircleName, SOS_SIZE, ORDER_SOS);
-        button._filler = Part(root.transform, "Filler", "map/sos_button_filler", GeneratedSprites.CircleName, SOS_SIZE * 0.9f, ORDER_SOS + 1);
-        button._filler.color = new Color(0f, 0f, 0f, 0.35f);
-        button._carImage = Part(root.transform, "Car", "car/Police_L1_0", GeneratedSprites.RoundedName, SOS_SIZE * 0.55f, ORDER_SOS + 2);
-        var badge = Part(root.transform, "AdBadge", "map/sos_ad_badge", GeneratedSprites.CircleName, SOS_SIZE * 0.4f, ORDER_SOS + 3);
-        badge.transform.localPosition = new Vector3(SOS_SIZE * 0.38f, SOS_SIZE * 0.38f, 0f);
-        button._adImage = badge.gameObject;
-        var ring = Part(root.transform, "Ready", "map/sos_button_ready", GeneratedSprites.RingName, SOS_SIZE * 1.25f, ORDER_SOS - 1);
-        var animation = ring.gameObject.AddComponent<Animation>();
-        animation.playAutomatically = false;
-        var pulse = new AnimationClip("SosReady") { length = 1f, wrapMode = WrapMode.Loop };
-        var rest = ring.transform.localScale.X;
-        pulse.SetScale("", AnimationCurve.Smooth((0f, rest), (0.5f, rest * 1.12f), (1f, rest)));
-        animation.AddClip(pulse);
-        animation.clip = pulse;
-        button._activeAnimation = animation;
-        var collider = root.AddComponent<CircleCollider2D>();
-        collider.radius = SOS_SIZE / 2f;
-        button._button = collider;
-        return root;
-    }
-
-    private static SpriteRenderer Part(Transform parent, string name, string sprite, string fallback, float size, int order)
-    {
-        var renderer = new GameObject(name, parent: parent).AddComponent<SpriteRenderer>();
-        renderer.sprite = Find(sprite) ?? Find(fallback) ?? Find(GeneratedSprites.WhiteName);
-        renderer.sortingOrder = order;
-        if (renderer.sprite != null)
-        {
-            var worldSize = renderer.sprite.WorldSize;
-            float scale = worldSize.X > 0 ? size / worldSize.X : 1f;
-            renderer.transform.localScale = new Vector3(scale, scale, 1f);
-        }
-        return renderer;
-    }
-
-    /// <summary>Gives every emergency node of the map the SOS button template.</summary>
-    public static void GiveSosButtons(MapController map)
-    {
-        var template = new ObjectTemplate(SOS_BUTTON_TEMPLATE, CreateSosButton);
-        foreach (var country in map.Countries)
-            foreach (var city in country.Cities)
-                foreach (var node in city.Nodes)
-                    if (Node.IsEmergency(node.NodeType)) node._sosButtonTemplate = template;
     }
 
     /// <summary>The road-drawing controller with its rubber band, ray-casting the three map layers.</summary>

@@ -6,6 +6,7 @@ using Engine.EventSystems;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.EventDomain.Abstraction;
+using Managements.Handlers.Advertise;
 
 namespace Gameplay;
 
@@ -30,11 +31,7 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
     public SpriteRenderer? _carImage;
     public Color _activeColor = new(1f, 0.35f, 0.35f, 1f);
 
-    /// <summary>
-    /// Shows a rewarded video and reports (isComplete, placement); false when no video is available. Set by the
-    /// advertising service; while nothing is set the button says there is no video.
-    /// </summary>
-    public static Func<string, Action<bool, string>, bool>? ShowRewardedVideo { get; set; }
+    private static IAdVideoHandler? _sharedAdVideoHandler;
 
     private Action? _onButtonClicked;
     private float _timer;
@@ -44,7 +41,11 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
     private IEvent? _event;
     private IAnalytic? _analytic;
     private int _countryIndex;
-    private Action<bool, string>? _onSeen;
+    private Action<bool, bool>? _onSeen;
+    private IAdVideoHandler? _adVideoHandler;
+
+    /// <summary>Hands every SOS button the rewarded-video service; called once by the map at start.</summary>
+    public static void FillServices(IAdVideoHandler? adVideoHandler) => _sharedAdVideoHandler = adVideoHandler;
 
     /// <summary>Seconds of cooldown left (0 or below: ready).</summary>
     public float Timer => _timer;
@@ -56,11 +57,16 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
 
     /// <summary>Sets the button up with the vehicle picture of the node's type and level.</summary>
     public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive) =>
-        SetData(nodeType, countryIndex, level, onButtonClicked, null, eventSystem, analytic, isSosActive);
+        SetData(nodeType, countryIndex, level, onButtonClicked, null, _sharedAdVideoHandler, eventSystem, analytic, isSosActive);
+
+    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, Sprite? carSprite, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive) =>
+        SetData(nodeType, countryIndex, level, onButtonClicked, carSprite, _sharedAdVideoHandler, eventSystem, analytic, isSosActive);
 
     /// <summary>Sets the button up for a node: its type, country, level and the action that sends the vehicle.</summary>
-    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, Sprite? carSprite, IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)
+    public void SetData(ENodeType nodeType, int countryIndex, int level, Action onButtonClicked, Sprite? carSprite, IAdVideoHandler? adVideoHandler,
+        IEvent? eventSystem, IAnalytic? analytic, Func<bool> isSosActive)
     {
+        _adVideoHandler = adVideoHandler;
         _nodeType = nodeType;
         _countryIndex = countryIndex;
         _onButtonClicked = onButtonClicked;
@@ -117,9 +123,9 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
         }
         if (_timer <= 0f)
         {
-            var show = ShowRewardedVideo;
-            if (show != null && show(PLACEMENT, _onSeen ??= OnSeen))
+            if (_adVideoHandler is { IsVideoAvailable: true } video)
             {
+                video.ShowVideoAd(PLACEMENT, _onSeen ??= OnSeen);
                 _timer = _time;
                 return;
             }
@@ -145,7 +151,7 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
     };
 
     /// <summary>The video's result: a completed video sends the vehicle and counts the mission.</summary>
-    public void OnSeen(bool isComplete, string placement)
+    public void OnSeen(bool isComplete, bool rewarded)
     {
         if (isComplete) StartRoutine(AfterSeen());
     }
