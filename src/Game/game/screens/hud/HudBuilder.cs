@@ -325,7 +325,7 @@ public static class HudBuilder
 
     private static void BuildToast(UINode menu, UITheme theme, MainMenuScreen screen)
     {
-        var toast = menu.Child("Toast").Center(820f, 132f, 0f, 250f);
+        var toast = menu.Child("Toast").Center(820f, 132f, 0f, -430f);
         Icon(toast, UITheme.ToastSprite, theme.HudPill);
         var icon = Icon(toast.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 26f), UITheme.CoinIcon, theme.Coin, FallbackShape.Circle);
         screen._toastImage = icon.Get<Image>();
