@@ -70,7 +70,8 @@ public sealed partial class GameSceneBuilder
 
     private void BuildLockBadge(City city, Transform parent)
     {
-        var badge = new GameObject("LockBadge", parent: parent);
+        // Off the city layer: the pointer ray caster skips that layer, and road ray casts must not hit buttons.
+        var badge = new GameObject("LockBadge", parent: parent) { layer = 0 };
         badge.transform.localPosition = new Vector3(0f, -MapPalette.NAME_SIZE * 1.2f, 0f);
         var sprite = badge.AddComponent<SpriteRenderer>();
         sprite.sprite = SpriteOr("map/lock_badge", "circle");
@@ -84,7 +85,7 @@ public sealed partial class GameSceneBuilder
 
     private void BuildBuyButton(City city, Transform parent)
     {
-        var button = new GameObject("BuyButton", parent: parent);
+        var button = new GameObject("BuyButton", parent: parent) { layer = 0 };
         button.transform.localPosition = new Vector3(0f, -MapPalette.NAME_SIZE * 1.4f, 0f);
         var sprite = button.AddComponent<SpriteRenderer>();
         sprite.sprite = SpriteOr("map/buy_button", "rounded");

@@ -23,7 +23,7 @@ public static class RoadsSceneParts
     public const int ORDER_ROAD = 6;
     public const int ORDER_TRAIL = 18;
     public const int ORDER_VEHICLE = 20;
-    public const int ORDER_BAND = 40;
+    public const int ORDER_BAND = 8;
 
     private const float VEHICLE_SPRITE_SCALE = 0.85f;
     private const float NOSE_OFFSET = 0.05f;

@@ -42,7 +42,19 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
     public AdNetworkSettings Settings { get; set; }
 
     /// <summary>The break on screen, if any.</summary>
-    public SponsoredBreak? CurrentBreak { get; internal set; }
+    public SponsoredBreak? CurrentBreak
+    {
+        get => _currentBreak;
+        internal set
+        {
+            // The click that closes a break does not reach the game either.
+            if (value == null && _currentBreak != null) _breakEndedFrame = Time.frameCount;
+            _currentBreak = value;
+        }
+    }
+
+    private SponsoredBreak? _currentBreak;
+    private int _breakEndedFrame = -1;
 
     /// <summary>The banner on screen, if any.</summary>
     public SimulatedBannerView? CurrentBanner { get; internal set; }
@@ -109,6 +121,20 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
             _pending.RemoveAt(i);
             complete();
         }
+    }
+
+    /// <summary>
+    /// While a break is on screen the game below sees no mouse buttons, wheel or touches: the break's own canvas
+    /// has already had its pointer events this frame.
+    /// </summary>
+    internal void BlockInputUnderBreak(InputState input)
+    {
+        if (CurrentBreak == null && _breakEndedFrame != Time.frameCount) return;
+        Array.Clear(input.MouseDown);
+        Array.Clear(input.MousePressed);
+        Array.Clear(input.MouseReleased);
+        input.MouseWheel = 0f;
+        input.ReportedTouches.Clear();
     }
 
     /// <summary>Loads not answered yet.</summary>
