@@ -105,6 +105,7 @@ public sealed class SimulatedBannerView : IBannerView
         var theme = UITheme.Current;
         var root = UINode.Canvas("SimulatedBanner", theme.Style(), new Vector2(UITheme.DESIGN_WIDTH, UITheme.DESIGN_HEIGHT),
                                  UITheme.MatchFor(Screen.width, Screen.height), SORTING_ORDER);
+        root.Add<CanvasMatch>();
         GameObject.DontDestroyOnLoad(root);
         var strip = root.Child("Strip").Anchor(AnchorPreset.StretchBottom, 0, HEIGHT).Fill(theme.Cream).Button(Click);
         strip.Child("Badge").Anchor(AnchorPreset.MiddleLeft, 96, 64, 80).Image(GeneratedSprites.Rounded, theme.Ad, false)

@@ -37,6 +37,7 @@ internal sealed class SponsoredBreakView
         var style = theme.Style();
         var root = UINode.Canvas("SponsoredBreak", style, new Vector2(UITheme.DESIGN_WIDTH, UITheme.DESIGN_HEIGHT),
                                  UITheme.MatchFor(Screen.width, Screen.height), SORTING_ORDER);
+        root.Add<CanvasMatch>();
         GameObject.DontDestroyOnLoad(root);
         root.Child("Backdrop").Stretch().Fill(new Color(0.05f, 0.06f, 0.12f, 0.94f));
 
