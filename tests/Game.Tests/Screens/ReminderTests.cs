@@ -1,3 +1,4 @@
+using Common.Extensions;
 using Engine;
 using Services.Data;
 using UI;
@@ -55,5 +56,33 @@ public sealed class ReminderTests : IDisposable
         Assert.False(Reminder._speedReminder.activeSelf);
         Reminder.UpdateTaskStep(60f);
         Assert.False(Reminder.IsReminderShowing);
+    }
+
+    [Fact]
+    public void Node_reminder_waits_for_the_tutorial_and_points_only_at_a_chosen_node()
+    {
+        var reminder = _hud.Hud.NodeUpgradeReminder;
+        reminder.Initialization(_hud.Services);
+        var node = new GameObject("Node").transform;
+        Transform? choice = null;
+        reminder.SelectUpgradableNode = () => choice;
+
+        reminder.UpdateTaskStep(100f);
+        Assert.False(reminder.IsReminderShowing); // tutorial not seen yet
+
+        _hud.Game.Service.SetTutorialSeen();
+        reminder.UpdateTaskStep(31f);
+        Assert.True(reminder.IsReminderShowing);
+        Assert.False(reminder._nodeReminder!.activeSelf); // no node qualifies
+        reminder.UpdateTaskStep(16f);
+        Assert.False(reminder.IsReminderShowing);
+
+        choice = node;
+        reminder.UpdateTaskStep(31f);
+        Assert.Same(node, reminder.SelectedNode);
+        Assert.True(reminder._nodeReminder.activeSelf);
+        _hud.Game.Events.BroadcastEvent(EEventType.OnNodeUpgraded, 0, 0);
+        Assert.False(reminder._nodeReminder.activeSelf);
+        Assert.Null(reminder.SelectedNode);
     }
 }

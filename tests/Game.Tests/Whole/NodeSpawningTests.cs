@@ -102,4 +102,26 @@ public sealed class NodeSpawningTests
         start.Nodes[2].OnUpgrade();
         Assert.Null(host.Map.SelectUpgradableNode());
     }
+
+    [Fact]
+    public void An_emergency_node_above_level_3_still_offers_its_next_upgrade()
+    {
+        using var host = GameTestHost.BootFresh();
+        host.Run(1.5f);
+        var game = host.Game;
+        var city = host.Map.Countries[0].Cities.First(c => c.CityIndex != 0 && c.Nodes.Any(n => Node.IsEmergency(n.NodeType)));
+        var station = city.Nodes.First(n => Node.IsEmergency(n.NodeType));
+        game.NodeLevelUp(0, city.CityIndex, station.NodeIndex);
+        game.NodeLevelUp(0, city.CityIndex, station.NodeIndex);
+        game.AddToCoin(new global::Services.Data.CurrencyCarrier(1, 0)); // a coin change before the station is set up
+
+        game.SetCityUnlocked(0, city.CityIndex);
+        city.StartRoutine(city.ActiveState(false));
+        host.Run(2f);
+        RoadTestHelper.Connect(host, station, city.Nodes.First(n => n != station));
+        game.AddToCoin(new global::Services.Data.CurrencyCarrier(1, 4));
+
+        Assert.Equal(3, station.Level);
+        Assert.True(station._avalableUpgradeRoot!.activeSelf, "level 3 of 5: the next upgrade is offered");
+    }
 }

@@ -6,60 +6,90 @@ using Services.Data;
 
 namespace Game.Tests.Whole;
 
-/// <summary>Random mouse input over map and HUD never throws.</summary>
 [Collection(WholeGameCollection.NAME)]
 public sealed class RandomInputTests
 {
-    [Fact]
-    public void Ten_thousand_frames_of_random_mouse_input_raise_no_exception()
+    /// <summary>Plays a while: levels up, buys two neighbours, roads every open state's nodes in a chain, upgrades a node.</summary>
+    private static void PlayToMidGame(GameTestHost host)
     {
-        var exceptions = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error && text.Contains("\n   at ")) exceptions.Add(text); };
-        Log.AddSink(sink);
+        var game = host.Game;
+        host.Run(3f);
+        game.AddToCoin(new CurrencyCarrier(500, 2));
+        var start = host.State(0, 0);
+        for (int bought = 0; bought < 2; bought++)
+        {
+            game.AddXp((int)MathF.Ceiling(game.CurrentMaxXp) + 1);
+            host.Run(0.5f);
+            var next = start.NeighborCities.First(c => !c.IsActive && c.CountryIndex == 0);
+            next.OnActiveButtonClicked();
+            host.Run(2f);
+        }
+        foreach (var city in host.Map.Countries[0].Cities.Where(c => c.IsActive))
+            for (int i = 0; i + 1 < city.Nodes.Length; i++)
+                if (!city.Nodes[i].ContainsPathToPoint(city.Nodes[i + 1])) RoadTestHelper.Connect(host, city.Nodes[i], city.Nodes[i + 1]);
+        start.Nodes[0].OnUpgrade();
+        host.Run(20f);
+    }
+
+    [Fact]
+    public void Ten_thousand_frames_of_random_mouse_input_on_a_mid_game_save_raise_no_exception()
+    {
+        string folder;
+        int roads;
+        using (var first = GameTestHost.BootFresh(1280, 720))
+        {
+            PlayToMidGame(first);
+            roads = first.Game.RoadCount;
+            folder = Path.Combine(Path.GetTempPath(), "roadatlas-random-" + Guid.NewGuid().ToString("N"));
+            CopyFolder(first.DataFolder, folder);
+        }
+        var problems = new List<string>();
+        void Sink(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error && message.Contains("Exception", StringComparison.Ordinal)) lock (problems) problems.Add(message);
+        }
+        Log.AddSink(Sink);
         try
         {
-            using var host = GameTestHost.BootFresh(1280, 720);
-            host.Run(8f);
-            host.Game.AddToCoin(new CurrencyCarrier(500, 2));
-            var nodes = host.State(0, 0).Nodes.Where(n => !Node.IsEmergency(n.NodeType)).ToArray();
-            RoadTestHelper.Connect(host, nodes[0], nodes[1]);
-            var hud = host.Scene.Hud;
-            Component[] targets = [hud.Footer._speedUpButton!, hud.Footer._incomeUpButton!, hud.Footer._xpUpButton!,
-                hud.Footer._shopButton!, hud.Header._settingButton!, hud.UpgradePanel._cancelButton!, hud.UpgradePanel._upgradeButton!];
-            var rng = new Random(20261224);
+            using var host = GameTestHost.BootOn(folder, 1280, 720);
+            host.Run(3f);
+            Assert.True(host.Game.RoadCount >= roads, "the save came back with its roads");
+            var rng = new Random(12345);
             var script = host.Backend.Script;
             bool down = false;
-            for (int frame = 0; frame < 10_000; frame++)
+            var at = new Vector2(640, 360);
+            for (int i = 0; i < 10_000; i++)
             {
                 int f = host.Backend.NextFrame;
                 int roll = rng.Next(100);
-                if (roll < 6)
-                {
-                    var t = targets[rng.Next(targets.Length)];
-                    var p = Centre(t);
-                    script.MouseMove(f, p.X, p.Y);
-                    if (!down) { script.MouseDown(f); down = true; }
-                }
-                else if (roll < 10 && nodes.Length > 0)
-                {
-                    var p = host.ToScreen(nodes[rng.Next(nodes.Length)].transform.position);
-                    script.MouseMove(f, p.X, p.Y);
-                }
-                else if (roll < 40) script.MouseMove(f, rng.Next(1280), rng.Next(720));
-                else if (roll < 46 && !down) { script.MouseDown(f); down = true; }
-                else if (roll < 54 && down) { script.MouseUp(f); down = false; }
-                else if (roll < 56) script.Wheel(f, rng.Next(2) == 0 ? -1f : 1f);
+                if (roll < 30) at = Clamp(at + new Vector2(rng.Next(-60, 61), rng.Next(-60, 61)));
+                else if (roll < 34) at = new Vector2(rng.Next(0, 1280), rng.Next(0, 720));
+                else if (roll < 38) at = new Vector2(rng.Next(0, 1280), rng.Next(0, 2) == 0 ? rng.Next(0, 90) : rng.Next(630, 720));
+                script.MouseMove(f, at.X, at.Y);
+                if (roll >= 38 && roll < 44 && !down) { script.MouseDown(f); down = true; }
+                else if (roll >= 44 && roll < 50 && down) { script.MouseUp(f); down = false; }
+                else if (roll >= 50 && roll < 54) script.Wheel(f, rng.Next(-3, 4));
+                else if (roll == 54) script.KeyPress(f, KeyCode.Escape);
                 host.Step();
             }
+            Assert.Empty(problems);
+            Assert.True(host.Game.RoadCount >= roads);
         }
-        finally { Log.RemoveSink(sink); }
-        Assert.True(exceptions.Count == 0, string.Join("\n----\n", exceptions.Take(3)));
+        finally
+        {
+            Log.RemoveSink(Sink);
+            GameTestHost.DeleteFolder(folder);
+        }
     }
 
-    private static Vector2 Centre(Component c)
+    private static Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, 0, 1279), Math.Clamp(p.Y, 0, 719));
+
+    private static void CopyFolder(string from, string to)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to), true);
     }
 }

@@ -239,9 +239,9 @@ public static class HudBuilder
         footer._disableSprite = FallbackSprites.Button(UITheme.ButtonDisabledSprite, theme.Disabled);
 
         float w = theme.UpgradeButtonWidth, hgt = theme.UpgradeButtonHeight, gap = w + 36f, y = 34f;
-        var speed = UpgradeButton(f, "Speed", LocalizeKeyOf("Speed"), UITheme.SpeedIcon, theme, -gap, y, footer._disableSprite);
-        var income = UpgradeButton(f, "Income", LocalizeKeyOf("Income"), UITheme.IncomeIcon, theme, 0f, y, footer._disableSprite);
-        var xp = UpgradeButton(f, "Xp", LocalizeKeyOf("Experience"), UITheme.XpIcon, theme, gap, y, footer._disableSprite);
+        var speed = UpgradeButton(f, "Speed", LocalizeKey.Speed, UITheme.SpeedIcon, theme, -gap, y, footer._disableSprite);
+        var income = UpgradeButton(f, "Income", LocalizeKey.Income, UITheme.IncomeIcon, theme, 0f, y, footer._disableSprite);
+        var xp = UpgradeButton(f, "Xp", LocalizeKey.Experience, UITheme.XpIcon, theme, gap, y, footer._disableSprite);
         footer._speedPriceRoot = speed.priceRoot; footer._incomePriceRoot = income.priceRoot; footer._xpPriceRoot = xp.priceRoot;
         footer._speedUpButton = speed.button; footer._speedValue = speed.percent; footer._speedPrice = speed.price;
         footer._speedAdIcone = speed.adIcon; footer._speedAdLoading = speed.loading;
@@ -274,8 +274,6 @@ public static class HudBuilder
         footer._upgradeReminder = reminder;
         return footer;
     }
-
-    private static string LocalizeKeyOf(string key) => key;
 
     private static (Button button, Text percent, Text price, GameObject priceRoot, GameObject adIcon, GameObject loading) UpgradeButton(
         UINode footer, string name, string titleKey, string icon, UITheme theme, float x, float y, Sprite look)
@@ -325,7 +323,7 @@ public static class HudBuilder
 
     private static void BuildToast(UINode menu, UITheme theme, MainMenuScreen screen)
     {
-        var toast = menu.Child("Toast").Center(820f, 132f, 0f, 250f);
+        var toast = menu.Child("Toast").Center(820f, 132f, 0f, -430f);
         Icon(toast, UITheme.ToastSprite, theme.HudPill);
         var icon = Icon(toast.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 26f), UITheme.CoinIcon, theme.Coin, FallbackShape.Circle);
         screen._toastImage = icon.Get<Image>();

@@ -32,6 +32,7 @@ public sealed class LandMark : Behaviour
     /// <summary>Country name used in the unlock analytics ("USA", …).</summary>
     public string _countryName = "";
 
+
     private int _countryIndex;
     private ISFXHandler? _sFXHandler;
     private IAnalytic? _analytic;
@@ -105,7 +106,7 @@ public sealed class LandMark : Behaviour
         for (float v = 1f; v > 0f; v -= Time.deltaTime)
         {
             material.SetFloat(Material.EffectAmountProperty, v);
-            yield return new WaitForEndOfFrame();
+            yield return WaitForEndOfFrame.Instance;
         }
         material.SetFloat(Material.EffectAmountProperty, 0f);
         _event?.BroadcastEvent(EEventType.CheckCollectionNewBadge);

@@ -31,7 +31,6 @@ public sealed class AreaCounter : Behaviour
     private Action? _reCalculate;
     private Action<string>? _setAreaCompeletedMaterial;
     private bool _listensToKeys;
-    private WaitForSeconds? _labelWait;
 
     public Sprite? GroupSprite => _groupSprite;
 
@@ -105,7 +104,7 @@ public sealed class AreaCounter : Behaviour
     /// <summary>Writes the counter text after a short pause (while the counter animation starts).</summary>
     public IEnumerator SetKeyLabel(string text)
     {
-        yield return _labelWait ??= new WaitForSeconds(LABEL_DELAY);
+        yield return new WaitForSeconds(LABEL_DELAY);
         if (_label != null) _label.text = text;
     }
 

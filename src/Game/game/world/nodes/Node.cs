@@ -312,7 +312,8 @@ public sealed class Node : Behaviour, IPointerClickHandler
     public void OnCoinValueChange(CoinCurrency wallet)
     {
         int level = Level;
-        if (level >= (_createItemWithAd ? MAX_LEVEL_WITH_AD : MAX_LEVEL) || (IsEmergency(_nodeType) && level >= MAX_LEVEL_WITH_AD))
+        // The maximum follows the type: a coin change may come before the node's first set-up.
+        if (level >= MaxLevel)
         {
             StopListeningToCoins();
             _avalableUpgradeRoot?.SetActive(false);

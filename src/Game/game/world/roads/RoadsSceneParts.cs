@@ -23,7 +23,7 @@ public static class RoadsSceneParts
     public const int ORDER_ROAD = 6;
     public const int ORDER_TRAIL = 18;
     public const int ORDER_VEHICLE = 20;
-    public const int ORDER_BAND = 40;
+    public const int ORDER_BAND = 8;
 
     private const float VEHICLE_SPRITE_SCALE = 0.85f;
     private const float NOSE_OFFSET = 0.05f;
@@ -146,9 +146,9 @@ public static class RoadsSceneParts
         var main = system.main;
         main.loop = true;
         main.playOnAwake = true;
-        main.startLifetime = 0.45f;
+        main.startLifetime = 0.35f;
         main.startSpeed = 0f;
-        main.startSize = 0.16f;
+        main.startSize = 0.13f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.maxParticles = 64;
         system.emission.rateOverTime = 40f;
