@@ -150,9 +150,9 @@ public static class RoadsSceneParts
         var main = system.main;
         main.loop = true;
         main.playOnAwake = true;
-        main.startLifetime = 0.45f;
+        main.startLifetime = 0.35f;
         main.startSpeed = 0f;
-        main.startSize = 0.16f;
+        main.startSize = 0.13f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.maxParticles = 64;
         system.emission.rateOverTime = 40f;

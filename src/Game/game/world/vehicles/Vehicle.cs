@@ -28,6 +28,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     private const float SPEED_UP_STEP = 0.05f;
     private const float BOOSTER_SPEED = 5f;
     private const string CAR_SPEED_BOOSTER = "CarSpeed";
+    private const float TRAIL_ALPHA = 0.85f;
 
     private static IGameService? _gameService;
     private static IUserInterfaceHandler? _userInterfaceHandler;
@@ -236,7 +237,9 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         t.localEulerZ = 0f;
         trail.gameObject.SetActive(true);
         var main = trail.main;
-        main.startColor = _gameService?.GetNodeColor(_nodeColor) ?? Color.white;
+        // The node colours are translucent map tints; the trail keeps their hue but stays visible on the road.
+        var tint = _gameService?.GetNodeColor(_nodeColor) ?? Color.white;
+        main.startColor = new Color(tint.r, tint.g, tint.b, MathF.Max(tint.a, TRAIL_ALPHA));
         trail.Play();
         _currentParticle = trail;
     }

@@ -28,7 +28,6 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
     private readonly bool _withWindow;
     private double _clock;
     private int _responseCount;
-    private bool _initialized;
 
     /// <param name="withWindow">Draw breaks and the banner (and tick with the frames); tests pass false and call <see cref="Tick"/>.</param>
     public SimulatedAdNetwork(AdNetworkSettings settings, Random? random = null, bool withWindow = true)
@@ -79,7 +78,6 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
 
     public void Initialize(Action<IReadOnlyDictionary<string, string>> onComplete)
     {
-        _initialized = true;
         var status = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             [ADAPTER_NAME] = Settings.Enabled ? "Ready (simulated, nothing is sent)" : "Switched off",
@@ -139,8 +137,6 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
 
     /// <summary>Loads not answered yet.</summary>
     public int PendingCount => _pending.Count;
-
-    internal bool IsInitialized => _initialized;
 
     internal void Later(double seconds, Action complete) => _pending.Add((_clock + seconds, complete));
 
