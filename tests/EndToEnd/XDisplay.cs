@@ -9,6 +9,8 @@ namespace EndToEnd;
 public sealed class XDisplay : IDisposable
 {
     private readonly Process? _xvfb;
+    // Test classes run in parallel, each with its own display: each fixture of the process starts from its own number.
+    private static int _started;
     public string Name { get; }
 
     public XDisplay()
@@ -16,7 +18,7 @@ public sealed class XDisplay : IDisposable
         var env = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(env)) { Name = env; return; }
         if (!Tool("Xvfb")) throw new InvalidOperationException("No DISPLAY and no Xvfb: install xvfb or run ./test.sh");
-        for (int n = 90 + Environment.ProcessId % 50; ; n++)
+        for (int n = 90 + Environment.ProcessId % 50 + Interlocked.Increment(ref _started) * 7; ; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };

@@ -18,7 +18,8 @@ namespace Bench.world;
 /// open, every node at level 3 and roaded, vehicles out at their caps). Prints ms per frame (update + draw list)
 /// and bytes allocated per steady frame, at the starting zoom and with the whole map in view.
 /// `Bench world --save-to DIR` only writes the late-game save into DIR (for a windowed run of the same save:
-/// `RoadAtlas --data-dir DIR --frames N --report FILE`). BENCH_PROBE=1 adds allocation samples by type.
+/// `RoadAtlas --data-dir DIR --frames N --report FILE`). BENCH_PROBE=1 adds allocation samples by type;
+/// BENCH_NO_ROADS=1 opens everything but builds no roads (the map alone, no vehicles).
 /// </summary>
 internal static class WorldBenchmark
 {
@@ -107,6 +108,12 @@ internal static class WorldBenchmark
             }
         }
         int roads = 0;
+        if (Environment.GetEnvironmentVariable("BENCH_NO_ROADS") == "1")
+        {
+            ctx.RaiseQuit();
+            ServiceLocator.Clear();
+            return 0;
+        }
         var linked = new HashSet<(int, int, int, int)>();
         for (int c = 0; c < map.Countries.Length; c++)
         {

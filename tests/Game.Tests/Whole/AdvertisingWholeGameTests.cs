@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Common.Extensions;
 using Game.Tests.Support;
+using Kestrix.EventDomain.Abstraction;
 using Managements.Handlers.Advertise;
 using Managements.Handlers.Advertise.Desktop;
 
@@ -23,7 +25,11 @@ public sealed class AdvertisingWholeGameTests
         video.ShowVideoAd("State_Unlocked", (_, rewarded) => { if (rewarded) paid++; });
         var network = (SimulatedAdNetwork)SimulatedAdNetwork.For(host.Context);
         var shown = network.CurrentBreak!;
+        int touches = 0;
+        host.Get<IEvent>().ListenToEvent<Vector3>(EEventType.OnTouchDown, _ => touches++);
+        host.Backend.Script.Click(host.Backend.NextFrame, 300f, 900f);   // on the map, under the break
         host.Run(5.2f);
+        Assert.Equal(0, touches);
         Assert.Equal(1, paid);
         Assert.Equal(1, host.Game.GameDataModel.RewardedCount);
 
@@ -35,6 +41,10 @@ public sealed class AdvertisingWholeGameTests
         Assert.Null(network.CurrentBreak);
         host.Run(1.2f);
         Assert.True(video.IsVideoAvailable);
+        Assert.Equal(0, touches);
+        host.Backend.Script.Click(host.Backend.NextFrame, 300f, 900f);
+        host.Run(0.2f);
+        Assert.Equal(1, touches);
 
         string analytics = Path.Combine(host.DataFolder, "analytics");
         string firebase = File.ReadAllText(Path.Combine(analytics, "Firebase.jsonl"));

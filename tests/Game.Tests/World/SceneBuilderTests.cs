@@ -105,4 +105,19 @@ public sealed class SceneBuilderTests : IDisposable
         Assert.Equal(new Vector2(_map.MaxPos[0], _map.MaxPos[1]), _scene.MaxPosition);
         Assert.Same(_scene.Map, _scene.Manager._mapControler);
     }
+
+    [Theory]
+    [InlineData("State_Missouri", false)]
+    [InlineData("State_Kansas", false)]
+    [InlineData("State_Florida", true)]
+    [InlineData("State_California", true)]
+    public void Only_outlines_that_face_the_sea_get_a_coast(string nameKey, bool coastal)
+    {
+        var state = _map.Countries.SelectMany(c => c.States).Single(s => s.NameKey == nameKey);
+        var coast = _scene.Water.transform.Find("Coast")!;
+        int lines = 0;
+        for (int i = 0; i < coast.childCount; i++)
+            if (coast.GetChild(i).gameObject.name == state.Id) lines++;
+        Assert.Equal(coastal, lines > 0);
+    }
 }

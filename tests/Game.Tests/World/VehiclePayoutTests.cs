@@ -116,6 +116,43 @@ public sealed class VehiclePayoutTests
         Assert.Equal(1, finished);
     }
 
+    private sealed class SilentBridge : IUserInterfaceHandler
+    {
+        public int Payouts;
+        public bool HaveOpenToast => false;
+        public bool HaveOpenPanel => false;
+        public bool HaveUpgradePanel => false;
+        public bool IsMouseInUIObjects => false;
+        public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
+        public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
+        public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Payouts++;
+        public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
+    }
+
+    [Fact]
+    public void Driving_arriving_and_paying_allocate_nothing()
+    {
+        using var f = new RoadDrawingFixture();
+        var chain = Chain(f, 4);
+        var bridge = new SilentBridge();
+        // A game service of its own: the fixture's recording listeners would allocate on every change.
+        var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
+        Vehicle.FillServices(quiet, bridge, null);
+        var v = MakeVehicle(true, 3, 1, false);
+        int finished = 0;
+        Action<Vehicle> done = _ => finished++;
+        // One whole run first, so every picture, payout path and event list exists.
+        v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, false, 1, done);
+        for (int i = 0; i < 5000 && finished == 0; i++) v.Step(0.02f);
+        Vehicle.rng = new Random(7);
+        v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, false, 1, done);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 160; i++) v.Step(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(v.WayPass >= 2, "the vehicle passed nodes while measured");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Speed_grows_five_percent_per_upgrade_and_five_times_with_the_booster()
     {

@@ -189,4 +189,20 @@ public class AdMobeHandlerTests
             Assert.Equal(4, rig.AppsFlyer("vexa_ad_load_result").Single(e => e[0].value == "banner").Length);
         }
     }
+
+    [Fact]
+    public void A_banner_that_loads_after_no_ads_was_bought_stays_hidden_and_cannot_be_shown()
+    {
+        using var rig = new AdRig().Start();
+        var done = new List<bool>();
+        rig.Banner.OnLoadDone += done.Add;
+        rig.Banner.LoadBanner(EBannerType.Down);
+        rig.GameFake.With(nameof(global::Services.Abstraction.IGameService.IsNoAds), true);
+        rig.Run(1.1f);
+        rig.Banner.ShowBanner();
+        Assert.Empty(done);
+        Assert.False(rig.Banner.IsLoad);
+        Assert.Null(rig.Network.CurrentBanner);
+        Assert.Empty(rig.AppsFlyer("vexa_ad_show_result"));
+    }
 }

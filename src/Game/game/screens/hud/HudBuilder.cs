@@ -239,9 +239,9 @@ public static class HudBuilder
         footer._disableSprite = FallbackSprites.Button(UITheme.ButtonDisabledSprite, theme.Disabled);
 
         float w = theme.UpgradeButtonWidth, hgt = theme.UpgradeButtonHeight, gap = w + 36f, y = 34f;
-        var speed = UpgradeButton(f, "Speed", LocalizeKeyOf("Speed"), UITheme.SpeedIcon, theme, -gap, y, footer._disableSprite);
-        var income = UpgradeButton(f, "Income", LocalizeKeyOf("Income"), UITheme.IncomeIcon, theme, 0f, y, footer._disableSprite);
-        var xp = UpgradeButton(f, "Xp", LocalizeKeyOf("Experience"), UITheme.XpIcon, theme, gap, y, footer._disableSprite);
+        var speed = UpgradeButton(f, "Speed", LocalizeKey.Speed, UITheme.SpeedIcon, theme, -gap, y, footer._disableSprite);
+        var income = UpgradeButton(f, "Income", LocalizeKey.Income, UITheme.IncomeIcon, theme, 0f, y, footer._disableSprite);
+        var xp = UpgradeButton(f, "Xp", LocalizeKey.Experience, UITheme.XpIcon, theme, gap, y, footer._disableSprite);
         footer._speedPriceRoot = speed.priceRoot; footer._incomePriceRoot = income.priceRoot; footer._xpPriceRoot = xp.priceRoot;
         footer._speedUpButton = speed.button; footer._speedValue = speed.percent; footer._speedPrice = speed.price;
         footer._speedAdIcone = speed.adIcon; footer._speedAdLoading = speed.loading;
@@ -249,6 +249,10 @@ public static class HudBuilder
         footer._incomeAdIcone = income.adIcon; footer._incomeAdLoading = income.loading;
         footer._xpUpButton = xp.button; footer._xpValue = xp.percent; footer._xpPrice = xp.price;
         footer._xpAdIcone = xp.adIcon; footer._xpAdLoading = xp.loading;
+        string[] looks = [MainMenuFooter.AD_BUTTON_ANIMATION_NAME, MainMenuFooter.COIN_BUTTON_ANIMATION_NAME, MainMenuFooter.DISABLE_BUTTON_ANIMATION_NAME];
+        footer._speedAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(speed.button.gameObject, looks);
+        footer._incomeAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(income.button.gameObject, looks);
+        footer._xpAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(xp.button.gameObject, looks);
 
         float side = theme.Padding * 0.75f, above = theme.FooterHeight + 10f;
         footer._shopButton = RoundButton(f, "Shop", UITheme.ShopIcon, theme, AnchorPreset.BottomLeft, 130f, side, above, UITheme.RoundBlueSprite);
@@ -274,8 +278,6 @@ public static class HudBuilder
         footer._upgradeReminder = reminder;
         return footer;
     }
-
-    private static string LocalizeKeyOf(string key) => key;
 
     private static (Button button, Text percent, Text price, GameObject priceRoot, GameObject adIcon, GameObject loading) UpgradeButton(
         UINode footer, string name, string titleKey, string icon, UITheme theme, float x, float y, Sprite look)

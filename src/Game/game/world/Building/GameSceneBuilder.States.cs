@@ -108,19 +108,22 @@ public sealed partial class GameSceneBuilder
         button.SetActive(false);
     }
 
-    private static LineRenderer AddBorder(GameObject target, float[][] path, float width, Color colour, int order)
+    private static LineRenderer AddBorder(GameObject target, float[][] path, float width, Color colour, int order) =>
+        AddLine(target, path, true, width, colour, order);
+
+    private static LineRenderer AddLine(GameObject target, IReadOnlyList<float[]> path, bool loop, float width, Color colour, int order)
     {
         var line = target.AddComponent<LineRenderer>();
         line.useWorldSpace = true;
-        line.loop = true;
+        line.loop = loop;
         line.startWidth = width;
         line.endWidth = width;
         line.startColor = colour;
         line.endColor = colour;
         line.numCornerVertices = 0;
         line.sortingOrder = order;
-        var points = new Vector3[path.Length];
-        for (int i = 0; i < path.Length; i++) points[i] = new Vector3(path[i][0], path[i][1], 0f);
+        var points = new Vector3[path.Count];
+        for (int i = 0; i < path.Count; i++) points[i] = new Vector3(path[i][0], path[i][1], 0f);
         line.positionCount = points.Length;
         line.SetPositions(points);
         return line;

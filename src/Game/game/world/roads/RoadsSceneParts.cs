@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using RoadAtlas;
 using Gameplay.Core;
 using Gameplay.Data;
 using Kestrix.ResourceDomain.Content;
@@ -23,7 +24,7 @@ public static class RoadsSceneParts
     public const int ORDER_ROAD = 6;
     public const int ORDER_TRAIL = 18;
     public const int ORDER_VEHICLE = 20;
-    public const int ORDER_BAND = 40;
+    public const int ORDER_BAND = 8;
 
     private const float VEHICLE_SPRITE_SCALE = 0.85f;
     private const float NOSE_OFFSET = 0.05f;
@@ -117,8 +118,11 @@ public static class RoadsSceneParts
 
         var animation = root.AddComponent<Animation>();
         animation.playAutomatically = false;
-        animation.AddClip(GrowClip("GrowUp", 0.25f, (0f, 0f), (0.18f, 1.12f), (0.25f, 1f)));
-        animation.AddClip(GrowClip("GrowDown", 0.2f, (0f, 1f), (0.06f, 1.1f), (0.2f, 0f)));
+        if (ClipLibrary.CurrentOrNull?.Attach(animation, "GrowUp", "GrowDown") != 2)
+        {
+            animation.AddClip(GrowClip("GrowUp", 0.25f, (0f, 0f), (0.18f, 1.12f), (0.25f, 1f)));
+            animation.AddClip(GrowClip("GrowDown", 0.2f, (0f, 1f), (0.06f, 1.1f), (0.2f, 0f)));
+        }
         vehicle._animation = animation;
         return root;
     }
@@ -146,15 +150,16 @@ public static class RoadsSceneParts
         var main = system.main;
         main.loop = true;
         main.playOnAwake = true;
-        main.startLifetime = 0.45f;
+        main.startLifetime = 0.35f;
         main.startSpeed = 0f;
-        main.startSize = 0.16f;
+        main.startSize = 0.13f;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.maxParticles = 64;
         system.emission.rateOverTime = 40f;
         system.sizeOverLifetime.enabled = true;
         system.sizeOverLifetime.endMultiplier = 0f;
         system.sortingOrder = ORDER_TRAIL;
+        ParticleLooks.CurrentOrNull?.Apply(system, Vehicle.CAR_TRAIL_PARTICLE);
         return root;
     }
 

@@ -28,6 +28,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     private const float SPEED_UP_STEP = 0.05f;
     private const float BOOSTER_SPEED = 5f;
     private const string CAR_SPEED_BOOSTER = "CarSpeed";
+    private const float TRAIL_ALPHA = 0.85f;
 
     private static IGameService? _gameService;
     private static IUserInterfaceHandler? _userInterfaceHandler;
@@ -37,8 +38,30 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     /// <summary>The one random generator all vehicles and nodes share.</summary>
     public static Random rng = new();
 
+    private static Func<EVehicleType, ENodeColor, int, int, Sprite?> _carSprite = UI.CarSprites.Get;
+    private static readonly Dictionary<(EVehicleType, ENodeColor, int, int), Sprite?> _spriteCache = new();
+
     /// <summary>Picks a vehicle picture: type, colour, heading 0..7, level. Replaced when skins exist.</summary>
-    public static Func<EVehicleType, ENodeColor, int, int, Sprite?> CarSprite { get; set; } = UI.CarSprites.Get;
+    public static Func<EVehicleType, ENodeColor, int, int, Sprite?> CarSprite
+    {
+        get => _carSprite;
+        set
+        {
+            _carSprite = value;
+            _spriteCache.Clear();
+        }
+    }
+
+    private static Sprite? CachedSprite(EVehicleType type, ENodeColor color, int k, int level)
+    {
+        var key = (type, color, k, level);
+        if (!_spriteCache.TryGetValue(key, out var sprite))
+        {
+            sprite = _carSprite(type, color, k, level);
+            _spriteCache[key] = sprite;
+        }
+        return sprite;
+    }
 
     // Template values.
     public bool _haveTimer;
@@ -130,7 +153,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         if (_event == null) return;
         _onSpeedLevelUp = RecalculateSpeed;
         _onBoosterStateChanged = OnBoosterStateChanged;
-        _onCarsCollectionChanged = SetSprite;
+        _onCarsCollectionChanged = OnCarsCollectionChanged;
         _event.ListenToEvent(EEventType.OnSpeedLevelUp, _onSpeedLevelUp);
         _event.ListenToEvent(EEventType.OnBoosterStart, _onBoosterStateChanged);
         _event.ListenToEvent(EEventType.OnBoosterEnd, _onBoosterStateChanged);
@@ -214,7 +237,9 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         t.localEulerZ = 0f;
         trail.gameObject.SetActive(true);
         var main = trail.main;
-        main.startColor = _gameService?.GetNodeColor(_nodeColor) ?? Color.white;
+        // The node colours are translucent map tints; the trail keeps their hue but stays visible on the road.
+        var tint = _gameService?.GetNodeColor(_nodeColor) ?? Color.white;
+        main.startColor = new Color(tint.r, tint.g, tint.b, MathF.Max(tint.a, TRAIL_ALPHA));
         trail.Play();
         _currentParticle = trail;
     }
@@ -264,13 +289,19 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         var pos = t.position;
         float theta = Heading(pos, _currenttarget);
         int k = HeadingIndex(theta);
-        var sprite = CarSprite(_vehicleType, _nodeColor, k, _level);
+        var sprite = CachedSprite(_vehicleType, _nodeColor, k, _level);
         if (_vehicleSprite != null)
         {
             if (sprite != null) _vehicleSprite.sprite = sprite;
             _vehicleSprite.flipX = k is 1 or 2 or 3;
         }
         t.localEulerZ = theta;
+    }
+
+    private void OnCarsCollectionChanged()
+    {
+        _spriteCache.Clear();
+        SetSprite();
     }
 
     /// <summary>The heading in degrees [0, 360): 0 drives toward −y, counter-clockwise positive.</summary>

@@ -28,7 +28,6 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
     private readonly bool _withWindow;
     private double _clock;
     private int _responseCount;
-    private bool _initialized;
 
     /// <param name="withWindow">Draw breaks and the banner (and tick with the frames); tests pass false and call <see cref="Tick"/>.</param>
     public SimulatedAdNetwork(AdNetworkSettings settings, Random? random = null, bool withWindow = true)
@@ -42,7 +41,19 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
     public AdNetworkSettings Settings { get; set; }
 
     /// <summary>The break on screen, if any.</summary>
-    public SponsoredBreak? CurrentBreak { get; internal set; }
+    public SponsoredBreak? CurrentBreak
+    {
+        get => _currentBreak;
+        internal set
+        {
+            // The click that closes a break does not reach the game either.
+            if (value == null && _currentBreak != null) _breakEndedFrame = Time.frameCount;
+            _currentBreak = value;
+        }
+    }
+
+    private SponsoredBreak? _currentBreak;
+    private int _breakEndedFrame = -1;
 
     /// <summary>The banner on screen, if any.</summary>
     public SimulatedBannerView? CurrentBanner { get; internal set; }
@@ -67,7 +78,6 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
 
     public void Initialize(Action<IReadOnlyDictionary<string, string>> onComplete)
     {
-        _initialized = true;
         var status = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             [ADAPTER_NAME] = Settings.Enabled ? "Ready (simulated, nothing is sent)" : "Switched off",
@@ -111,10 +121,22 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
         }
     }
 
+    /// <summary>
+    /// While a break is on screen the game below sees no mouse buttons, wheel or touches: the break's own canvas
+    /// has already had its pointer events this frame.
+    /// </summary>
+    internal void BlockInputUnderBreak(InputState input)
+    {
+        if (CurrentBreak == null && _breakEndedFrame != Time.frameCount) return;
+        Array.Clear(input.MouseDown);
+        Array.Clear(input.MousePressed);
+        Array.Clear(input.MouseReleased);
+        input.MouseWheel = 0f;
+        input.ReportedTouches.Clear();
+    }
+
     /// <summary>Loads not answered yet.</summary>
     public int PendingCount => _pending.Count;
-
-    internal bool IsInitialized => _initialized;
 
     internal void Later(double seconds, Action complete) => _pending.Add((_clock + seconds, complete));
 

@@ -37,6 +37,7 @@ internal sealed class SponsoredBreakView
         var style = theme.Style();
         var root = UINode.Canvas("SponsoredBreak", style, new Vector2(UITheme.DESIGN_WIDTH, UITheme.DESIGN_HEIGHT),
                                  UITheme.MatchFor(Screen.width, Screen.height), SORTING_ORDER);
+        root.Add<CanvasMatch>();
         GameObject.DontDestroyOnLoad(root);
         root.Child("Backdrop").Stretch().Fill(new Color(0.05f, 0.06f, 0.12f, 0.94f));
 
@@ -45,9 +46,9 @@ internal sealed class SponsoredBreakView
             .Label("Label", "SPONSORED BREAK", theme.SmallSize, theme.Text);
         card.Child("Title").Anchor(AnchorPreset.TopCenter, 840, 130, 0, -170)
             .Text("A short break from road building", theme.HeadingSize, theme.Text, bestFit: true);
-        card.Child("Note").Anchor(AnchorPreset.TopCenter, 820, 110, 0, -300)
+        card.Child("Note").Anchor(AnchorPreset.TopCenter, 820, 70, 0, -290)
             .Text("Simulated advert: nothing is loaded from or sent to any network.", theme.TinySize, theme.TextMuted, bestFit: true);
-        var dial = card.Child("Countdown").Center(280, 280, 0, -10).Image(GeneratedSprites.CircleSprite, theme.Blue, false);
+        var dial = card.Child("Countdown").Center(280, 280, 0, -40).Image(GeneratedSprites.CircleSprite, theme.Blue, false);
         var countdown = dial.Child("Seconds").Stretch().Text("", 140, theme.Text).Get<Text>();
         string statusText = b.IsRewarded ? "Watch to the end to earn your reward" : "The game continues in a moment";
         var status = card.Child("Status").Anchor(AnchorPreset.BottomCenter, 840, 90, 0, 230)
