@@ -110,7 +110,7 @@ public sealed class SimulatedBannerView : IBannerView
         var strip = root.Child("Strip").Anchor(AnchorPreset.StretchBottom, 0, HEIGHT).Fill(theme.Cream).Button(Click);
         strip.Child("Badge").Anchor(AnchorPreset.MiddleLeft, 96, 64, 80).Image(GeneratedSprites.Rounded, theme.Ad, false)
             .Label("Label", "AD", theme.TinySize, theme.Text);
-        strip.Child("Text").Stretch(150, 40, 20, 20)
+        strip.Child("Text").Stretch(200, 40, 20, 20)
             .Text("Sponsored · simulated banner, nothing is sent anywhere", theme.SmallSize, theme.TextDark, TextAnchor.MiddleLeft, bestFit: true);
         return root.gameObject;
     }
