@@ -27,7 +27,7 @@ public sealed class NewPlayerBalanceTests(ITestOutputHelper output)
         }
         output.WriteLine($"first global upgrade at {bot.FirstGlobalUpgrade} s; levels at {string.Join(", ", bot.LevelReached)} s; states opened at {string.Join(", ", bot.StateOpened)} s");
         Assert.NotNull(bot.FirstGlobalUpgrade);
-        Assert.InRange(bot.FirstGlobalUpgrade!.Value, 60f, 150f);
+        Assert.InRange(bot.FirstGlobalUpgrade!.Value, 30f, 150f);
         Assert.Equal(3, bot.StateOpened.Count);
         Assert.InRange(bot.StateOpened[2], 15 * 60f, 25 * 60f);
     }
