@@ -9,6 +9,7 @@ namespace Engine;
 public sealed class Animation : Behaviour
 {
     private readonly List<AnimationState> _states = new();
+    private readonly List<RestValue> _rest = new();
     internal bool _registered;
 
     /// <summary>The default clip played by <see cref="Play()"/>.</summary>
@@ -220,6 +221,11 @@ public sealed class Animation : Behaviour
             var target = s.Targets[i];
             if (target == null || target.IsDestroyed) continue;
             float v = b.Curve.Evaluate(t);
+            if (s.clip.relative && b.Property != AnimationProperty.Alpha)
+            {
+                float rest = _rest[s.RestIndex[i]].Value;
+                v = b.Property is AnimationProperty.ScaleX or AnimationProperty.ScaleY or AnimationProperty.ScaleZ ? v * rest : v + rest;
+            }
             switch (b.Property)
             {
                 case AnimationProperty.PositionX:
@@ -265,15 +271,60 @@ public sealed class Animation : Behaviour
         }
         s.Targets = new Transform?[bindings.Count];
         s.AlphaTargets = new Component?[bindings.Count];
+        s.RestIndex = new int[bindings.Count];
         for (int i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
             var t = b.Path.Length == 0 ? transform : transform.Find(b.Path);
             if (t == null) Log.Warning($"Animation clip '{s.clip.name}' on '{gameObject.name}': no child at '{b.Path}'");
             s.Targets[i] = t;
+            if (t != null && s.clip.relative && b.Property != AnimationProperty.Alpha) s.RestIndex[i] = RestIndexOf(t, b.Property);
             if (t != null && b.Property == AnimationProperty.Alpha)
                 s.AlphaTargets[i] = (Component?)t.gameObject.GetComponent<CanvasGroup>() ?? (Component?)t.gameObject.GetComponent<Graphic>() ?? t.gameObject.GetComponent<SpriteRenderer>();
         }
         s.Resolved = true;
+    }
+
+    /// <summary>
+    /// Takes the current pose as the rest pose that relative clips move about: of every target (null) or only of
+    /// <paramref name="target"/>. Call it after moving or rescaling an animated object in code.
+    /// </summary>
+    public void CaptureRestPose(Transform? target = null)
+    {
+        for (int i = 0; i < _rest.Count; i++)
+        {
+            var r = _rest[i];
+            if (target != null && r.Target != target) continue;
+            if (r.Target.IsDestroyed) continue;
+            r.Value = ReadPose(r.Target, r.Property);
+            _rest[i] = r;
+        }
+    }
+
+    private int RestIndexOf(Transform target, AnimationProperty property)
+    {
+        for (int i = 0; i < _rest.Count; i++)
+            if (_rest[i].Target == target && _rest[i].Property == property) return i;
+        _rest.Add(new RestValue { Target = target, Property = property, Value = ReadPose(target, property) });
+        return _rest.Count - 1;
+    }
+
+    private static float ReadPose(Transform t, AnimationProperty property) => property switch
+    {
+        AnimationProperty.PositionX => t is RectTransform rx ? rx.anchoredPosition.X : t.localPosition.X,
+        AnimationProperty.PositionY => t is RectTransform ry ? ry.anchoredPosition.Y : t.localPosition.Y,
+        AnimationProperty.PositionZ => t.localPosition.Z,
+        AnimationProperty.ScaleX => t.localScale.X,
+        AnimationProperty.ScaleY => t.localScale.Y,
+        AnimationProperty.ScaleZ => t.localScale.Z,
+        AnimationProperty.RotationZ => t.localEulerZ,
+        _ => 0f,
+    };
+
+    private struct RestValue
+    {
+        public Transform Target;
+        public AnimationProperty Property;
+        public float Value;
     }
 }

@@ -24,6 +24,13 @@ public sealed class AnimationClip
     public float frameRate { get; set; } = 60f;
     public bool legacy => true;
 
+    /// <summary>
+    /// When true the curves are relative to the rest pose of each target (its pose when the clip first touches it,
+    /// see <see cref="Animation.CaptureRestPose"/>): positions and rotation are offsets from it, scales multiply
+    /// it; alpha stays absolute.
+    /// </summary>
+    public bool relative { get; set; }
+
     public AnimationClip(string name) => this.name = name;
 
     public float length

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>A float over time through keyframes (cubic Hermite between keys, held flat outside them).</summary>
+/// <summary>
+/// A float over time through keyframes (cubic Hermite between keys, held flat outside them). An infinite tangent
+/// (out of a key or into the next) holds the key's value up to the next key.
+/// </summary>
 public sealed class AnimationCurve
 {
     private Keyframe[] _keys;
@@ -53,6 +56,15 @@ public sealed class AnimationCurve
         return new AnimationCurve(keys);
     }
 
+    /// <summary>Holds each (time, value) until the next point.</summary>
+    public static AnimationCurve Stepped(params (float time, float value)[] points)
+    {
+        var keys = new Keyframe[points.Length];
+        for (int i = 0; i < points.Length; i++)
+            keys[i] = new Keyframe(points[i].time, points[i].value, float.PositiveInfinity, float.PositiveInfinity);
+        return new AnimationCurve(keys);
+    }
+
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
         new(new Keyframe(timeStart, value), new Keyframe(timeEnd, value));
 
@@ -79,6 +91,7 @@ public sealed class AnimationCurve
         var b = k[i];
         float dt = b.time - a.time;
         if (dt <= 0f) return b.value;
+        if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent)) return time >= b.time ? b.value : a.value;
         float t = (time - a.time) / dt;
         float t2 = t * t, t3 = t2 * t;
         float h00 = 2 * t3 - 3 * t2 + 1, h10 = t3 - 2 * t2 + t, h01 = -2 * t3 + 3 * t2, h11 = t3 - t2;

@@ -6,6 +6,7 @@ public sealed class AnimationState
     internal readonly Animation Owner;
     internal Transform?[] Targets = [];
     internal Component?[] AlphaTargets = [];
+    internal int[] RestIndex = [];
     internal bool Resolved;
     internal float PreviousTime;
 

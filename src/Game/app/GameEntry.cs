@@ -30,6 +30,7 @@ public static class GameEntry
         };
         if (ctx.Backend?.IsHeadless == true) ctx.AddSystem(FramePhase.Input, int.MinValue, WaitForStartUpWork);
         if (loadArt) ArtLibrary.Load();
+        Kestrix.UIDomain.Core.ScreenAnimation.SetClipProvider(static name => ClipLibrary.Current.Get(name));
         // The pools are made while the game scene starts: the templates PoolConfig names must exist before that.
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Kestrix.ResourceDomain.Content.ContentLibrary.Current);
         ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);

@@ -171,4 +171,23 @@ public class ParticleSystemTests : RenderFixture
         Assert.Equal(0.5f, buf[0].GetCurrentColor(ps).a, 2);
         Assert.Equal(0.5f, buf[0].GetCurrentSize(ps), 2);
     }
+
+    [Fact]
+    public void Rotation_over_lifetime_spins_each_particle_at_its_own_rate_and_is_off_by_default()
+    {
+        var still = NewSystem();
+        still.Emit(3);
+        var spun = NewSystem();
+        spun.rotationOverLifetime.enabled = true;
+        spun.rotationOverLifetime.z = new ParticleSystem.MinMaxCurve(-90f, 90f);
+        spun.Emit(20);
+        Frames(5);
+        var particles = new ParticleSystem.Particle[32];
+        int n = still.GetParticles(particles);
+        Assert.All(particles.Take(n), p => Assert.Equal(0f, p.rotation));
+        n = spun.GetParticles(particles);
+        Assert.All(particles.Take(n), p => Assert.InRange(p.rotation, -45.01f, 45.01f));
+        Assert.Contains(particles.Take(n), p => p.rotation < -1f);
+        Assert.Contains(particles.Take(n), p => p.rotation > 1f);
+    }
 }

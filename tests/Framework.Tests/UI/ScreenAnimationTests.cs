@@ -85,4 +85,26 @@ public class ScreenAnimationTests : ScreenFixture
         Frames(30);
         Assert.False(panel.Activation);
     }
+
+    [Fact]
+    public void A_clip_provider_equips_plain_screens_and_leaves_the_template_clips_alone()
+    {
+        var provided = new Dictionary<string, Engine.AnimationClip>
+        {
+            ["PanelAnimationOpen"] = new Engine.AnimationClip("PanelAnimationOpen") { length = 0.25f },
+            ["PanelAnimationClose"] = new Engine.AnimationClip("PanelAnimationClose") { length = 0.2f },
+        };
+        Kestrix.UIDomain.Core.ScreenAnimation.SetClipProvider(name => provided.GetValueOrDefault(name));
+        var system = System();
+        var plain = system.ShowScreen<ShopScreen>("ShopScreen", Screen, EPreviosScreenAct.None)!;
+        Assert.NotNull(plain.GetComponent<Engine.CanvasGroup>());
+        Assert.True(plain.Animation!.IsPlaying("PanelAnimationOpen"));
+        Assert.Equal((0.25f, 0.2f), (plain.OpenAnimationDuration, plain.CloseAnimationDuration));
+        var animated = system.ShowScreen<AnimatedScreen>("AnimatedScreen", Screen, EPreviosScreenAct.None)!;
+        Assert.Equal((0.3f, 0.5f), (animated.OpenAnimationDuration, animated.CloseAnimationDuration));
+
+        Kestrix.UIDomain.Core.ScreenAnimation.SetClipProvider(null);
+        var popup = system.ShowScreen<PopupScreen>("PopupScreen", Screen, EPreviosScreenAct.None)!;
+        Assert.Null(popup.Animation);
+    }
 }

@@ -19,7 +19,8 @@ public sealed class NodeSpawningTests
         RoadTestHelper.Connect(host, a, b);
 
         int most = 0;
-        for (int i = 0; i < 60 * 30; i++)
+        // Long enough for one slow run to the far end of the road and its payout there.
+        for (int i = 0; i < 150 * 30; i++)
         {
             host.Step();
             most = Math.Max(most, a.Vehicles.Count);

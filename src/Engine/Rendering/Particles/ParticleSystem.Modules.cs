@@ -69,6 +69,13 @@ public sealed partial class ParticleSystem
         public float endMultiplier { get; set; } = 1f;
     }
 
+    /// <summary>Spin of each particle: <see cref="z"/> degrees per second about z, picked per particle at birth.</summary>
+    public sealed class RotationOverLifetimeModule
+    {
+        public bool enabled { get; set; }
+        public MinMaxCurve z { get; set; } = 0f;
+    }
+
     /// <summary>Sprites particles are drawn with: the first one set here, whether or not the module is enabled.</summary>
     public sealed class TextureSheetAnimationModule
     {

@@ -25,6 +25,7 @@ public sealed partial class ParticleSystem : Renderer, ISimulatedRenderer
     public ShapeModule shape { get; } = new();
     public ColorOverLifetimeModule colorOverLifetime { get; } = new();
     public SizeOverLifetimeModule sizeOverLifetime { get; } = new();
+    public RotationOverLifetimeModule rotationOverLifetime { get; } = new();
     public TextureSheetAnimationModule textureSheetAnimation { get; } = new();
 
     /// <summary>Sprite particles use when the texture sheet has none (a soft white disc by default).</summary>
@@ -265,6 +266,7 @@ public sealed partial class ParticleSystem : Renderer, ISimulatedRenderer
             startSize = main.startSize.Evaluate((float)_random.NextDouble()),
             startColor = main.startColor.Evaluate((float)_random.NextDouble()),
             rotation = main.startRotation.Evaluate((float)_random.NextDouble()),
+            angularVelocity = rotationOverLifetime.enabled ? rotationOverLifetime.z.Evaluate((float)_random.NextDouble()) : 0f,
             randomSeed = (uint)_random.Next(),
         };
         return true;

@@ -53,10 +53,13 @@ public abstract class UIScreenItem : Behaviour, IUIScreen
 
     private float ClipLength(string clipName) => _animation?.GetClip(clipName)?.length ?? 0f;
 
-    /// <summary>Caches the animation component and switches off its automatic play.</summary>
+    /// <summary>
+    /// Caches the animation component (given the open and close clips it lacks by <see cref="ScreenAnimation"/>)
+    /// and switches off its automatic play.
+    /// </summary>
     public virtual void Initialization()
     {
-        _animation = GetComponent<Engine.Animation>();
+        _animation = ScreenAnimation.Equip(gameObject, GetComponent<Engine.Animation>(), OpenScreenAnimationName, CloseScreenAnimationName);
         if (_animation != null) _animation.playAutomatically = false;
     }
 

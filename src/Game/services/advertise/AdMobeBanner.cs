@@ -55,17 +55,17 @@ public sealed class AdMobeBanner : IAdBannerHandler
         DestroyBanner();
         var view = _client.CreateBannerView(_bannerId, AdSize.Banner, AdPosition.Bottom);
         _newBannerView = view;
-        view.OnBannerAdLoaded += () => OnBannerLoaded(view);
-        view.OnBannerAdLoadFailed += OnBannerLoadFailed;
-        view.OnAdClicked += () => OnAdOpen?.Invoke();
-        view.OnAdPaid += value =>
+        view.Loaded += () => OnBannerLoaded(view);
+        view.LoadFailed += OnBannerLoadFailed;
+        view.Clicked += () => OnAdOpen?.Invoke();
+        view.Paid += value =>
         {
             string precision = value.Precision.ToString();
-            string source = view.ResponseInfo.MediationAdapterClassName ?? "";
+            string source = view.ResponseInfo.AdapterClassName ?? "";
             PalvaneEventHandler.OnAdRevenue(BANNER, source, value.CurrencyCode, value.Value, precision);
             _revenueAnalytics?.OnAdRevenue(BANNER, source, value.CurrencyCode, value.Value, precision);
         };
-        view.LoadAd();
+        view.Load();
     }
 
     private void OnBannerLoaded(IBannerView view)
@@ -73,7 +73,7 @@ public sealed class AdMobeBanner : IAdBannerHandler
         if (_gameService.IsNoAds) return;
         view.Show();
         Log.Info("banner loaded");
-        string source = view.ResponseInfo.MediationAdapterClassName ?? "";
+        string source = view.ResponseInfo.AdapterClassName ?? "";
         string responseId = view.ResponseInfo.ResponseId ?? "";
         PalvaneEventHandler.OnAdLoadResult(BANNER, 1, -1, null);
         PalvaneEventHandler.OnAdShowResultSuccess(BANNER, PLACEMENT, source, responseId);

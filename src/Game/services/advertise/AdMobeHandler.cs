@@ -68,13 +68,13 @@ public sealed class AdMobeHandler : IAdVideoHandler, IAdInterstitialHandler
 
     // ---- rewarded
 
-    public bool IsVideoAvailable => _rewardedAd != null && _rewardedAd.CanShowAd();
+    public bool IsVideoAvailable => _rewardedAd != null && _rewardedAd.CanShow();
 
     public void ShowVideoAd(string placement, Action<bool, bool> onAdVideoDone)
     {
         _lastRewardedPlacement = placement;
         _onAdVideoDone = onAdVideoDone;
-        if (_rewardedAd != null && _rewardedAd.CanShowAd())
+        if (_rewardedAd != null && _rewardedAd.CanShow())
         {
             _event.BroadcastEvent(EEventType.OnAdSeen);
             _rewardedAd.Show(OnUserEarnedReward);
@@ -120,14 +120,14 @@ public sealed class AdMobeHandler : IAdVideoHandler, IAdInterstitialHandler
         if (_rewardedAd != null && _rewardedAd != ad) _rewardedAd.Destroy();
         _rewardedAd = ad;
         _event.BroadcastEvent(EEventType.OnVideoAvailable, true);
-        ad.OnAdFullScreenContentOpened += () =>
+        ad.Opened += () =>
         {
             PalvaneEventHandler.OnAdShowResultSuccess(REWARDED, _lastRewardedPlacement, AdSource(ad), ResponseId(ad));
             _revenueAnalytics?.OnAdShowResultSuccess(REWARDED, _lastRewardedPlacement, AdSource(ad), ResponseId(ad));
         };
-        ad.OnAdPaid += value => ReportRevenue(REWARDED, AdSource(ad), value, _revenueAnalytics);
-        ad.OnAdFullScreenContentClosed += LoadRewardedAd;
-        ad.OnAdFullScreenContentFailed += failure =>
+        ad.Paid += value => ReportRevenue(REWARDED, AdSource(ad), value, _revenueAnalytics);
+        ad.Closed += LoadRewardedAd;
+        ad.FailedToShow += failure =>
         {
             PalvaneEventHandler.OnAdShowResultFail(REWARDED, _lastRewardedPlacement, failure.Code, failure.Message);
             _revenueAnalytics?.OnAdShowResultFail(REWARDED, _lastRewardedPlacement, failure.Code, failure.Message);
@@ -150,13 +150,13 @@ public sealed class AdMobeHandler : IAdVideoHandler, IAdInterstitialHandler
 
     // ---- interstitial
 
-    public bool IsInterstitialAvailable => _interstitialAd != null && _interstitialAd.CanShowAd();
+    public bool IsInterstitialAvailable => _interstitialAd != null && _interstitialAd.CanShow();
 
     public void ShowInterstitialAd(string placement)
     {
         if (_gameService.IsNoAds || _gameService.NoForceAdd) return;
         _lastIntersialPlacement = placement;
-        if (_interstitialAd != null && _interstitialAd.CanShowAd())
+        if (_interstitialAd != null && _interstitialAd.CanShow())
         {
             _interstitialAd.Show();
             _gameService.GameDataModel.InterstitialCount += 1;
@@ -199,14 +199,14 @@ public sealed class AdMobeHandler : IAdVideoHandler, IAdInterstitialHandler
         Log.Info("Interstitial ad loaded with response : " + ad.ResponseInfo);
         if (_interstitialAd != null && _interstitialAd != ad) _interstitialAd.Destroy();
         _interstitialAd = ad;
-        ad.OnAdFullScreenContentClosed += LoadInterstitialAd;
-        ad.OnAdPaid += value => ReportRevenue(INTERSTITIAL, AdSource(ad), value, _revenueAnalytics);
-        ad.OnAdFullScreenContentOpened += () =>
+        ad.Closed += LoadInterstitialAd;
+        ad.Paid += value => ReportRevenue(INTERSTITIAL, AdSource(ad), value, _revenueAnalytics);
+        ad.Opened += () =>
         {
             PalvaneEventHandler.OnAdShowResultSuccess(INTERSTITIAL, _lastIntersialPlacement, AdSource(ad), ResponseId(ad));
             _revenueAnalytics?.OnAdShowResultSuccess(INTERSTITIAL, _lastIntersialPlacement, AdSource(ad), ResponseId(ad));
         };
-        ad.OnAdFullScreenContentFailed += failure =>
+        ad.FailedToShow += failure =>
         {
             PalvaneEventHandler.OnAdShowResultFail(INTERSTITIAL, _lastIntersialPlacement, failure.Code, failure.Message);
             _revenueAnalytics?.OnAdShowResultFail(INTERSTITIAL, _lastIntersialPlacement, failure.Code, failure.Message);
@@ -219,7 +219,7 @@ public sealed class AdMobeHandler : IAdVideoHandler, IAdInterstitialHandler
     // ---- shared
 
     /// <summary>The mediation adapter's class name of the ad's response; empty text when there is none.</summary>
-    internal static string AdSource(IFullScreenAd ad) => ad.ResponseInfo.MediationAdapterClassName ?? "";
+    internal static string AdSource(IFullScreenAd ad) => ad.ResponseInfo.AdapterClassName ?? "";
 
     internal static string ResponseId(IFullScreenAd ad) => ad.ResponseInfo.ResponseId ?? "";
 

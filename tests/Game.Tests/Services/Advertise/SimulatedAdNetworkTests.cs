@@ -103,6 +103,21 @@ public class SimulatedAdNetworkTests : IDisposable
         Assert.False(rig.Network.CurrentBanner.Strip!.activeSelf);
     }
 
+    [Fact]
+    public void Frames_under_a_running_break_allocate_nothing_between_countdown_steps()
+    {
+        using var rig = new AdRig(withWindow: true).Start();
+        rig.Run(1.1f);
+        rig.Handler.ShowVideoAd("XpUp", (_, _) => { });
+        for (int i = 0; i < 3; i++) rig.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 15; i++) rig.Frame();      // 4.9 s → 4.4 s left: the seconds shown stay the same
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(rig.Network.CurrentBreak);
+        Assert.Equal(0, allocated);
+    }
+
     private static Vector2 Center(GameObject go)
     {
         Span<Vector3> corners = stackalloc Vector3[4];

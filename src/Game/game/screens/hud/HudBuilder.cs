@@ -249,6 +249,10 @@ public static class HudBuilder
         footer._incomeAdIcone = income.adIcon; footer._incomeAdLoading = income.loading;
         footer._xpUpButton = xp.button; footer._xpValue = xp.percent; footer._xpPrice = xp.price;
         footer._xpAdIcone = xp.adIcon; footer._xpAdLoading = xp.loading;
+        string[] looks = [MainMenuFooter.AD_BUTTON_ANIMATION_NAME, MainMenuFooter.COIN_BUTTON_ANIMATION_NAME, MainMenuFooter.DISABLE_BUTTON_ANIMATION_NAME];
+        footer._speedAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(speed.button.gameObject, looks);
+        footer._incomeAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(income.button.gameObject, looks);
+        footer._xpAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(xp.button.gameObject, looks);
 
         float side = theme.Padding * 0.75f, above = theme.FooterHeight + 10f;
         footer._shopButton = RoundButton(f, "Shop", UITheme.ShopIcon, theme, AnchorPreset.BottomLeft, 130f, side, above, UITheme.RoundBlueSprite);

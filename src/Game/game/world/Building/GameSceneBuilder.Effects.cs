@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using RoadAtlas;
 using UI.Common;
 
 namespace Gameplay.Building;
@@ -14,6 +15,10 @@ public sealed partial class GameSceneBuilder
         burst._textParticleSystem = CoinSystem("Coins", burstObject.transform, result.Camera);
         burst._textParticleSystem2X = BadgeSystem("Coins2X", burstObject.transform, result.Camera, "loc/en/X2");
         burst._textParticleSystem5X = BadgeSystem("Coins5X", burstObject.transform, result.Camera, "loc/en/X5");
+        var looks = ParticleLooks.Current;
+        looks.Apply(burst._textParticleSystem, "CoinParticle");
+        looks.Apply(burst._textParticleSystem2X, "CoinParticle2X");
+        looks.Apply(burst._textParticleSystem5X, "CoinParticle5X");
         result.CoinBurst = burst;
     }
 

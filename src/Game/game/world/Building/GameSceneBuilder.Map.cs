@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common;
 using Engine;
+using RoadAtlas;
 
 namespace Gameplay.Building;
 
@@ -145,6 +146,7 @@ public sealed partial class GameSceneBuilder
         light.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
         light.SetActive(false);
         counter._light = light;
+        counter._animation = ClipLibrary.Current.AttachTo(areaObject, "CounterAnimation", "CounterUpAnimation");
         return counter;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using RoadAtlas;
 
 namespace Gameplay.Building;
 
@@ -45,7 +46,7 @@ public sealed partial class GameSceneBuilder
         FitSprite(plateSprite, PLATE_WORLD_SIZE);
         node._backgroundSPR = plateSprite;
 
-        var second = new GameObject("SecondPlate", parent: nodeObject.transform);
+        var second = new GameObject("SecondBg", parent: nodeObject.transform);
         var secondSprite = second.AddComponent<SpriteRenderer>();
         secondSprite.sprite = SpriteOr("map/node_plate_ring", "ring");
         secondSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 1;
@@ -73,6 +74,7 @@ public sealed partial class GameSceneBuilder
         effectSprite.color = new Color(1f, 0.92f, 0.55f, 0.55f);
         effectSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 2;
         FitSprite(effectSprite, PLATE_WORLD_SIZE * 1.5f);
+        ParticleLooks.Current.CreateSystem("NodeUpgradeEffect", effect.transform, "Sparkles");
         effect.SetActive(false);
         node._upgradeParticle = effect;
 
@@ -91,6 +93,7 @@ public sealed partial class GameSceneBuilder
         oval.ellipse.yAxis = FOOTPRINT_Y;
         node._ovalRadous = oval;
 
+        node._growUpAnimation = ClipLibrary.Current.AttachTo(nodeObject, "NodeGrowUp", "NodeUpgrade");
         if (Node.IsEmergency(node._nodeType)) node._sosButtonTemplate = SosButtonTemplate;
         nodeObject.SetActive(false);
         return node;

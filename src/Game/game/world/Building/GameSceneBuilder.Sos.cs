@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using RoadAtlas;
 using Gameplay.Core;
 
 namespace Gameplay.Building;
@@ -38,6 +39,7 @@ public sealed partial class GameSceneBuilder
 
         var ready = Child(root, "Ready", "map/sos_button_ready", SOS_BUTTON_SIZE * 1.3f, MapPalette.ORDER_BUTTON - 1);
         var animation = ready.gameObject.AddComponent<Animation>();
+        ClipLibrary.Current.Attach(animation, "SosReady");
         button._activeAnimation = animation;
         ready.gameObject.SetActive(false);
 

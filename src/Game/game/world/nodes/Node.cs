@@ -147,7 +147,6 @@ public sealed class Node : Behaviour, IPointerClickHandler
         }
         if (_sosUpgradeButton != null) _sosUpgradeButton.gameObject.SetActive(_ways.Count > 0);
         _upgradeParticle?.SetActive(isUpgrade && level == MAX_LEVEL);
-        if (withAnimation) _growUpAnimation?.Play(isUpgrade ? "NodeUpgrade" : "NodeGrowUp");
         if (isUpgrade)
         {
             _sFXHandler?.PlaySFX(level == 2 ? "NodeUpgrade1" : "NodeUpgrade2");
@@ -155,6 +154,8 @@ public sealed class Node : Behaviour, IPointerClickHandler
             {
                 _secoundBg.SetActive(true);
                 _secoundBg.transform.localScale = _backgroundSPR.transform.localScale;
+                // The upgrade clip grows the second plate from the size it has now.
+                _growUpAnimation?.CaptureRestPose(_secoundBg.transform);
             }
             if (_gameService != null) _gameService.CarsCount += 1;
         }
@@ -164,6 +165,7 @@ public sealed class Node : Behaviour, IPointerClickHandler
             _secoundBg?.SetActive(false);
         }
         if (_backgroundSPR != null) _backgroundSPR.transform.localScale = new Vector3(s, s, 0f);
+        if (withAnimation) _growUpAnimation?.Play(isUpgrade ? "NodeUpgrade" : "NodeGrowUp");
         _createItemTimer = _createItemTime - 1f;
         if (level >= (_createItemWithAd ? MAX_LEVEL_WITH_AD : MAX_LEVEL))
         {

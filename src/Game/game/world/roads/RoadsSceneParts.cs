@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using RoadAtlas;
 using Gameplay.Core;
 using Gameplay.Data;
 using Kestrix.ResourceDomain.Content;
@@ -117,8 +118,11 @@ public static class RoadsSceneParts
 
         var animation = root.AddComponent<Animation>();
         animation.playAutomatically = false;
-        animation.AddClip(GrowClip("GrowUp", 0.25f, (0f, 0f), (0.18f, 1.12f), (0.25f, 1f)));
-        animation.AddClip(GrowClip("GrowDown", 0.2f, (0f, 1f), (0.06f, 1.1f), (0.2f, 0f)));
+        if (ClipLibrary.CurrentOrNull?.Attach(animation, "GrowUp", "GrowDown") != 2)
+        {
+            animation.AddClip(GrowClip("GrowUp", 0.25f, (0f, 0f), (0.18f, 1.12f), (0.25f, 1f)));
+            animation.AddClip(GrowClip("GrowDown", 0.2f, (0f, 1f), (0.06f, 1.1f), (0.2f, 0f)));
+        }
         vehicle._animation = animation;
         return root;
     }
@@ -155,6 +159,7 @@ public static class RoadsSceneParts
         system.sizeOverLifetime.enabled = true;
         system.sizeOverLifetime.endMultiplier = 0f;
         system.sortingOrder = ORDER_TRAIL;
+        ParticleLooks.CurrentOrNull?.Apply(system, Vehicle.CAR_TRAIL_PARTICLE);
         return root;
     }
 

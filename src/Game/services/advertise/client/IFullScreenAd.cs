@@ -3,14 +3,14 @@ namespace Managements.Handlers.Advertise.Client;
 /// <summary>A loaded full-screen ad (rewarded or interstitial) with its show callbacks.</summary>
 public interface IFullScreenAd
 {
-    event Action OnAdFullScreenContentOpened;
-    event Action<AdValue> OnAdPaid;
-    event Action OnAdFullScreenContentClosed;
-    event Action<AdError> OnAdFullScreenContentFailed;
+    event Action Opened;
+    event Action<AdValue> Paid;
+    event Action Closed;
+    event Action<AdError> FailedToShow;
 
     /// <summary>The response that filled this ad.</summary>
     AdResponseInfo ResponseInfo { get; }
 
-    bool CanShowAd();
+    bool CanShow();
     void Destroy();
 }

@@ -3,5 +3,5 @@ namespace Managements.Handlers.Advertise.Client;
 /// <summary>A loaded rewarded ad; the reward callback runs when the viewer has earned the reward.</summary>
 public interface IRewardedAd : IFullScreenAd
 {
-    void Show(Action<AdReward> onUserEarnedReward);
+    void Show(Action<AdReward> onRewardEarned);
 }

@@ -31,10 +31,10 @@ public sealed class SimulatedBannerView : IBannerView
         Position = position;
     }
 
-    public event Action? OnBannerAdLoaded;
-    public event Action<AdError>? OnBannerAdLoadFailed;
-    public event Action? OnAdClicked;
-    public event Action<AdValue>? OnAdPaid;
+    public event Action? Loaded;
+    public event Action<AdError>? LoadFailed;
+    public event Action? Clicked;
+    public event Action<AdValue>? Paid;
 
     public AdSize Size { get; }
     public AdPosition Position { get; }
@@ -46,7 +46,7 @@ public sealed class SimulatedBannerView : IBannerView
     /// <summary>The drawn strip, once shown (none without a window).</summary>
     public GameObject? Strip => _strip;
 
-    public void LoadAd()
+    public void Load()
     {
         if (_destroyed || _loading) return;
         _loading = true;
@@ -57,13 +57,13 @@ public sealed class SimulatedBannerView : IBannerView
             var error = _network.LoadError();
             if (error != null)
             {
-                OnBannerAdLoadFailed?.Invoke(error);
+                LoadFailed?.Invoke(error);
                 return;
             }
             _loaded = true;
             ResponseInfo = _network.NextResponse();
-            OnBannerAdLoaded?.Invoke();
-            OnAdPaid?.Invoke(new AdValue(SimulatedAdNetwork.BANNER_VALUE, SimulatedAdNetwork.CURRENCY, AdPrecisionType.Estimated));
+            Loaded?.Invoke();
+            Paid?.Invoke(new AdValue(SimulatedAdNetwork.BANNER_VALUE, SimulatedAdNetwork.CURRENCY, AdPrecisionType.Estimated));
         });
     }
 
@@ -97,7 +97,7 @@ public sealed class SimulatedBannerView : IBannerView
     {
         if (!IsVisible) return;
         Log.Info("Banner clicked");
-        OnAdClicked?.Invoke();
+        Clicked?.Invoke();
     }
 
     private GameObject BuildStrip()
@@ -110,7 +110,7 @@ public sealed class SimulatedBannerView : IBannerView
         var strip = root.Child("Strip").Anchor(AnchorPreset.StretchBottom, 0, HEIGHT).Fill(theme.Cream).Button(Click);
         strip.Child("Badge").Anchor(AnchorPreset.MiddleLeft, 96, 64, 80).Image(GeneratedSprites.Rounded, theme.Ad, false)
             .Label("Label", "AD", theme.TinySize, theme.Text);
-        strip.Child("Text").Stretch(150, 40, 20, 20)
+        strip.Child("Text").Stretch(200, 40, 20, 20)
             .Text("Sponsored · simulated banner, nothing is sent anywhere", theme.SmallSize, theme.TextDark, TextAnchor.MiddleLeft, bestFit: true);
         return root.gameObject;
     }

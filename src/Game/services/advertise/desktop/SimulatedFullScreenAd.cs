@@ -16,10 +16,10 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
         ResponseInfo = responseInfo;
     }
 
-    public event Action? OnAdFullScreenContentOpened;
-    public event Action<AdValue>? OnAdPaid;
-    public event Action? OnAdFullScreenContentClosed;
-    public event Action<AdError>? OnAdFullScreenContentFailed;
+    public event Action? Opened;
+    public event Action<AdValue>? Paid;
+    public event Action? Closed;
+    public event Action<AdError>? FailedToShow;
 
     public AdResponseInfo ResponseInfo { get; }
 
@@ -32,7 +32,7 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
     /// <summary>Whether the viewer may leave before the countdown ends (losing the reward).</summary>
     public abstract bool CanSkip { get; }
 
-    public bool CanShowAd() => !_shown && !_destroyed;
+    public bool CanShow() => !_shown && !_destroyed;
 
     public void Destroy() => _destroyed = true;
 
@@ -41,23 +41,23 @@ public abstract class SimulatedFullScreenAd : IFullScreenAd
     /// <summary>Puts the break on screen; a second ad while one shows fails to show.</summary>
     private protected void StartBreak(Action? onCompleted)
     {
-        if (_network.CurrentBreak != null || !CanShowAd())
+        if (_network.CurrentBreak != null || !CanShow())
         {
             var error = new AdError(SimulatedAdNetwork.ERROR_ALREADY_SHOWING, SimulatedAdNetwork.ALREADY_SHOWING_MESSAGE);
-            _network.Later(0d, () => OnAdFullScreenContentFailed?.Invoke(error));
+            _network.Later(0d, () => FailedToShow?.Invoke(error));
             return;
         }
         _shown = true;
         _network.CurrentBreak = SponsoredBreak.Show(this, _network.WithWindow, onCompleted, OnBreakClosed);
         Log.Info($"Sponsored break started ({GetType().Name}, {Duration:0} s)");
-        OnAdFullScreenContentOpened?.Invoke();
-        OnAdPaid?.Invoke(new AdValue(PaidValue, SimulatedAdNetwork.CURRENCY, AdPrecisionType.Estimated));
+        Opened?.Invoke();
+        Paid?.Invoke(new AdValue(PaidValue, SimulatedAdNetwork.CURRENCY, AdPrecisionType.Estimated));
     }
 
     private void OnBreakClosed(bool completed)
     {
         _network.CurrentBreak = null;
         Log.Info(completed ? "Sponsored break closed" : "Sponsored break skipped");
-        OnAdFullScreenContentClosed?.Invoke();
+        Closed?.Invoke();
     }
 }

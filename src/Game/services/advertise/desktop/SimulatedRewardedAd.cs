@@ -15,5 +15,5 @@ public sealed class SimulatedRewardedAd : SimulatedFullScreenAd, IRewardedAd
     public override long PaidValue => SimulatedAdNetwork.REWARDED_VALUE;
     public override bool CanSkip => true;
 
-    public void Show(Action<AdReward> onUserEarnedReward) => StartBreak(() => onUserEarnedReward(new AdReward("reward", 1d)));
+    public void Show(Action<AdReward> onRewardEarned) => StartBreak(() => onRewardEarned(new AdReward("reward", 1d)));
 }
