@@ -199,7 +199,8 @@ public sealed class TextLayout
                 if (_sb.Length == 0 || IsBlank(_sb)) continue;
                 _runs.Add(new TextRun
                 {
-                    Text = _sb.ToString(), Font = font, Face = face, X = runX, Y = y, Width = runW, Size = size, Line = li,
+                    // A plain one-run text is the source string itself: a changing label costs no second string.
+                    Text = _text != null && _sb.Equals(_text.AsSpan()) ? _text : _sb.ToString(), Font = font, Face = face, X = runX, Y = y, Width = runW, Size = size, Line = li,
                     HasColor = g0.HasColor, Color = g0.Color,
                 });
             }

@@ -10,6 +10,10 @@ public sealed class Routine : YieldInstruction
     internal bool AtEndOfFrame;
     internal bool AtFixedStep;
     internal int NotBefore;
+    // Wake-up time of a timed wait, kept here so one wait instruction can be shared by many routines.
+    internal double Until;
+    internal bool UntilUnscaled;
+    internal bool HasDeadline;
 
     public Behaviour? Owner { get; }
     public bool IsDone { get; internal set; }
@@ -66,12 +70,17 @@ public sealed class RoutineScheduler
     /// <summary>Resumes routines after Update.</summary>
     internal void RunFrame(int frame)
     {
+        var ctx = EngineContext.Current.Time;
         int n = _running.Count;
         for (int i = 0; i < n; i++)
         {
             var r = _running[i];
             if (r.IsDone || r.AtEndOfFrame || r.AtFixedStep || frame < r.NotBefore) continue;
-            if (r.Waiting is YieldInstruction y && y.KeepWaiting) continue;
+            if (r.HasDeadline)
+            {
+                if ((r.UntilUnscaled ? ctx.UnscaledTime : ctx.ScaledTime) < r.Until) continue;
+            }
+            else if (r.Waiting is YieldInstruction y && y.KeepWaiting) continue;
             Step(r);
         }
         _running.RemoveAll(static r => r.IsDone);
@@ -102,6 +111,7 @@ public sealed class RoutineScheduler
     private void Step(Routine r)
     {
         r.Waiting = null;
+        r.HasDeadline = false;
         var ctx = EngineContext.Current;
         r.NotBefore = ctx.Time.FrameCount + (ctx.InFrame ? 1 : 0);
         while (r.Stack.Count > 0 && !r.IsDone)
@@ -138,6 +148,18 @@ public sealed class RoutineScheduler
                 case IEnumerator nested:
                     r.Stack.Push(nested);
                     continue;
+                case WaitForSeconds seconds:
+                    r.Until = ctx.Time.ScaledTime + seconds.Seconds;
+                    r.UntilUnscaled = false;
+                    r.HasDeadline = true;
+                    r.Waiting = seconds;
+                    return;
+                case WaitForSecondsRealtime seconds:
+                    r.Until = ctx.Time.UnscaledTime + seconds.Seconds;
+                    r.UntilUnscaled = true;
+                    r.HasDeadline = true;
+                    r.Waiting = seconds;
+                    return;
                 case YieldInstruction y:
                     y.Begin();
                     r.Waiting = y;

@@ -10,22 +10,24 @@ public abstract class YieldInstruction
     internal virtual void Begin() { }
 }
 
-/// <summary>Waits the given seconds of scaled time.</summary>
+/// <summary>Waits the given seconds of scaled time. One instance may be shared: each routine keeps its own wake-up time.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
     private readonly float _seconds;
     private double _until;
     public WaitForSeconds(float seconds) => _seconds = seconds;
+    internal float Seconds => _seconds;
     internal override void Begin() => _until = EngineContext.Current.Time.ScaledTime + _seconds;
     public override bool KeepWaiting => EngineContext.Current.Time.ScaledTime < _until;
 }
 
-/// <summary>Waits the given seconds of unscaled time.</summary>
+/// <summary>Waits the given seconds of unscaled time. One instance may be shared: each routine keeps its own wake-up time.</summary>
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     private readonly float _seconds;
     private double _until;
     public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
+    internal float Seconds => _seconds;
     internal override void Begin() => _until = EngineContext.Current.Time.UnscaledTime + _seconds;
     public override bool KeepWaiting => EngineContext.Current.Time.UnscaledTime < _until;
 }

@@ -44,6 +44,10 @@ public sealed class MainMenuHeader : Behaviour
     private Action? _onLevelUp;
     private Action<CoinCurrency>? _onCoinChange;
     private Action<int>? _onXpChanged;
+    private bool _xpChanged;
+    private long _shownCoinKey = -1;
+    private int _shownXp = -1;
+    private string? _shownXpPrefix;
     private Action<int>? _onGemChanged;
     private Action<Gameplay.City>? _onStateUnlocked;
     private Action? _onLanguageChange;
@@ -62,7 +66,8 @@ public sealed class MainMenuHeader : Behaviour
         _settingButton?.onClick.AddListener(() => _screen?.ShowScreen("SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _onLevelUp = OnLevelUp;
         _onCoinChange = ShowCoins;
-        _onXpChanged = _ => ShowXp();
+        // Many vehicles pay in one frame: the text is re-made at most once a frame, in Update.
+        _onXpChanged = _ => _xpChanged = true;
         _onGemChanged = ShowGems;
         _onStateUnlocked = city => ShowStateUnlocked(city.CityName, city.CountryIndex);
         if (_event != null)
@@ -90,7 +95,21 @@ public sealed class MainMenuHeader : Behaviour
 
     private void ShowCoins(CoinCurrency coins)
     {
-        if (_coinLabel != null) _coinLabel.text = coins.ToString();
+        if (_coinLabel == null) return;
+        // The label shows three digits and a unit: most coin changes leave that text as it was.
+        long key = CoinTextKey(coins);
+        if (key == _shownCoinKey) return;
+        _shownCoinKey = key;
+        _coinLabel.text = coins.ToString();
+    }
+
+    /// <summary>What the wallet's display text depends on: unit, top group and the shown decimals.</summary>
+    internal static long CoinTextKey(CoinCurrency coins)
+    {
+        int top = coins.BigestPart;
+        int next = coins.DecimalPart;
+        int decimals = top >= 100 ? 0 : top >= 10 ? next / 100 : next / 10;
+        return ((long)coins.UnitIndex << 32) | ((long)top << 16) | (uint)decimals;
     }
 
     private void ShowGems(int gems)
@@ -101,7 +120,17 @@ public sealed class MainMenuHeader : Behaviour
     private void ShowXp()
     {
         if (_gameService == null) return;
-        if (_xpLabel != null) _xpLabel.text = string.Format("{0} {1}", LocalizeSystem.GetLocalize(LocalizeKey.XP), _gameService.Xp);
+        if (_xpLabel != null)
+        {
+            int xp = _gameService.Xp;
+            string prefix = LocalizeSystem.GetLocalize(LocalizeKey.XP);
+            if (xp != _shownXp || prefix != _shownXpPrefix)
+            {
+                _shownXp = xp;
+                _shownXpPrefix = prefix;
+                _xpLabel.text = prefix + " " + xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
         if (_xpBar != null)
         {
             float max = _gameService.CurrentMaxXp;
@@ -154,7 +183,15 @@ public sealed class MainMenuHeader : Behaviour
         }
     }
 
-    protected override void Update() => UpdatePackButtons();
+    protected override void Update()
+    {
+        if (_xpChanged)
+        {
+            _xpChanged = false;
+            ShowXp();
+        }
+        UpdatePackButtons();
+    }
 
     private void UpdatePackButtons()
     {

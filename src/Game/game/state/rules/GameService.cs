@@ -449,7 +449,21 @@ public sealed class GameService : IGameService
     // ---- vehicles ----
 
     public T? CreateNewItem<T>(ENodeType sourceNodeType, int level) where T : class =>
-        _pool?.GetGameBehavior<T>(GetVehicleTypeFromNode(sourceNodeType).ToString());
+        _pool?.GetGameBehavior<T>(VehiclePoolName(GetVehicleTypeFromNode(sourceNodeType)));
+
+    // Pool names of the vehicle types, made once: a spawn looks its pool up without formatting the enum.
+    private static readonly string[] VehiclePoolNames = MakeVehiclePoolNames();
+
+    private static string[] MakeVehiclePoolNames()
+    {
+        var names = new string[(int)Enum.GetValues<EVehicleType>().Max() + 1];
+        foreach (var type in Enum.GetValues<EVehicleType>())
+            if (type >= 0) names[(int)type] = type.ToString();
+        return names;
+    }
+
+    private static string VehiclePoolName(EVehicleType type) =>
+        (uint)type < (uint)VehiclePoolNames.Length ? VehiclePoolNames[(int)type] : type.ToString();
 
     // ---- keys ----
 

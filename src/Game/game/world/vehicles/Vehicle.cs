@@ -33,6 +33,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     private static IGameService? _gameService;
     private static IUserInterfaceHandler? _userInterfaceHandler;
     private static IPool? _pool;
+    private const float RETURN_DELAY = 0.2f;
     private static readonly WaitForSeconds _waitForSeconds = new(0.2f);
 
     /// <summary>The one random generator all vehicles and nodes share.</summary>
@@ -97,6 +98,9 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     private bool _isInBackWay;
     private float _calulatedSpeed;
     private bool _finished;
+    // The return to the pool after a finished run: a timer rather than a routine, so a finishing vehicle allocates nothing.
+    private bool _returnPending;
+    private double _returnAt;
     private int[] _shuffle = new int[8];
     private IEvent? _event;
     private ISFXHandler? _sFXHandler;
@@ -130,7 +134,22 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     public int CoinReward => _coinReward;
     public int MaxWay => _maxWay;
     public Animation? Animation => _animation;
-    public string PoolName => _vehicleType.ToString();
+    public string PoolName
+    {
+        get
+        {
+            // Made once per type: every return to the pool asks for it.
+            if (_poolName == null || _poolNameType != _vehicleType)
+            {
+                _poolName = _vehicleType.ToString();
+                _poolNameType = _vehicleType;
+            }
+            return _poolName;
+        }
+    }
+
+    private string? _poolName;
+    private EVehicleType _poolNameType;
 
     /// <summary>Speed in units per second after upgrades and boosters.</summary>
     public float CalculatedSpeed => _calulatedSpeed;
@@ -189,6 +208,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         _isInBackWay = false;
         _isInCooldown = false;
         _finished = false;
+        _returnPending = false;
         _haveKeyBooster = haveKeyBooster;
         _ways.Add(way);
         SetPositionAtStartOfRoad(way);
@@ -314,7 +334,10 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     protected override void Update()
     {
         if (_timer > 0f) _timer -= Time.deltaTime;
+        if (_returnPending && Time.timeAsDouble >= _returnAt) ReturnToPool();
     }
+
+    protected override void OnDisable() => _returnPending = false;
 
     protected override void FixedUpdate() => Step(Time.fixedDeltaTime);
 
@@ -448,12 +471,13 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     {
         _finished = true;
         _onVehicleItemDestroyed?.Invoke(this);
-        StartRoutine(ReturnToPool());
+        _returnPending = true;
+        _returnAt = Time.timeAsDouble + RETURN_DELAY;
     }
 
-    private IEnumerator ReturnToPool()
+    private void ReturnToPool()
     {
-        yield return _waitForSeconds;
+        _returnPending = false;
         if (_haveTimer) _sFXHandler?.PlaySFX("SOS_End");
         if (_currentParticle != null)
         {
