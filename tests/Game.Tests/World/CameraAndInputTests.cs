@@ -70,6 +70,55 @@ public sealed class CameraAndInputTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720, 16f, 15f)]
+    [InlineData(1280, 720, 4f, 3f)]
+    [InlineData(720, 1280, 16f, 15f)]
+    public void The_opening_flight_frames_the_state_between_header_and_footer_on_a_landscape_window(int width, int height, float w, float h)
+    {
+        _backend.Resize(width, height);
+        _context.RunFrame(1f / 30f);
+        var area = new Rect(50f - w / 2f, 30f - h / 2f, w, h);
+        _handler.TargetArea = _ => area;
+        StartGame();
+        _context.RunFrame(1f / 30f);
+        if (width < height)
+        {
+            Assert.Equal(6f, _camera.orthographicSize, 3);
+            return;
+        }
+        Assert.InRange(_camera.orthographicSize, 6f, 20f);
+        var top = _camera.WorldToScreenPoint(new Vector3(area.xMin, area.yMax, 0f));
+        var bottom = _camera.WorldToScreenPoint(new Vector3(area.xMax, area.yMin, 0f));
+        // Screen points are y up: the top edge stays under the header, the bottom edge above the footer.
+        Assert.InRange(top.Y, 0f, height * (1f - _handler._headerShare) + 0.5f);
+        Assert.InRange(bottom.Y, height * _handler._footerShare - 0.5f, height);
+        Assert.InRange(top.X, 0f, width);
+        Assert.InRange(bottom.X, 0f, width);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 40f, true)]
+    [InlineData(1280, 720, 5f, false)]
+    [InlineData(720, 1280, 40f, false)]
+    public void A_landscape_window_zooms_out_past_the_remote_limit_only_as_far_as_the_owned_states_need(int width, int height, float ownedSize, bool beyond)
+    {
+        _backend.Resize(width, height);
+        _context.RunFrame(1f / 30f);
+        _handler.OwnedArea = () => new Rect(50f - ownedSize, 30f - ownedSize / 2f, 2f * ownedSize, ownedSize);
+        StartGame();
+        _handler.ZoomScreen(new Vector2(width / 2f, height / 2f), 1e6f);
+        if (!beyond)
+        {
+            Assert.Equal(20f, _camera.orthographicSize, 3);
+            return;
+        }
+        Assert.True(_camera.orthographicSize > 20f);
+        Assert.Equal(_handler.ZoomOutLimit, _camera.orthographicSize, 3);
+        _handler.ZoomScreen(new Vector2(width / 2f, height / 2f), 1e6f);
+        Assert.Equal(_handler.ZoomOutLimit, _camera.orthographicSize, 3);
+    }
+
+    [Theory]
     [InlineData(-1000f, -1000f)]
     [InlineData(1000f, 1000f)]
     public void Placing_the_camera_stops_at_the_limits(float x, float y)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Kestrix.ResourceDomain.Content;
 using Managements.Core;
@@ -32,6 +33,43 @@ public sealed partial class GameSceneBuilder
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
-        manager._cameraHandler = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
+        var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
+        camera.TargetArea = point => StateAreaAt(map, point);
+        camera.OwnedArea = () => OwnedStatesArea(map);
+        manager._cameraHandler = camera;
+    }
+
+    /// <summary>Outline rectangle of the state whose centre is nearest <paramref name="point"/>.</summary>
+    internal static Rect StateAreaAt(MapController map, Vector3 point)
+    {
+        Rect best = default;
+        float bestDistance = float.MaxValue;
+        foreach (var country in map.Countries)
+            foreach (var city in country.Cities)
+            {
+                if (city._cityCollider == null) continue;
+                float d = Vector2.DistanceSquared(new Vector2(city.Position.X, city.Position.Y), new Vector2(point.X, point.Y));
+                if (d >= bestDistance) continue;
+                bestDistance = d;
+                best = city._cityCollider.worldRect;
+            }
+        return best;
+    }
+
+    /// <summary>Rectangle around the outlines of every owned state; zero size when none is owned.</summary>
+    internal static Rect OwnedStatesArea(MapController map)
+    {
+        bool any = false;
+        float xMin = 0f, yMin = 0f, xMax = 0f, yMax = 0f;
+        foreach (var country in map.Countries)
+            foreach (var city in country.Cities)
+            {
+                if (!city.IsActive || city._cityCollider == null) continue;
+                var r = city._cityCollider.worldRect;
+                if (!any) { xMin = r.xMin; yMin = r.yMin; xMax = r.xMax; yMax = r.yMax; any = true; continue; }
+                xMin = MathF.Min(xMin, r.xMin); yMin = MathF.Min(yMin, r.yMin);
+                xMax = MathF.Max(xMax, r.xMax); yMax = MathF.Max(yMax, r.yMax);
+            }
+        return any ? Rect.MinMax(xMin, yMin, xMax, yMax) : default;
     }
 }

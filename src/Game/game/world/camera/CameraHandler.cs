@@ -43,6 +43,15 @@ public sealed class CameraHandler : Behaviour
     private Action<Vector2, float>? _onZoom;
     private Action? _onStartLine, _onEndLine;
 
+    /// <summary>Screen shares covered by the HUD header and by the footer with the banner, in a landscape window.</summary>
+    public float _headerShare = 0.17f, _footerShare = 0.24f;
+    /// <summary>Free space kept around a framed area, as a share of its larger side.</summary>
+    public float _frameMargin = 0.05f;
+    /// <summary>World rectangle of the state at a point (zero size when there is none); frames the opening flight.</summary>
+    public Func<Vector3, Rect>? TargetArea;
+    /// <summary>World rectangle around the owned states (zero size when none); how far a landscape window may zoom out.</summary>
+    public Func<Rect>? OwnedArea;
+
     /// <summary>Set by the tutorial to freeze the camera.</summary>
     public bool DisableForTutorial { get; set; }
 
@@ -138,18 +147,62 @@ public sealed class CameraHandler : Behaviour
         (_transform ?? transform).position = new Vector3(x, y, CAMERA_Z);
     }
 
-    /// <summary>The opening flight to <paramref name="target"/>, zooming fully in; panning starts when it ends.</summary>
+    private bool IsLandscape => (Camera?.aspect ?? 1f) > 1f;
+
+    /// <summary>
+    /// Orthographic size that fits <paramref name="area"/> plus a margin between the header and footer bands of a
+    /// landscape window, clamped to the zoom range; the closest zoom on a portrait window or without an area.
+    /// </summary>
+    public float FrameSize(Rect area)
+    {
+        var cam = Camera;
+        if (cam == null || !IsLandscape || area.width <= 0f || area.height <= 0f) return _minOrthoSize;
+        float margin = _frameMargin * MathF.Max(area.width, area.height);
+        float band = MathF.Max(0.2f, 1f - _headerShare - _footerShare);
+        float height = MathF.Max((area.height + 2f * margin) / band, (area.width + 2f * margin) / cam.aspect);
+        return Math.Clamp(height * 0.5f, _minOrthoSize, _maxOrthoSize);
+    }
+
+    /// <summary>Camera centre that puts <paramref name="point"/> in the middle of the free band at this size.</summary>
+    public Vector3 FrameCentre(Vector3 point, float orthoSize)
+    {
+        if (!IsLandscape) return new Vector3(point.X, point.Y, CAMERA_Z);
+        float bandMiddle = _footerShare + (1f - _headerShare - _footerShare) * 0.5f;
+        return new Vector3(point.X, point.Y - (bandMiddle - 0.5f) * 2f * orthoSize, CAMERA_Z);
+    }
+
+    /// <summary>Furthest zoom: the remote limit, or on a landscape window as far as needed to show the owned states.</summary>
+    public float ZoomOutLimit
+    {
+        get
+        {
+            if (!IsLandscape || OwnedArea == null) return _maxOrthoSize;
+            var area = OwnedArea();
+            if (area.width <= 0f || area.height <= 0f) return _maxOrthoSize;
+            var cam = Camera!;
+            float margin = 2f * _frameMargin * MathF.Max(area.width, area.height);
+            float band = MathF.Max(0.2f, 1f - _headerShare - _footerShare);
+            float height = MathF.Max((area.height + 2f * margin) / band, (area.width + 2f * margin) / cam.aspect);
+            return MathF.Max(_maxOrthoSize, height * 0.5f);
+        }
+    }
+
+    /// <summary>
+    /// The opening flight to <paramref name="target"/>: zooming fully in on a portrait window, framing the target's
+    /// state between the header and footer on a landscape one; panning starts when it ends.
+    /// </summary>
     public void SetCameraTarget(Vector3 target)
     {
         var t = _transform ?? transform;
-        var end = new Vector3(target.X, target.Y, CAMERA_Z);
+        float size = FrameSize(TargetArea?.Invoke(target) ?? default);
+        var end = FrameCentre(target, size);
         float speed = _remoteService?.CameraMoveSpeed ?? 1.2f;
         if (speed <= 0f) speed = 1.2f;
         float duration = (Vector3.Distance(end, t.position) / 10f + 1.5f) / speed;
         t.DOMove(end, duration).OnComplete(() => _isGameStarted = true);
         var cam = Camera;
         if (cam != null)
-            cam.DOOrthoSize(_minOrthoSize, duration).OnComplete(() =>
+            cam.DOOrthoSize(size, duration).OnComplete(() =>
             {
                 UpdateVisibleSize();
                 CalculateCurrentLimits();
@@ -195,7 +248,7 @@ public sealed class CameraHandler : Behaviour
         var cam = Camera;
         if (cam == null) return;
         if (!_isGameStarted || DisableForTutorial) return;
-        if (value != 0f) cam.orthographicSize = Math.Clamp(cam.orthographicSize + _zoomMulti * value, _minOrthoSize, _maxOrthoSize);
+        if (value != 0f) cam.orthographicSize = Math.Clamp(cam.orthographicSize + _zoomMulti * value, _minOrthoSize, value > 0f ? ZoomOutLimit : MathF.Max(_maxOrthoSize, cam.orthographicSize));
         var t = _transform ?? transform;
         var w = cam.ScreenToWorldPoint(new Vector3(pivot, 0f));
         CalculateCurrentLimits();
