@@ -185,8 +185,8 @@ public static class HudBuilder
         var fill = track.Child("Fill").Stretch();
         Icon(fill, UITheme.BarFillXpSprite, theme.Xp);
         var fillImage = fill.Get<Image>();
-        fillImage.type = Image.Type.Filled;
-        fillImage.fillMethod = Image.FillMethod.Horizontal;
+        // The header sets the fill's right anchor; a sliced fill keeps its round caps at any width.
+        if (fillImage.sprite != null && fillImage.sprite.border != Vector4.Zero) fillImage.type = Image.Type.Sliced;
         fillImage.fillAmount = 0f;
         header._xpBar = fillImage;
         header._xpLabel = Label(track.Child("Value").Stretch(0f, 0f, -4f, -4f), "XP 0", theme.LabelSize, theme.Text);

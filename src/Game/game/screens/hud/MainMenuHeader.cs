@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Common.Extensions;
 using Engine;
@@ -133,7 +134,10 @@ public sealed class MainMenuHeader : Behaviour
         if (_xpBar != null)
         {
             float max = _gameService.CurrentMaxXp;
-            _xpBar.fillAmount = max > 0f ? _gameService.Xp / max : 0f;
+            float fraction = max > 0f ? Math.Clamp(_gameService.Xp / max, 0f, 1f) : 0f;
+            _xpBar.fillAmount = fraction;
+            _xpBar.rectTransform.anchorMax = new Vector2(fraction, 1f);
+            _xpBar.enabled = fraction > 0f;
         }
     }
 
