@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["storage"] = Bench.storage.StorageBenchmark.Run,
     ["ui"] = Bench.ui.UIFrameBenchmark.Run,
     ["world"] = Bench.world.WorldBenchmark.Run,
+    ["world-window"] = Bench.world.WorldBenchmark.RunWindow,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

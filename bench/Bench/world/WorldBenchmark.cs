@@ -20,10 +20,46 @@ namespace Bench.world;
 /// `Bench world --save-to DIR` only writes the late-game save into DIR (for a windowed run of the same save:
 /// `RoadAtlas --data-dir DIR --frames N --report FILE`). BENCH_PROBE=1 adds allocation samples by type;
 /// BENCH_NO_ROADS=1 opens everything but builds no roads (the map alone, no vehicles).
+/// `Bench world-window [frames]` (needs a display, e.g. under xvfb-run) runs the same save in a window through the
+/// window-library backend with the frame rate unpaced and prints the whole frame time, drawing included.
 /// </summary>
 internal static class WorldBenchmark
 {
     private const float FRAME = 1f / 30f;
+
+    public static int RunWindow(string[] args)
+    {
+        Log.ToStandardError = false;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-world-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            int roads = WriteLateGameSave(folder);
+            Engine.RaylibBackend.RaylibBackend backend;
+            try { backend = new Engine.RaylibBackend.RaylibBackend(1280, 720, "Bench world", audio: false); }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 3;
+            }
+            using var ctx = Boot(backend, folder);
+            var scene = GameSceneBuilder.Current!;
+            Application.targetFrameRate = -1;
+            for (int i = 0; i < 30 * 30; i++) ctx.RunFrame(FRAME);
+            Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; frame rate unpaced");
+            Measure(ctx, null, frames, "window, start zoom");
+            scene.Camera.orthographicSize = 70f;
+            scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
+            for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
+            Measure(ctx, null, frames, "window, whole map");
+            ServiceLocator.Clear();
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 
     public static int Run(string[] args)
     {
@@ -70,23 +106,36 @@ internal static class WorldBenchmark
         }
     }
 
-    private static void Measure(EngineContext ctx, HeadlessBackend backend, int frames, string label)
+    /// <summary>
+    /// Times <paramref name="frames"/> frames and counts what each allocates. Frames that allocate are the periodic work
+    /// (the 15 s save, the timed analytics lines) and the frames whose HUD numbers change; the rest allocate nothing.
+    /// </summary>
+    private static void Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label)
     {
         for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
         var times = new double[frames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             ctx.RunFrame(FRAME);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        long total = bytes.Sum();
+        int allocating = bytes.Count(static b => b > 0);
+        var big = bytes.Where(static b => b >= 4096).ToArray();
+        long small = bytes.Where(static b => b > 0 && b < 4096).Sum();
         Array.Sort(times);
-        var last = backend.LastFrame;
-        Console.WriteLine($"{label}: frame (update+draw list) mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, " +
-                          $"p95 {times[(int)(frames * 0.95)]:F3} ms; {allocated / (double)frames:F1} bytes allocated per frame; " +
-                          $"{last.CommandCount} draw commands");
+        Array.Sort(bytes);
+        string what = backend != null ? "update+draw list" : "whole frame, drawing and swap included";
+        string commands = backend != null ? $"; {backend.LastFrame.CommandCount} draw commands" : $"; {1000.0 / times.Average():F0} frames/s";
+        Console.WriteLine($"{label}: frame ({what}) mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, " +
+                          $"p95 {times[(int)(frames * 0.95)]:F3} ms{commands}");
+        Console.WriteLine($"  allocated: {total / (double)frames:F1} bytes per frame on average; median frame {bytes[frames / 2]} bytes; " +
+                          $"{frames - allocating} of {frames} frames allocate nothing; {big.Length} frames of 4 KB or more " +
+                          $"(periodic saves and reports, {big.Sum() / 1024.0:F0} KB); the other {allocating - big.Length} frames {small} bytes in all");
     }
 
     /// <summary>Opens everything on a fresh game, roads every node (a chain per state and one road to each neighbour), quits to save.</summary>
@@ -136,7 +185,7 @@ internal static class WorldBenchmark
         return roads;
     }
 
-    private static EngineContext Boot(HeadlessBackend backend, string folder)
+    private static EngineContext Boot(IPlatformBackend backend, string folder)
     {
         var ctx = EngineContext.Create(backend);
         Application.SetInternetReachability(NetworkReachability.NotReachable);

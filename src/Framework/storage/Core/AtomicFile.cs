@@ -12,7 +12,7 @@ internal static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> payload, string? backupPath)
     {
         string temp = path + TEMP_SUFFIX;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(payload);
             stream.Flush(flushToDisk: true);

@@ -28,7 +28,15 @@ public sealed class FileHandler : IFileHandler
     public bool SaveDataStringFile(string data, string path, byte[]? key)
     {
         if (string.IsNullOrEmpty(path)) return false;
-        WriteReplacing(path, StorageEnvelope.Encode(data, key));
+        var bytes = StorageEnvelope.EncodeRented(data, key, out int length);
+        try
+        {
+            WriteReplacing(path, bytes.AsSpan(0, length));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+        }
         return true;
     }
 

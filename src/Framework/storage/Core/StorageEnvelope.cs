@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -18,23 +20,52 @@ internal static class StorageEnvelope
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    public static byte[] HashInput(string input, byte[] key) => HMACSHA256.HashData(key, Encoding.Unicode.GetBytes(input));
+    public static byte[] HashInput(string input, byte[] key)
+    {
+        var chars = input.AsSpan();
+        // On a little-endian machine the UTF-16LE code units are the string's own bytes; a surrogate (which the
+        // encoder would check and may replace) takes the encoder's path.
+        if (BitConverter.IsLittleEndian && chars.IndexOfAnyInRange('\uD800', '\uDFFF') < 0)
+            return HMACSHA256.HashData(key, MemoryMarshal.AsBytes(chars));
+        return HMACSHA256.HashData(key, Encoding.Unicode.GetBytes(input));
+    }
 
     public static bool IsSameBytes(byte[] first, byte[] second) => CryptographicOperations.FixedTimeEquals(first, second);
 
     /// <summary>Builds the file bytes; without a key only the length-prefixed text is written.</summary>
     public static byte[] Encode(string data, byte[]? key)
     {
-        int textBytes = StrictUtf8.GetByteCount(data);
+        var buffer = new byte[EncodedLength(data, key, out int textBytes)];
+        EncodeInto(data, key, textBytes, buffer);
+        return buffer;
+    }
+
+    /// <summary>Builds the file bytes in a buffer rented from the shared pool; return it there after use.</summary>
+    public static byte[] EncodeRented(string data, byte[]? key, out int length)
+    {
+        length = EncodedLength(data, key, out int textBytes);
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        EncodeInto(data, key, textBytes, buffer.AsSpan(0, length));
+        return buffer;
+    }
+
+    private static int EncodedLength(string data, byte[]? key, out int textBytes)
+    {
+        textBytes = StrictUtf8.GetByteCount(data);
         int header = key != null ? 4 + TAG_LENGTH + 4 : 0;
-        var buffer = new byte[header + SevenBitLength((uint)textBytes) + textBytes];
+        return header + SevenBitLength((uint)textBytes) + textBytes;
+    }
+
+    private static void EncodeInto(string data, byte[]? key, int textBytes, Span<byte> buffer)
+    {
+        int header = key != null ? 4 + TAG_LENGTH + 4 : 0;
         int pos = 0;
         if (key != null)
         {
             var tag = HashInput(data, key);
             BinaryPrimitives.WriteInt32LittleEndian(buffer, tag.Length);
-            tag.CopyTo(buffer, 4);
-            BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(4 + tag.Length), data.Length);
+            tag.CopyTo(buffer[4..]);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer[(4 + tag.Length)..], data.Length);
             pos = header;
         }
         uint value = (uint)textBytes;
@@ -44,8 +75,7 @@ internal static class StorageEnvelope
             value >>= 7;
         }
         buffer[pos++] = (byte)value;
-        StrictUtf8.GetBytes(data, buffer.AsSpan(pos));
-        return buffer;
+        StrictUtf8.GetBytes(data, buffer[pos..]);
     }
 
     /// <summary>

@@ -459,7 +459,7 @@ public static class HudBuilder
         panel._maxMode = max.gameObject;
         var maxPill = max.Child("Pill").Center(320f, 110f);
         maxPill.Image(FallbackSprites.Button(UITheme.ButtonYellowSprite, theme.Yelow), Color.white, false);
-        Localized(maxPill.Child("Text").Stretch(10f, 10f, 10f, 18f), "Max", theme.HeadingSize, theme.Text);
+        Localized(maxPill.Child("Text").Stretch(10f, 10f, 10f, 18f), "Max", theme.HeadingSize, theme.TextDark);
         max.gameObject.SetActive(false);
         return panel;
     }
