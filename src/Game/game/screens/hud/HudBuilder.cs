@@ -189,6 +189,10 @@ public static class HudBuilder
         if (fillImage.sprite != null && fillImage.sprite.border != Vector4.Zero) fillImage.type = Image.Type.Sliced;
         fillImage.fillAmount = 0f;
         header._xpBar = fillImage;
+        // A dark chip under the value keeps the white text readable over the light fill.
+        var chipArt = UITheme.SpriteOrNull(UITheme.PillDarkSprite);
+        track.Child("ValueBack").Anchor(AnchorPreset.Center, 200f, 46f)
+            .Image(chipArt ?? UITheme.Fallback(FallbackShape.Rounded), chipArt != null ? new Color(1f, 1f, 1f, 0.85f) : theme.HudPill, false);
         header._xpLabel = Label(track.Child("Value").Stretch(0f, 0f, -4f, -4f), "XP 0", theme.LabelSize, theme.Text);
 
         var level = h.Child("Level").Anchor(AnchorPreset.TopLeft, 128f, 128f, pad, row2);
