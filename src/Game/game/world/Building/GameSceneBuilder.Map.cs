@@ -138,6 +138,14 @@ public sealed partial class GameSceneBuilder
         label.sortingOrder = MapPalette.ORDER_LABEL;
         counter._label = label;
 
+        // A key in front of the count says it counts the area's keys, not the state's nodes.
+        var key = new GameObject("KeyIcon", parent: areaObject.transform);
+        key.transform.localPosition = new Vector3(-MapPalette.AREA_LABEL_SIZE * 1.7f, 0f, 0f);
+        var keySprite = key.AddComponent<SpriteRenderer>();
+        keySprite.sprite = SpriteOr("icon/key", "circle");
+        keySprite.sortingOrder = MapPalette.ORDER_LABEL;
+        ScaleToWidth(key.transform, keySprite.sprite, MapPalette.AREA_LABEL_SIZE * 1.3f);
+
         var light = new GameObject("Light", parent: areaObject.transform);
         var glow = light.AddComponent<SpriteRenderer>();
         glow.sprite = SpriteOr("map/area_glow", "circle");
