@@ -6,7 +6,7 @@ using Services.Abstraction;
 namespace Gameplay;
 
 /// <summary>
-/// One built road, drawn as two one-way lanes (first node → second node and back). A new road grows from its
+/// One built road, drawn as two one-way lanes over a wider road body (first node → second node and back). A new road grows from its
 /// start to full length; a rebuilt one is drawn at full length at once.
 /// </summary>
 public sealed class Road : Behaviour
@@ -18,6 +18,8 @@ public sealed class Road : Behaviour
     public LineRenderer? _forwardLine;
     /// <summary>The lane from the second node back to the first.</summary>
     public LineRenderer? _backwardLine;
+    /// <summary>Wider lines drawn under each lane (road body and its soft edge); they follow their lane.</summary>
+    public LineRenderer[] _forwardUnder = [], _backwardUnder = [];
 
     private Vector3 _forwardEndPoint;
     private Vector3 _lastForwardStartPoint;
@@ -56,6 +58,8 @@ public sealed class Road : Behaviour
         _isLineAnimationEnd = false;
         SetLane(_forwardLine, startOut, _lastForwardStartPoint);
         SetLane(_backwardLine, endOut, _lastbackwardStartPoint);
+        for (int i = 0; i < _forwardUnder.Length; i++) SetLane(_forwardUnder[i], startOut, _lastForwardStartPoint);
+        for (int i = 0; i < _backwardUnder.Length; i++) SetLane(_backwardUnder[i], endOut, _lastbackwardStartPoint);
 
         var first = new Way(startNode, endNode, startOut, endIn, endOut, startIn);
         var second = new Way(endNode, startNode, endOut, startIn, startOut, endIn);
@@ -80,6 +84,8 @@ public sealed class Road : Behaviour
             _lastbackwardStartPoint = Vector3.Lerp(_lastbackwardStartPoint, _backwardEndPoint, t);
             _forwardLine?.SetPosition(1, _lastForwardStartPoint);
             _backwardLine?.SetPosition(1, _lastbackwardStartPoint);
+            for (int i = 0; i < _forwardUnder.Length; i++) _forwardUnder[i].SetPosition(1, _lastForwardStartPoint);
+            for (int i = 0; i < _backwardUnder.Length; i++) _backwardUnder[i].SetPosition(1, _lastbackwardStartPoint);
         }
         else
         {

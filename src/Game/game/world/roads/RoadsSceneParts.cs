@@ -20,17 +20,23 @@ public static class RoadsSceneParts
     public const float LANE_WIDTH = 0.145f;
     /// <summary>Width of the rubber band.</summary>
     public const float BAND_WIDTH = 0.16f;
+    /// <summary>Width of the road body under each lane, and of its soft edge.</summary>
+    public const float BODY_WIDTH = 0.26f, EDGE_WIDTH = 0.34f;
 
     public const int ORDER_ROAD = 6;
+    public const int ORDER_ROAD_BODY = 5;
+    public const int ORDER_ROAD_EDGE = 4;
     public const int ORDER_TRAIL = 18;
     public const int ORDER_VEHICLE = 20;
     public const int ORDER_BAND = 8;
 
-    private const float VEHICLE_SPRITE_SCALE = 0.85f;
+    private const float VEHICLE_SPRITE_SCALE = 1.25f;
     private const float NOSE_OFFSET = 0.05f;
 
-    private static readonly Color LaneColor = new(0.36f, 0.38f, 0.47f, 1f);
-    private static readonly Color LaneBackColor = new(0.36f, 0.38f, 0.47f, 1f);
+    private static readonly Color LaneColor = new(0.47f, 0.49f, 0.56f, 1f);
+    private static readonly Color LaneBackColor = new(0.47f, 0.49f, 0.56f, 1f);
+    private static readonly Color BodyColor = new(0.33f, 0.35f, 0.42f, 1f);
+    private static readonly Color EdgeColor = new(0.33f, 0.35f, 0.42f, 0.3f);
 
     /// <summary>
     /// Registers "Road", one vehicle template per type of "VehicleConfig" (named after the type) and "CarTrail".
@@ -53,27 +59,37 @@ public static class RoadsSceneParts
     private static Sprite? Find(string name) =>
         EngineContext.HasCurrent ? ContentLibrary.Current.FindSprite(name) : SpriteLibrary.Get(name);
 
-    /// <summary>A road: two lanes as line renderers.</summary>
+    /// <summary>A road: two lanes as line renderers, each over a darker body with a soft translucent edge.</summary>
     public static GameObject CreateRoad(Transform? parent)
     {
         var root = new GameObject(ROAD_TEMPLATE, parent: parent);
         var road = root.AddComponent<Road>();
-        road._forwardLine = Lane(root.transform, "Forward", LaneColor);
-        road._backwardLine = Lane(root.transform, "Backward", LaneBackColor);
+        road._forwardUnder =
+        [
+            Lane(root.transform, "ForwardEdge", EdgeColor, EDGE_WIDTH, ORDER_ROAD_EDGE),
+            Lane(root.transform, "ForwardBody", BodyColor, BODY_WIDTH, ORDER_ROAD_BODY),
+        ];
+        road._backwardUnder =
+        [
+            Lane(root.transform, "BackwardEdge", EdgeColor, EDGE_WIDTH, ORDER_ROAD_EDGE),
+            Lane(root.transform, "BackwardBody", BodyColor, BODY_WIDTH, ORDER_ROAD_BODY),
+        ];
+        road._forwardLine = Lane(root.transform, "Forward", LaneColor, LANE_WIDTH, ORDER_ROAD);
+        road._backwardLine = Lane(root.transform, "Backward", LaneBackColor, LANE_WIDTH, ORDER_ROAD);
         return root;
     }
 
-    private static LineRenderer Lane(Transform parent, string name, Color color)
+    private static LineRenderer Lane(Transform parent, string name, Color color, float width, int order)
     {
         var lane = new GameObject(name, parent: parent).AddComponent<LineRenderer>();
         lane.useWorldSpace = true;
         lane.positionCount = 2;
-        lane.startWidth = LANE_WIDTH;
-        lane.endWidth = LANE_WIDTH;
+        lane.startWidth = width;
+        lane.endWidth = width;
         lane.startColor = color;
         lane.endColor = color;
         lane.numCapVertices = 3;
-        lane.sortingOrder = ORDER_ROAD;
+        lane.sortingOrder = order;
         return lane;
     }
 
