@@ -29,13 +29,37 @@ public sealed class SplashScene : Behaviour
 
     protected override void Start() => StartRoutine(StartUp());
 
-    /// <summary>The splash scene: one canvas with the game's name over a plain background.</summary>
+    /// <summary>The splash scene: the game's name over the map of the continent, with a turning loading mark.</summary>
     public static void Build(Scene scene)
     {
         var canvas = UINode.Canvas("Splash", new UIStyle(), new System.Numerics.Vector2(1080, 1920), 0f, sortingOrder: 100);
         canvas.Child("Background", n => n.Stretch().Fill(new Color(0.13f, 0.36f, 0.55f)));
-        canvas.Child("Title", n => n.Center(900, 200).Text("RoadAtlas", 110));
+        canvas.Child("Land", n => n.Stretch(0f, 0f, 700f, 640f).Fill(new Color(0.96f, 0.89f, 0.72f)));
+        canvas.Child("Road", n => n.Stretch(0f, 0f, 1150f, 690f).Fill(new Color(0.42f, 0.45f, 0.5f)));
+        string[] skyline =
+        [
+            "landmark/LM_StatueOfLiberty", "city/StandardCityCollection/House_Yelow_3", "landmark/LM_GatewayArch",
+            "city/StandardCityCollection/Hotel_Blue_3", "landmark/LM_CNTower", "city/StandardCityCollection/Farm_Red_3",
+            "landmark/LM_PyramidOfTheSun",
+        ];
+        for (int i = 0; i < skyline.Length; i++)
+            AddSprite(canvas, "Skyline" + i, skyline[i], 260, 260, (i - (skyline.Length - 1) / 2f) * 300f, 0);
+        AddSprite(canvas, "Car", "car/StandardCarCollection/Car_Blue_0", 90, 146, -200, -195)?.Do(n => n.rect.localEulerZ = 90f);
+        AddSprite(canvas, "Truck", "car/StandardCarCollection/Truck_Red_0", 90, 146, 260, -195)?.Do(n => n.rect.localEulerZ = -90f);
+        canvas.Child("TitleShadow", n => n.Center(1000, 220, 6, 386).Text("RoadAtlas", 150, new Color(0f, 0f, 0f, 0.35f)));
+        canvas.Child("Title", n => n.Center(1000, 220, 0, 392).Text("RoadAtlas", 150, Color.white));
+        var loading = AddSprite(canvas, "Loading", "ui/loading", 120, 120, 0, -480);
+        loading?.gameObject.AddComponent<SplashSpinner>();
         canvas.gameObject.AddComponent<SplashScene>();
+    }
+
+    private static UINode? AddSprite(UINode canvas, string name, string spriteName, float width, float height, float x, float y)
+    {
+        var sprite = SpriteLibrary.Get(spriteName);
+        if (sprite == null) return null;
+        UINode? made = null;
+        canvas.Child(name, n => { made = n.Center(width, height, x, y).Image(sprite, Color.white, raycastTarget: false); });
+        return made;
     }
 
     /// <summary>Height (1) when width / height, in single precision, is above 0.56; else width (0).</summary>
