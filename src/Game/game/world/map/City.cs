@@ -24,6 +24,9 @@ public sealed class City : Behaviour
 {
     public static readonly Color DISABLE_LINE_COLOR = new(0.5f, 0.6f, 0.7f, 1.0f);
     public static readonly Color ENABLE_LINE_COLOR = new(0.75f, 0.88f, 0.53f, 1.0f);
+    /// <summary>Border draw orders: a buyable state's outline above locked ones, an owned state's above both, so a
+    /// shared edge shows the owned colour only.</summary>
+    public const int LOCKED_BORDER_ORDER = 0, BUYABLE_BORDER_ORDER = 2, OWNED_BORDER_ORDER = 3;
 
     private const float BOOSTER_TIME = 30f;
     private const float REVEAL_STEP = 0.1f;
@@ -143,7 +146,7 @@ public sealed class City : Behaviour
         _lockBadge?.SetActive(true);
         _activeButton?.gameObject.SetActive(false);
         for (int i = 0; i < _nodes.Length; i++) _nodes[i].SetState(false);
-        if (_borderLine != null) _borderLine.sortingOrder = 0;
+        if (_borderLine != null) _borderLine.sortingOrder = LOCKED_BORDER_ORDER;
         _landMark?.SetDisable();
     }
 
@@ -153,7 +156,7 @@ public sealed class City : Behaviour
         _lockBadge?.SetActive(false);
         if (_activeButton != null) _activeButton.gameObject.SetActive(true);
         for (int i = 0; i < _nodes.Length; i++) _nodes[i].SetState(false);
-        if (_borderLine != null) _borderLine.sortingOrder = 2;
+        if (_borderLine != null) _borderLine.sortingOrder = BUYABLE_BORDER_ORDER;
         if (_gameService == null) return;
         var price = _gameService.GetCurrentCityUnlockPrice(_countryIndex);
         if (_priceLabel != null)
@@ -172,7 +175,7 @@ public sealed class City : Behaviour
         if (_mesh != null && _unlockedMaterial != null) _mesh.sharedMaterial = _unlockedMaterial;
         _activeButton?.gameObject.SetActive(false);
         _lockBadge?.SetActive(false);
-        if (_borderLine != null) _borderLine.sortingOrder = 1;
+        if (_borderLine != null) _borderLine.sortingOrder = OWNED_BORDER_ORDER;
         SetBorderLineColor(ENABLE_LINE_COLOR);
 
         for (int i = 0; i < _nodes.Length; i++)
