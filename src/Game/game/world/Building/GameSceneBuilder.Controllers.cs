@@ -36,6 +36,7 @@ public sealed partial class GameSceneBuilder
         var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
         camera.TargetArea = point => StateAreaAt(map, point);
         camera.OwnedArea = () => OwnedStatesArea(map);
+        camera.LandAreas = StateAreas(map);
         manager._cameraHandler = camera;
     }
 
@@ -54,6 +55,28 @@ public sealed partial class GameSceneBuilder
                 best = city._cityCollider.worldRect;
             }
         return best;
+    }
+
+    /// <summary>Share of a state's outline rectangle, about its centre, that the camera centre may rest in.</summary>
+    internal const float LAND_CORE = 0.65f;
+
+    /// <summary>
+    /// The core of every state's outline rectangle, owned or not: the rectangle's corners are often sea (coasts,
+    /// islands), its middle part is land.
+    /// </summary>
+    internal static Rect[] StateAreas(MapController map)
+    {
+        var list = new List<Rect>();
+        foreach (var country in map.Countries)
+            foreach (var city in country.Cities)
+            {
+                if (city._cityCollider == null) continue;
+                var r = city._cityCollider.worldRect;
+                float cx = Math.Clamp(city.Position.X, r.xMin, r.xMax), cy = Math.Clamp(city.Position.Y, r.yMin, r.yMax);
+                list.Add(Rect.MinMax(cx - (cx - r.xMin) * LAND_CORE, cy - (cy - r.yMin) * LAND_CORE,
+                    cx + (r.xMax - cx) * LAND_CORE, cy + (r.yMax - cy) * LAND_CORE));
+            }
+        return list.ToArray();
     }
 
     /// <summary>Rectangle around the outlines of every owned state; zero size when none is owned.</summary>

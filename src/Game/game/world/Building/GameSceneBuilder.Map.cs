@@ -127,9 +127,8 @@ public sealed partial class GameSceneBuilder
         line.endColor = colour;
         line.enabled = false;
 
-        // The counter stands under the name of the area's first state.
-        var first = country.States[data.States[0]];
-        var anchor = V(first.Centre) + new Vector2(0f, -MapPalette.NAME_SIZE * 1.1f);
+        // The counter stands beside the name of one of the area's states, clear of nodes and names.
+        var anchor = AreaCounterSpot(country, data);
         areaObject.transform.position = new Vector3(anchor, 0f);
         var label = areaObject.AddComponent<WorldText>();
         label.fontSize = MapPalette.AREA_LABEL_SIZE;

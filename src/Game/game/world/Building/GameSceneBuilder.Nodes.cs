@@ -60,7 +60,7 @@ public sealed partial class GameSceneBuilder
         node._spriteRenderer = buildingSprite;
 
         var indicator = new GameObject("UpgradeAvailable", parent: nodeObject.transform);
-        indicator.transform.localPosition = new Vector3(0.42f, 0.62f, 0f);
+        indicator.transform.localPosition = new Vector3(IndicatorSpot(data), 0f);
         var indicatorSprite = indicator.AddComponent<SpriteRenderer>();
         indicatorSprite.sprite = SpriteOr("map/upgrade_indicator", "circle");
         indicatorSprite.sortingOrder = MapPalette.ORDER_NODE_INDICATOR;

@@ -53,6 +53,12 @@ public sealed class CameraHandler : Behaviour
     /// <summary>World rectangle around the owned states (zero size when none); how far a landscape window may zoom out.</summary>
     public Func<Rect>? OwnedArea;
 
+    /// <summary>
+    /// World rectangles of the land (one per state); when set, the camera centre also stays inside one of them so
+    /// a drag never leaves the view on open sea.
+    /// </summary>
+    public Rect[]? LandAreas;
+
     /// <summary>Set by the tutorial to freeze the camera.</summary>
     public bool DisableForTutorial { get; set; }
 
@@ -145,7 +151,27 @@ public sealed class CameraHandler : Behaviour
     {
         float x = Math.Clamp(p.X, MathF.Min(_currentMinCameraPoint.X, _currentMaxCameraPoint.X), MathF.Max(_currentMinCameraPoint.X, _currentMaxCameraPoint.X));
         float y = Math.Clamp(p.Y, MathF.Min(_currentMinCameraPoint.Y, _currentMaxCameraPoint.Y), MathF.Max(_currentMinCameraPoint.Y, _currentMaxCameraPoint.Y));
-        (_transform ?? transform).position = new Vector3(x, y, CAMERA_Z);
+        var onLand = NearestLandPoint(new Vector2(x, y));
+        (_transform ?? transform).position = new Vector3(onLand.X, onLand.Y, CAMERA_Z);
+    }
+
+    /// <summary>The point itself when it lies in a land rectangle, else the closest point of the nearest one.</summary>
+    public Vector2 NearestLandPoint(Vector2 p)
+    {
+        var areas = LandAreas;
+        if (areas == null || areas.Length == 0) return p;
+        var best = p;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < areas.Length; i++)
+        {
+            var r = areas[i];
+            if (r.width <= 0f || r.height <= 0f) continue;
+            var q = new Vector2(Math.Clamp(p.X, r.xMin, r.xMax), Math.Clamp(p.Y, r.yMin, r.yMax));
+            float d = Vector2.DistanceSquared(p, q);
+            if (d == 0f) return p;
+            if (d < bestDistance) { bestDistance = d; best = q; }
+        }
+        return best;
     }
 
     private bool IsLandscape => (Camera?.aspect ?? 1f) > 1f;

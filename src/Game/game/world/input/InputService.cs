@@ -1,6 +1,7 @@
 using Common.Extensions;
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Gameplay;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.TaskDomain.Abstraction;
@@ -25,6 +26,7 @@ public sealed class InputService : IInputService
     private bool _isPinchSet;
     private float _pinchThreshHold = 96f * 3f;
     private int _lastTouchCount;
+    private bool _pressOnUI;
     private Action? _update;
 
     public InputService(IEvent? eventSystem, IUpdateTask? updateTask, IUserInterfaceHandler? userInterfaceHandler)
@@ -72,11 +74,22 @@ public sealed class InputService : IInputService
         return new Vector3(w.X, w.Y, 0f);
     }
 
+    private static bool IsOverUI(Vector2 screen) =>
+        EngineContext.HasCurrent && EventSystem.current.RaycastUI(screen) != null;
+
     private void HandleTouches(int count)
     {
         if (count == 1)
         {
             var touch = Input.GetTouch(0);
+            if (touch.phase == TouchPhase.Began && _lastTouchCount <= 1) _pressOnUI = IsOverUI(touch.position);
+            if (_pressOnUI)
+            {
+                // A finger that went down on the HUD belongs to the HUD until it lifts.
+                if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled) _pressOnUI = false;
+                _lastTouchCount = count;
+                return;
+            }
             var w = ToWorld(touch.position);
             if (_lastTouchCount > 1)
             {
@@ -93,6 +106,7 @@ public sealed class InputService : IInputService
         }
         else if (count == 2)
         {
+            _pressOnUI = false;
             var t1 = Input.GetTouch(0);
             var t2 = Input.GetTouch(1);
             TwoTouches(t1, t2);
@@ -136,7 +150,13 @@ public sealed class InputService : IInputService
     {
         _lastTouchCount = 0;
         var screen = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        if (Input.GetMouseButtonDown(0)) _event?.BroadcastEvent(EEventType.OnTouchDown, ToWorld(screen));
+        if (Input.GetMouseButtonDown(0)) _pressOnUI = IsOverUI(screen);
+        if (_pressOnUI)
+        {
+            // A press on a HUD button neither pans the map nor starts a road, however far it is dragged.
+            if (!Input.GetMouseButton(0)) _pressOnUI = false;
+        }
+        else if (Input.GetMouseButtonDown(0)) _event?.BroadcastEvent(EEventType.OnTouchDown, ToWorld(screen));
         else if (Input.GetMouseButtonUp(0)) _event?.BroadcastEvent(EEventType.OnTouchUp, ToWorld(screen));
         else if (Input.GetMouseButton(0)) _event?.BroadcastEvent(EEventType.OnTouch, ToWorld(screen));
 

@@ -94,24 +94,24 @@ public static class RoadsSceneParts
     }
 
     /// <summary>A vehicle of one type: the picture (turned with the object), the nose marker and the grow clips.</summary>
-    public static GameObject CreateVehicle(VehicleTemplateData spec, Transform? parent)
+    public static GameObject CreateVehicle(VehicleTemplateData values, Transform? parent)
     {
-        var root = new GameObject(spec.VehicleType.ToString(), parent: parent);
+        var root = new GameObject(values.VehicleType.ToString(), parent: parent);
         var vehicle = root.AddComponent<Vehicle>();
-        vehicle._vehicleType = spec.VehicleType;
-        vehicle._speed = spec.Speed;
-        vehicle._coinReward = spec.CoinReward;
-        vehicle._maxWay = Math.Max(1, spec.MaxWay);
-        vehicle._maxWayMulti = Math.Max(1, spec.MaxWayMulti);
-        vehicle._canMoveBackward = spec.CanMoveBackward;
-        vehicle._coolDown = spec.CoolDown;
-        vehicle._haveTimer = spec.HaveTimer;
-        vehicle._time = spec.Time;
+        vehicle._vehicleType = values.VehicleType;
+        vehicle._speed = values.Speed;
+        vehicle._coinReward = values.CoinReward;
+        vehicle._maxWay = Math.Max(1, values.MaxWay);
+        vehicle._maxWayMulti = Math.Max(1, values.MaxWayMulti);
+        vehicle._canMoveBackward = values.CanMoveBackward;
+        vehicle._coolDown = values.CoolDown;
+        vehicle._haveTimer = values.HaveTimer;
+        vehicle._time = values.Time;
 
         var body = new GameObject("Sprite", parent: root.transform);
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.sortingOrder = ORDER_VEHICLE;
-        var picture = UI.CarSprites.Get(spec.VehicleType, ENodeColor.Blue, 0, 1);
+        var picture = UI.CarSprites.Get(values.VehicleType, ENodeColor.Blue, 0, 1);
         if (picture != null)
         {
             sprite.sprite = picture;
