@@ -2,7 +2,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Whole;
 
-/// <summary>The key picture of an area counter shows exactly while its count shows and is not under a badge.</summary>
+/// <summary>The key picture of an area counter shows exactly while its count shows.</summary>
 [Collection(WholeGameCollection.NAME)]
 public sealed class AreaCounterIconTests
 {
@@ -13,7 +13,6 @@ public sealed class AreaCounterIconTests
         host.Run(6f);
         var counters = host.Map.Countries.SelectMany(c => c._areaCounters).ToList();
         Assert.Contains(counters, c => c._keyIcon!.activeSelf);
-        Assert.Contains(counters, c => !c._keyIcon!.activeSelf);
-        Assert.All(counters, c => Assert.Equal(c._label!.text.Length > 0 && c._anchorCity!.IsActive, c._keyIcon!.activeSelf));
+        Assert.All(counters, c => Assert.Equal(c._label!.text.Length > 0, c._keyIcon!.activeSelf));
     }
 }

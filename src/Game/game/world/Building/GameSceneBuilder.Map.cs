@@ -146,7 +146,6 @@ public sealed partial class GameSceneBuilder
         ScaleToWidth(key.transform, keySprite.sprite, MapPalette.AREA_LABEL_SIZE * 1.3f);
         key.SetActive(false);
         counter._keyIcon = key;
-        counter._anchorCity = areaCities[0];
 
         var light = new GameObject("Light", parent: areaObject.transform);
         var glow = light.AddComponent<SpriteRenderer>();
