@@ -15,7 +15,7 @@ public sealed class ShowcaseTests : IClassFixture<XDisplay>, IClassFixture<MidGa
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
     private const int W = MidGameSave.WIDTH, H = MidGameSave.HEIGHT;
     /// <summary>The lane colour of a road.</summary>
-    private static readonly Color Lane = new(0.36f, 0.38f, 0.47f);
+    private static readonly Color Lane = new(0.33f, 0.35f, 0.42f); // the road body
     private static readonly Color[] MapColours = [MapPalette.Land, MapPalette.LandActive, MapPalette.LandLocked, MapPalette.Water, new(0.92f, 0.89f, 0.84f)];
 
     private readonly XDisplay _x;
@@ -98,8 +98,11 @@ public sealed class ShowcaseTests : IClassFixture<XDisplay>, IClassFixture<MidGa
         var f = new FrameCheck(shot);
         Assert.Equal((W, H), (f.Width, f.Height));
         Assert.True(f.DistinctColours() > 120, $"only {f.DistinctColours()} colours in {shot}");
-        Assert.True(f.Share(MapPalette.LandActive, 8) > 0.25, $"the open state's land covers {f.Share(MapPalette.LandActive, 8):P0} of {shot}");
-        Assert.True(f.Share(MapPalette.Ink, 300, 300, 980, 420, 30) > 0.02, $"no state name in the middle of {shot}");
+        // The whole state is framed between the header and the footer, with its neighbours around it.
+        Assert.True(f.Share(MapPalette.LandActive, 8) > 0.08, $"the open state's land covers {f.Share(MapPalette.LandActive, 8):P0} of {shot}");
+        Assert.True(f.Share(MapPalette.LandActive, 520, 200, 780, 440, 8) > 0.5, $"the open state is not in the middle of {shot}");
+        Assert.True(f.Share(MapPalette.LandActive, 330, 0, 950, 90, 8) < 0.05, $"the open state reaches under the header in {shot}");
+        Assert.True(f.Share(MapPalette.Ink, 580, 318, 700, 354, 30) > 0.05, $"no state name in the middle of {shot}");
         AssertHud(f);
         AssertNoErrors(data);
     }

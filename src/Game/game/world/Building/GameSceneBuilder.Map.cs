@@ -144,6 +144,9 @@ public sealed partial class GameSceneBuilder
         keySprite.sprite = SpriteOr("icon/key", "circle");
         keySprite.sortingOrder = MapPalette.ORDER_LABEL;
         ScaleToWidth(key.transform, keySprite.sprite, MapPalette.AREA_LABEL_SIZE * 1.3f);
+        key.SetActive(false);
+        counter._keyIcon = key;
+        counter._anchorCity = areaCities[0];
 
         var light = new GameObject("Light", parent: areaObject.transform);
         var glow = light.AddComponent<SpriteRenderer>();

@@ -44,9 +44,10 @@ public sealed class CameraHandler : Behaviour
     private Action? _onStartLine, _onEndLine;
 
     /// <summary>Screen shares covered by the HUD header and by the footer with the banner, in a landscape window.</summary>
-    public float _headerShare = 0.17f, _footerShare = 0.24f;
+    public float _headerShare = HEADER_SHARE, _footerShare = FOOTER_SHARE;
+    public const float HEADER_SHARE = 0.17f, FOOTER_SHARE = 0.24f, FRAME_MARGIN = 0.05f;
     /// <summary>Free space kept around a framed area, as a share of its larger side.</summary>
-    public float _frameMargin = 0.05f;
+    public float _frameMargin = FRAME_MARGIN;
     /// <summary>World rectangle of the state at a point (zero size when there is none); frames the opening flight.</summary>
     public Func<Vector3, Rect>? TargetArea;
     /// <summary>World rectangle around the owned states (zero size when none); how far a landscape window may zoom out.</summary>
@@ -182,18 +183,33 @@ public sealed class CameraHandler : Behaviour
     public float FrameSize(Rect area)
     {
         var cam = Camera;
-        if (cam == null || !IsLandscape || area.width <= 0f || area.height <= 0f) return _minOrthoSize;
-        float margin = _frameMargin * MathF.Max(area.width, area.height);
-        float band = MathF.Max(0.2f, 1f - _headerShare - _footerShare);
-        float height = MathF.Max((area.height + 2f * margin) / band, (area.width + 2f * margin) / cam.aspect);
-        return Math.Clamp(height * 0.5f, _minOrthoSize, _maxOrthoSize);
+        return cam == null ? _minOrthoSize : FrameSize(area, cam.aspect, _minOrthoSize, _maxOrthoSize, _headerShare, _footerShare, _frameMargin);
+    }
+
+    /// <summary>The framing rule of <see cref="FrameSize(Rect)"/> for a given aspect, zoom range and bands.</summary>
+    public static float FrameSize(Rect area, float aspect, float min, float max, float headerShare, float footerShare, float margin)
+    {
+        if (aspect <= 1f || area.width <= 0f || area.height <= 0f) return min;
+        return Math.Clamp(FitSize(area, aspect, headerShare, footerShare, margin), min, max);
+    }
+
+    private static float FitSize(Rect area, float aspect, float headerShare, float footerShare, float margin)
+    {
+        float pad = margin * MathF.Max(area.width, area.height);
+        float band = MathF.Max(0.2f, 1f - headerShare - footerShare);
+        float height = MathF.Max((area.height + 2f * pad) / band, (area.width + 2f * pad) / aspect);
+        return height * 0.5f;
     }
 
     /// <summary>Camera centre that puts <paramref name="point"/> in the middle of the free band at this size.</summary>
-    public Vector3 FrameCentre(Vector3 point, float orthoSize)
+    public Vector3 FrameCentre(Vector3 point, float orthoSize) =>
+        FrameCentre(point, orthoSize, Camera?.aspect ?? 1f, _headerShare, _footerShare);
+
+    /// <summary>The centring rule of <see cref="FrameCentre(Vector3, float)"/> for a given aspect and bands.</summary>
+    public static Vector3 FrameCentre(Vector3 point, float orthoSize, float aspect, float headerShare, float footerShare)
     {
-        if (!IsLandscape) return new Vector3(point.X, point.Y, CAMERA_Z);
-        float bandMiddle = _footerShare + (1f - _headerShare - _footerShare) * 0.5f;
+        if (aspect <= 1f) return new Vector3(point.X, point.Y, CAMERA_Z);
+        float bandMiddle = footerShare + (1f - headerShare - footerShare) * 0.5f;
         return new Vector3(point.X, point.Y - (bandMiddle - 0.5f) * 2f * orthoSize, CAMERA_Z);
     }
 
@@ -205,11 +221,7 @@ public sealed class CameraHandler : Behaviour
             if (!IsLandscape || OwnedArea == null) return _maxOrthoSize;
             var area = OwnedArea();
             if (area.width <= 0f || area.height <= 0f) return _maxOrthoSize;
-            var cam = Camera!;
-            float margin = 2f * _frameMargin * MathF.Max(area.width, area.height);
-            float band = MathF.Max(0.2f, 1f - _headerShare - _footerShare);
-            float height = MathF.Max((area.height + 2f * margin) / band, (area.width + 2f * margin) / cam.aspect);
-            return MathF.Max(_maxOrthoSize, height * 0.5f);
+            return MathF.Max(_maxOrthoSize, FitSize(area, Camera!.aspect, _headerShare, _footerShare, 2f * _frameMargin));
         }
     }
 

@@ -20,6 +20,11 @@ public sealed class AreaCounter : Behaviour
     public Sprite? _groupSprite;
     public string _colorNameKey = "";
     public WorldText? _label;
+    /// <summary>Key picture in front of the count; shown while the count is and the state under it is owned (a
+    /// locked or buyable state's badge or button covers the count).</summary>
+    public GameObject? _keyIcon;
+    /// <summary>The state whose name the counter stands under.</summary>
+    public City? _anchorCity;
     public Animation? _animation;
     public int _areaCount;
     public GameObject? _light;
@@ -64,7 +69,7 @@ public sealed class AreaCounter : Behaviour
     {
         _lastKeyCount = CountKeys();
         _haveKeyBooster = _lastKeyCount == _areaCount;
-        if (_label != null) _label.text = _haveKeyBooster ? "2X" : FormatCount(_lastKeyCount);
+        ShowText(_haveKeyBooster ? "2X" : FormatCount(_lastKeyCount));
         _light?.SetActive(_haveKeyBooster);
         if (_haveKeyBooster)
         {
@@ -105,7 +110,22 @@ public sealed class AreaCounter : Behaviour
     public IEnumerator SetKeyLabel(string text)
     {
         yield return new WaitForSeconds(LABEL_DELAY);
+        ShowText(text);
+    }
+
+    private void ShowText(string text)
+    {
         if (_label != null) _label.text = text;
+        UpdateKeyIcon();
+    }
+
+    protected override void LateUpdate() => UpdateKeyIcon();
+
+    private void UpdateKeyIcon()
+    {
+        if (_keyIcon == null) return;
+        bool show = _label != null && _label.text.Length > 0 && (_anchorCity == null || _anchorCity.IsActive);
+        if (_keyIcon.activeSelf != show) _keyIcon.SetActive(show);
     }
 
     /// <summary>Flashes the area's states in the area colour (after the area-completed screen asks for it).</summary>
