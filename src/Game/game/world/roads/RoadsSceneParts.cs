@@ -124,6 +124,7 @@ public static class RoadsSceneParts
             body.transform.localScale = FitScale(sprite.sprite, 0.2f, 0.38f);
         }
         vehicle._vehicleSprite = sprite;
+        vehicle._pictureScale = VEHICLE_SPRITE_SCALE;
 
         var nose = new GameObject("EndPoint", parent: root.transform).transform;
         nose.localPosition = new Vector3(0f, -NOSE_OFFSET, 0f);

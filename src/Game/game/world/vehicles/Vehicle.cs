@@ -59,7 +59,8 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         if (!_spriteCache.TryGetValue(key, out var sprite))
         {
             sprite = _carSprite(type, color, k, level);
-            _spriteCache[key] = sprite;
+            // A picture missing now (art still loading) is asked for again next time rather than remembered as none.
+            if (sprite != null) _spriteCache[key] = sprite;
         }
         return sprite;
     }
@@ -75,6 +76,8 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     public int _maxWay = 1;
     public int _maxWayMulti = 1;
     public SpriteRenderer? _vehicleSprite;
+    /// <summary>Scale of the picture object for the art's car pictures (the template may have started on a plain stand-in).</summary>
+    public float _pictureScale;
     public Animation? _animation;
     public float _coolDown = 0.5f;
 
@@ -212,7 +215,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         _haveKeyBooster = haveKeyBooster;
         _ways.Add(way);
         SetPositionAtStartOfRoad(way);
-        _animation?.Play("GrowUp");
+        GrowUp();
         _haveUpgradeBoosterSpeed = false;
         RecalculateSpeed();
         if (isBoosterEnable) EnableBoosterSpeed();
@@ -312,7 +315,11 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         var sprite = CachedSprite(_vehicleType, _nodeColor, k, _level);
         if (_vehicleSprite != null)
         {
-            if (sprite != null) _vehicleSprite.sprite = sprite;
+            if (sprite != null && _vehicleSprite.sprite != sprite)
+            {
+                _vehicleSprite.sprite = sprite;
+                if (_pictureScale > 0f) _vehicleSprite.transform.localScale = new Vector3(_pictureScale, _pictureScale, 1f);
+            }
             _vehicleSprite.flipX = k is 1 or 2 or 3;
         }
         t.localEulerZ = theta;
@@ -373,10 +380,21 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
             return;
         }
         SetPositionAtStartOfRoad(_ways[_roadIndex]);
-        _animation?.Play("GrowUp");
+        GrowUp();
         _coolDownTimer = 0f;
         _growDownAnimationPlayed = false;
         _isInCooldown = false;
+    }
+
+    /// <summary>
+    /// Plays the grow-in; the last grow-out ended at scale zero, so the full size comes first in case the clip
+    /// cannot play (missing or the object not active yet) and would leave the vehicle invisible.
+    /// </summary>
+    private void GrowUp()
+    {
+        (_transform ?? transform).localScale = Vector3.One;
+        if (_vehicleSprite != null) _vehicleSprite.enabled = true;
+        _animation?.Play("GrowUp");
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
