@@ -269,11 +269,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private void DrawText(in DrawCommand cmd)
     {
-        if (string.IsNullOrEmpty(cmd.Text)) return;
+        var chars = cmd.TextSpan;
+        if (chars.IsEmpty) return;
         var (font, spacing) = FontFor(cmd.Font, cmd.FontSize);
         uint c = cmd.Rgba;
         var color = new RlColor((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
-        fixed (byte* p = Utf8(cmd.Text))
+        fixed (byte* p = Utf8(chars))
             Raylib.DrawTextPro(font, (sbyte*)p, cmd.Position, Vector2.Zero, cmd.RotationDegrees, cmd.FontSize, spacing, color);
     }
 
@@ -284,7 +285,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     }
 
     /// <summary>The text as NUL-terminated UTF-8 in a reused buffer.</summary>
-    private byte[] Utf8(string text)
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
         int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];

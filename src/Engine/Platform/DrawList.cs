@@ -36,12 +36,17 @@ public struct DrawCommand
     public float Desaturate;
     public int IndexStart, IndexCount;
     public string? Text;
+    /// <summary>The characters to draw when <see cref="Text"/> is null (a label's reused buffer).</summary>
+    public ReadOnlyMemory<char> Chars;
     public int Font;
     public float FontSize;
     public Vector2 Position;
     public float RotationDegrees;
     public uint Rgba;
     public Rect Clip;
+
+    /// <summary>The characters of a text command, whichever of <see cref="Text"/> or <see cref="Chars"/> holds them.</summary>
+    public readonly ReadOnlySpan<char> TextSpan => Text != null ? Text.AsSpan() : Chars.Span;
 }
 
 /// <summary>

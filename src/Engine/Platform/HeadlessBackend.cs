@@ -61,7 +61,7 @@ public sealed class HeadlessBackend : IPlatformBackend
         for (int i = 0; i < LastFrame.CommandCount; i++)
         {
             ref var c = ref LastFrame.Commands[i];
-            if (c.Kind == DrawKind.Text && c.Text != null) result.Add((c.Text, c.Position, c.FontSize));
+            if (c.Kind == DrawKind.Text && (c.Text != null || !c.Chars.IsEmpty)) result.Add((c.Text ?? c.Chars.ToString(), c.Position, c.FontSize));
         }
         return result;
     }

@@ -21,6 +21,10 @@ public sealed class TextLayout
     private readonly List<TextRun> _runs = new();
     private readonly StringBuilder _sb = new();
     private string? _text;
+    // Char-buffer mode: the source characters (copied) and the runs' characters, both reused between layouts.
+    private char[] _src = new char[16];
+    private int _srcLength = -1;
+    private char[] _runChars = new char[16];
     private TextSettings _settings;
     private bool _built;
     private bool _forcedBreak;
@@ -39,9 +43,28 @@ public sealed class TextLayout
     /// <summary>Lays out again when the text or settings differ from the last call; true when it did.</summary>
     public bool Update(string? text, in TextSettings settings)
     {
-        if (_built && (ReferenceEquals(text, _text) || string.Equals(text, _text, StringComparison.Ordinal)) && settings.Equals(_settings))
+        if (_built && _srcLength < 0 && (ReferenceEquals(text, _text) || string.Equals(text, _text, StringComparison.Ordinal)) && settings.Equals(_settings))
             return false;
         Build(text, settings);
+        return true;
+    }
+
+    /// <summary>
+    /// Lays out plain characters (no rich-text tags) when they or the settings differ from the last call; true when it
+    /// did. The characters are copied, and the runs point into buffers this layout reuses, so a label whose digits
+    /// change every frame allocates nothing once the buffers are big enough.
+    /// </summary>
+    public bool Update(ReadOnlySpan<char> chars, in TextSettings settings)
+    {
+        if (_built && _text == null && _srcLength == chars.Length && chars.SequenceEqual(_src.AsSpan(0, _srcLength)) && settings.Equals(_settings))
+            return false;
+        if (_src.Length < chars.Length) _src = new char[Math.Max(chars.Length, _src.Length * 2)];
+        chars.CopyTo(_src);
+        _srcLength = chars.Length;
+        var plain = settings;
+        plain.RichText = false;
+        BuildCore(null, plain, true);
+        _settings = settings;
         return true;
     }
 
@@ -50,11 +73,18 @@ public sealed class TextLayout
 
     public void Build(string? text, in TextSettings settings)
     {
+        _srcLength = -1;
+        BuildCore(text, settings, false);
+    }
+
+    private void BuildCore(string? text, in TextSettings settings, bool fromChars)
+    {
         _text = text;
         _settings = settings;
         _built = true;
         var font = settings.Font ?? Font.Default;
-        RichText.Parse(text, settings.RichText, _glyphs);
+        if (fromChars) ParsePlain(_src.AsSpan(0, _srcLength));
+        else RichText.Parse(text, settings.RichText, _glyphs);
         Measure(font);
         float size = settings.FontSize;
         if (settings.BestFit)
@@ -74,6 +104,22 @@ public sealed class TextLayout
         }
         BreakLines(size, settings);
         MakeRuns(font, size, settings);
+    }
+
+    private void ParsePlain(ReadOnlySpan<char> chars)
+    {
+        _glyphs.Clear();
+        for (int i = 0; i < chars.Length; i++)
+        {
+            int cp = chars[i];
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+            {
+                cp = char.ConvertToUtf32(chars[i], chars[i + 1]);
+                i++;
+            }
+            if (cp == '\r') continue;
+            _glyphs.Add(new TextGlyph { Codepoint = cp, Color = Color.white });
+        }
     }
 
     private void Measure(Font font)
@@ -174,6 +220,8 @@ public sealed class TextLayout
         BoxSize = new Vector2(boxW, boxH);
         var (hx, vy) = AnchorFractions(s.Alignment);
         float y0 = (boxH - contentH) * vy;
+        bool chars = _srcLength >= 0 && _text == null;
+        int used = 0;
         for (int li = 0; li < _lines.Count; li++)
         {
             var (start, end, width) = _lines[li];
@@ -197,6 +245,19 @@ public sealed class TextLayout
                 }
                 x += runW;
                 if (_sb.Length == 0 || IsBlank(_sb)) continue;
+                if (chars)
+                {
+                    // Runs made earlier keep their slices of a replaced buffer; later layouts reuse the bigger one.
+                    if (_runChars.Length < used + _sb.Length) _runChars = new char[Math.Max(used + _sb.Length, _runChars.Length * 2)];
+                    _sb.CopyTo(0, _runChars.AsSpan(used), _sb.Length);
+                    _runs.Add(new TextRun
+                    {
+                        Text = null!, Chars = new ReadOnlyMemory<char>(_runChars, used, _sb.Length), Font = font, Face = face, X = runX, Y = y,
+                        Width = runW, Size = size, Line = li, HasColor = g0.HasColor, Color = g0.Color,
+                    });
+                    used += _sb.Length;
+                    continue;
+                }
                 _runs.Add(new TextRun
                 {
                     // A plain one-run text is the source string itself: a changing label costs no second string.
@@ -238,6 +299,7 @@ public sealed class TextLayout
             if (c.a <= 0f) continue;
             ref var cmd = ref list.Add(DrawKind.Text);
             cmd.Text = r.Text;
+            cmd.Chars = r.Chars;
             cmd.Font = fm.Resolve(r.Font, r.Face, px);
             cmd.FontSize = px;
             cmd.Position = new Vector2(boxTopLeft.X + r.X * scale, boxTopLeft.Y + r.Y * scale);

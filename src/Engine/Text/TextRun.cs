@@ -6,7 +6,10 @@ namespace Engine;
 /// </summary>
 public struct TextRun
 {
+    /// <summary>The run's characters; null when the layout was given a char buffer (see <see cref="Chars"/>).</summary>
     public string Text;
+    /// <summary>The run's characters in the layout's own buffer, set when <see cref="Text"/> is null.</summary>
+    public ReadOnlyMemory<char> Chars;
     public Font Font;
     public FontFace Face;
     public float X, Y, Width;

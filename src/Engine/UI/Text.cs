@@ -9,11 +9,45 @@ namespace Engine;
 public class Text : Graphic
 {
     private string _text = "";
+    // Set through SetChars: the label shows these characters and makes a string only when text is read.
+    private char[] _chars = new char[16];
+    private int _charCount;
+    private bool _fromChars;
+    private string? _charsText;
     private readonly TextLayout _layout = new();
     private readonly TextLayout _measureWidth = new();
     private readonly TextLayout _measureHeight = new();
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get => _fromChars ? _charsText ??= new string(_chars, 0, _charCount) : _text;
+        set { _text = value ?? ""; _fromChars = false; _charsText = null; }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> as plain text (no rich-text tags) without making a string: the characters are
+    /// copied into a buffer the label reuses, so a number that changes every frame costs no allocation.
+    /// Reading <see cref="text"/> afterwards makes the string once.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_fromChars && chars.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, _chars.Length * 2)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+        _charsText = null;
+        _text = "";
+    }
+
+    private int TextLength => _fromChars ? _charCount : _text.Length;
+
+    private void LayOut(TextLayout layout, in TextSettings s)
+    {
+        if (_fromChars) layout.Update(_chars.AsSpan(0, _charCount), s);
+        else layout.Update(_text, s);
+    }
+
     /// <summary>The face; null uses <see cref="Font.Default"/>.</summary>
     public Font? font;
     public int fontSize = 36;
@@ -38,7 +72,7 @@ public class Text : Graphic
         get
         {
             var s = Settings(Vector2.Zero, false);
-            _measureWidth.Update(_text, s);
+            LayOut(_measureWidth, s);
             return _measureWidth.ContentSize.X;
         }
     }
@@ -50,7 +84,7 @@ public class Text : Graphic
         {
             bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
             var s = Settings(new Vector2(wrap ? rectTransform.rect.width : 0f, 0f), wrap);
-            _measureHeight.Update(_text, s);
+            LayOut(_measureHeight, s);
             return _measureHeight.ContentSize.Y;
         }
     }
@@ -80,12 +114,12 @@ public class Text : Graphic
             s.MaxSize = Math.Max(s.MinSize, resizeTextMaxSize);
             s.FontSize = s.MaxSize;
         }
-        _layout.Update(_text, s);
+        LayOut(_layout, s);
     }
 
     internal override void Populate(ref UIDrawContext ctx)
     {
-        if (_text.Length == 0) return;
+        if (TextLength == 0) return;
         // The label's alpha goes into the tint so that colour-tagged runs fade with it too.
         var c = color;
         var tint = canvasTint;
@@ -123,6 +157,7 @@ public class Text : Graphic
             if (col.a <= 0f) continue;
             ref var cmd = ref list.Add(DrawKind.Text);
             cmd.Text = run.Text;
+            cmd.Chars = run.Chars;
             cmd.Font = fm.Resolve(run.Font, run.Face, px);
             cmd.FontSize = px;
             cmd.Position = new Vector2(topLeft.X + run.X * scale, topLeft.Y + (run.Y + shift) * scale);

@@ -24,7 +24,7 @@ public class TextLayoutTests : IDisposable
     }
 
     private static string[] Lines(TextLayout l) =>
-        l.Runs.GroupBy(r => r.Line).OrderBy(g => g.Key).Select(g => string.Concat(g.Select(r => r.Text))).ToArray();
+        l.Runs.GroupBy(r => r.Line).OrderBy(g => g.Key).Select(g => string.Concat(g.Select(r => r.Text ?? r.Chars.ToString()))).ToArray();
 
     [Theory]
     [InlineData("one two three", 100f, new[] { "one two", "three" })]   // 10 px per glyph: "one two" = 70
@@ -39,6 +39,16 @@ public class TextLayoutTests : IDisposable
         l.Build(text, Settings(20, width, wrap: true));
         Assert.Equal(expected, Lines(l));
         Assert.All(l.Runs, r => Assert.True(r.X + r.Width <= width + 1e-3f));
+
+        // A char buffer lays out the same, and a changed buffer of the same length is laid out again.
+        var fromChars = new TextLayout();
+        char[] buffer = ("x" + text).ToCharArray();
+        Assert.True(fromChars.Update(buffer.AsSpan(1), Settings(20, width, wrap: true)));
+        Assert.Equal(expected, Lines(fromChars));
+        Assert.Equal(l.Runs.Select(r => (r.X, r.Y, r.Width)), fromChars.Runs.Select(r => (r.X, r.Y, r.Width)));
+        Assert.False(fromChars.Update(buffer.AsSpan(1), Settings(20, width, wrap: true)));
+        Assert.True(fromChars.Update(buffer.AsSpan(0, text.Length), Settings(20, width, wrap: true)));
+        Assert.Equal(string.Concat(Lines(fromChars)).Replace(" ", ""), ("x" + text[..^1]).Replace("\n", "").Replace(" ", ""));
     }
 
     [Theory]

@@ -42,4 +42,26 @@ public sealed class HeaderTextTests
         hud.Frames(3);
         Assert.Same(shown, label.text);
     }
+
+    [Fact]
+    public void Xp_changing_every_frame_costs_no_allocation_and_shows_the_current_value()
+    {
+        using var hud = new HudFixture(1280, 720);
+        var label = hud.Hud.Header._xpLabel!;
+        hud.Game.Record.CurrentMaxXp = 1e9f; // no level-up in between: this is about the label alone
+        // Warm-up: the first frames grow the buffers; then XP goes up through more digits while measured.
+        for (int i = 0; i < 150; i++) { hud.Game.Service.AddXp(1); hud.Frames(1); }
+        // Only the frames are measured: the fixture's own event log makes a string per XP event.
+        long allocated = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            hud.Game.Service.AddXp(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            hud.Frames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.EndsWith(" " + hud.Game.Service.Xp, label.text);
+        Assert.Contains(hud.Backend.DrawnTexts(), t => t.text == label.text);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -48,6 +48,7 @@ public sealed class MainMenuHeader : Behaviour
     private long _shownCoinKey = -1;
     private int _shownXp = -1;
     private string? _shownXpPrefix;
+    private char[] _xpChars = new char[24];
     private Action<int>? _onGemChanged;
     private Action<Gameplay.City>? _onStateUnlocked;
     private Action? _onLanguageChange;
@@ -128,7 +129,13 @@ public sealed class MainMenuHeader : Behaviour
             {
                 _shownXp = xp;
                 _shownXpPrefix = prefix;
-                _xpLabel.text = prefix + " " + xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                // Written into a reused buffer: with many vehicles paying, XP changes almost every frame.
+                int need = prefix.Length + 12;
+                if (_xpChars.Length < need) _xpChars = new char[need];
+                prefix.AsSpan().CopyTo(_xpChars);
+                _xpChars[prefix.Length] = ' ';
+                xp.TryFormat(_xpChars.AsSpan(prefix.Length + 1), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+                _xpLabel.SetChars(_xpChars.AsSpan(0, prefix.Length + 1 + digits));
             }
         }
         if (_xpBar != null)
