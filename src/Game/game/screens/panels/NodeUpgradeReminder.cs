@@ -22,10 +22,8 @@ public sealed class NodeUpgradeReminder : Behaviour
     public GameObject? _nodeReminder;
     public WorldFollower? _follower;
 
-    private float _checkTimer;
-    private float _showTimer;
     private IGameService? _gameService;
-    private bool _isReminderShowing;
+    private readonly ReminderTiming _timing = new(ShowTime, CheckTime, CheckTimeLevel6);
     private IEvent? _event;
     private Transform? _selectedNode;
     private Action? _update;
@@ -35,14 +33,14 @@ public sealed class NodeUpgradeReminder : Behaviour
     /// <summary>The map's choice of an upgradable node (<c>MapController.SelectUpgradableNode</c>); none when not set.</summary>
     public Func<Transform?>? SelectUpgradableNode { get; set; }
 
-    public bool IsReminderShowing => _isReminderShowing;
+    public bool IsReminderShowing => _timing.IsShowing;
     public Transform? SelectedNode => _selectedNode;
 
     public void Initialization(IServiceProvider serviceProvider)
     {
         _gameService = serviceProvider.GetService<IGameService>();
         _event = serviceProvider.GetService<IEvent>();
-        _onCoinChange = _ => { if (_isReminderShowing) Apply(); };
+        _onCoinChange = _ => { if (_timing.IsShowing) Apply(); };
         _onNodeUpgraded = (_, _) => HideReminder();
         _event?.ListenToEvent(EEventType.OnCoinValueChange, _onCoinChange);
         _event?.ListenToEvent(EEventType.OnNodeUpgraded, _onNodeUpgraded);
@@ -56,29 +54,24 @@ public sealed class NodeUpgradeReminder : Behaviour
     /// <summary>One step of <paramref name="dt"/> seconds.</summary>
     public void UpdateTaskStep(float dt)
     {
-        if (_isReminderShowing)
+        switch (_timing.Advance(dt, _gameService?.Level ?? 0))
         {
-            _showTimer += dt;
-            if (_showTimer > ShowTime) HideReminder();
-            return;
+            case ReminderTiming.Step.Show: ShowReminder(); break;
+            case ReminderTiming.Step.Hide: HideReminder(); break;
         }
-        _checkTimer += dt;
-        int level = _gameService?.Level ?? 0;
-        if ((_checkTimer > CheckTime && level <= 5) || _checkTimer > CheckTimeLevel6) ShowReminder();
     }
 
     private void ShowReminder()
     {
         if (_gameService?.IsTutorialCompletelySeen != true) return;
-        _showTimer = 0f;
-        _isReminderShowing = true;
+        _timing.Shown();
         _selectedNode = SelectUpgradableNode?.Invoke();
         Apply();
     }
 
     private void Apply()
     {
-        if (!_isReminderShowing || _selectedNode == null || _nodeReminder == null) return;
+        if (!_timing.IsShowing || _selectedNode == null || _nodeReminder == null) return;
         if (_follower != null)
         {
             _follower.WorldPosition = _selectedNode.position;
@@ -91,8 +84,7 @@ public sealed class NodeUpgradeReminder : Behaviour
     private void HideReminder()
     {
         _selectedNode = null;
-        _checkTimer = 0f;
-        _isReminderShowing = false;
+        _timing.Hidden();
         _nodeReminder?.SetActive(false);
     }
 }

@@ -25,24 +25,22 @@ public sealed class UpgradeReminder : Behaviour
     public GameObject? _xpReminder;
     public MainMenuFooter? _mainMenuFooter;
 
-    private float _checkTimer;
-    private float _showTimer;
     private IGameService? _gameService;
-    private bool _isReminderShowing;
+    private readonly ReminderTiming _timing = new(ShowTime, CheckTime, CheckTimeLevel6);
     private IEvent? _event;
     private EUpgradeType _selectedReminderType;
     private Action? _update;
     private Action<CoinCurrency>? _onCoinChange;
     private Action? _onUpgrade;
 
-    public bool IsReminderShowing => _isReminderShowing;
+    public bool IsReminderShowing => _timing.IsShowing;
     public EUpgradeType SelectedReminderType => _selectedReminderType;
 
     public void Initialization(IServiceProvider serviceProvider)
     {
         _gameService = serviceProvider.GetService<IGameService>();
         _event = serviceProvider.GetService<IEvent>();
-        _onCoinChange = _ => { if (_isReminderShowing) ApplyVisibility(); };
+        _onCoinChange = _ => { if (_timing.IsShowing) ApplyVisibility(); };
         _onUpgrade = HideReminder;
         if (_event != null)
         {
@@ -62,15 +60,11 @@ public sealed class UpgradeReminder : Behaviour
     /// <summary>One step of <paramref name="dt"/> seconds.</summary>
     public void UpdateTaskStep(float dt)
     {
-        if (_isReminderShowing)
+        switch (_timing.Advance(dt, _gameService?.Level ?? 0))
         {
-            _showTimer += dt;
-            if (_showTimer > ShowTime) HideReminder();
-            return;
+            case ReminderTiming.Step.Show: ShowReminder(); break;
+            case ReminderTiming.Step.Hide: HideReminder(); break;
         }
-        _checkTimer += dt;
-        int level = _gameService?.Level ?? 0;
-        if ((_checkTimer > CheckTime && level <= 5) || _checkTimer > CheckTimeLevel6) ShowReminder();
     }
 
     /// <summary>The button to remind of for s, i, x upgrades bought: speed when least, else experience when below income, else income.</summary>
@@ -83,8 +77,7 @@ public sealed class UpgradeReminder : Behaviour
 
     private void ShowReminder()
     {
-        _showTimer = 0f;
-        _isReminderShowing = true;
+        _timing.Shown();
         _selectedReminderType = _gameService == null ? EUpgradeType.Speed
             : Choose(_gameService.CurrenSpeedUp, _gameService.CurrentIncomeUp, _gameService.CurrentXpUpgradeCount);
         ApplyVisibility();
@@ -113,8 +106,7 @@ public sealed class UpgradeReminder : Behaviour
 
     private void HideReminder()
     {
-        _checkTimer = 0f;
-        _isReminderShowing = false;
+        _timing.Hidden();
         _selectedReminderType = EUpgradeType.None;
         HideAll();
     }
