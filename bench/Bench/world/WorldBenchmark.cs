@@ -115,6 +115,9 @@ internal static class WorldBenchmark
         for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
         var times = new double[frames];
         var bytes = new long[frames];
+        RenderClock.Attach(ctx);
+        RenderClock.Reset();
+
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -132,7 +135,7 @@ internal static class WorldBenchmark
         string what = backend != null ? "update+draw list" : "whole frame, drawing and swap included";
         string commands = backend != null ? $"; {backend.LastFrame.CommandCount} draw commands" : $"; {1000.0 / times.Average():F0} frames/s";
         Console.WriteLine($"{label}: frame ({what}) mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, " +
-                          $"p95 {times[(int)(frames * 0.95)]:F3} ms{commands}");
+                          $"p95 {times[(int)(frames * 0.95)]:F3} ms{commands}; render pass {RenderClock.Milliseconds / frames:F3} ms of it");
         Console.WriteLine($"  allocated: {total / (double)frames:F1} bytes per frame on average; median frame {bytes[frames / 2]} bytes; " +
                           $"{frames - allocating} of {frames} frames allocate nothing; {big.Length} frames of 4 KB or more " +
                           $"(periodic saves and reports, {big.Sum() / 1024.0:F0} KB); the other {allocating - big.Length} frames {small} bytes in all");
@@ -200,6 +203,24 @@ internal static class WorldBenchmark
             Thread.Sleep(1);
         }
         throw new InvalidOperationException("the game did not come up");
+    }
+
+    /// <summary>Time spent in the render phase (culling, sorting, draw-list fill), between two systems around it.</summary>
+    private static class RenderClock
+    {
+        private static long _start, _total;
+        private static EngineContext? _attached;
+        public static double Milliseconds => _total * 1000.0 / Stopwatch.Frequency;
+
+        public static void Attach(EngineContext ctx)
+        {
+            if (_attached == ctx) return;
+            _attached = ctx;
+            ctx.AddSystem(FramePhase.Render, int.MinValue, static _ => _start = Stopwatch.GetTimestamp());
+            ctx.AddSystem(FramePhase.Render, int.MaxValue, static _ => _total += Stopwatch.GetTimestamp() - _start);
+        }
+
+        public static void Reset() => _total = 0;
     }
 
     private static int CountNodes(MapController map)

@@ -10,6 +10,8 @@ namespace Engine;
 internal sealed class StripBuilder
 {
     private const float MiterLimit = 2f;
+    /// <summary>Fans with a smaller radius on screen (pixels) are not drawn.</summary>
+    internal const float MinFanPixels = 1f;
 
     public Vector2[] Left = new Vector2[16], Right = new Vector2[16];
     public uint[] Colours = new uint[16];
@@ -23,6 +25,9 @@ internal sealed class StripBuilder
     public int FanSegments = 4;
     public Rect Bounds;
 
+    /// <summary>Rim points of every fan in world space (segments + 1 per fan, from <see cref="_rimStart"/>).</summary>
+    private Vector2[] _rim = new Vector2[32];
+    private int[] _rimStart = new int[4];
     private float[] _t = new float[16];
     private Vector2[] _pts = new Vector2[16];
 
@@ -95,6 +100,31 @@ internal sealed class StripBuilder
             AddFan(_pts[n - 1], 0.5f * endWidth, Colours[Count - 1], MathF.Atan2(d.Y, d.X) - MathF.PI * 0.5f, MathF.PI);
         }
         Bounds = Rect.MinMax(minX, minY, maxX, maxY);
+        BuildRims();
+    }
+
+    private int FanSegmentsOf(int f) => FanSweep[f] >= MathF.Tau - 1e-3f ? FanSegments * 2 : FanSegments;
+
+    // the rims only change with the strip, so the trigonometry stays out of the per-frame emit
+    private void BuildRims()
+    {
+        if (_rimStart.Length < FanCount) _rimStart = new int[Fans.Length];
+        int total = 0;
+        for (int f = 0; f < FanCount; f++) total += FanSegmentsOf(f) + 1;
+        if (_rim.Length < total) _rim = new Vector2[Math.Max(total, _rim.Length * 2)];
+        int at = 0;
+        for (int f = 0; f < FanCount; f++)
+        {
+            _rimStart[f] = at;
+            var fan = Fans[f];
+            var centre = new Vector2(fan.X, fan.Y);
+            int segments = FanSegmentsOf(f);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = FanStart[f] + FanSweep[f] * i / segments;
+                _rim[at++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * fan.Z;
+            }
+        }
     }
 
     private void AddFan(Vector2 centre, float radius, uint rgba, float start, float sweep)
@@ -147,21 +177,19 @@ internal sealed class StripBuilder
             ind[idx++] = a; ind[idx++] = b + 1; ind[idx++] = a + 1;
         }
         list.AppendTriangles(0, idx - segs * 6, segs * 6, desaturate);
-        int k = FanSegments;
+        // a cap or join under a pixel across changes nothing visible: far-out views skip it
+        float minRadius = MinFanPixels / MathF.Max(view.PixelsPerUnit, 1e-6f);
         for (int f = 0; f < FanCount; f++)
         {
             var fan = Fans[f];
+            if (fan.Z < minRadius) continue;
             uint c = plainTint ? FanColours[f] : Tint(FanColours[f], tint);
-            int segments = FanSweep[f] >= MathF.Tau - 1e-3f ? k * 2 : k;
+            int segments = FanSegmentsOf(f);
             int fv = list.ReserveVertices(segments + 2);
             verts = list.Vertices;
-            var centre = new Vector2(fan.X, fan.Y);
-            verts[fv] = new DrawVertex(view.ToScreen(centre), default, c);
-            for (int i = 0; i <= segments; i++)
-            {
-                float a = FanStart[f] + FanSweep[f] * i / segments;
-                verts[fv + 1 + i] = new DrawVertex(view.ToScreen(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * fan.Z), default, c);
-            }
+            verts[fv] = new DrawVertex(view.ToScreen(fan.X, fan.Y), default, c);
+            int rim = _rimStart[f];
+            for (int i = 0; i <= segments; i++) verts[fv + 1 + i] = new DrawVertex(view.ToScreen(_rim[rim + i]), default, c);
             int fi = list.ReserveIndices(segments * 3);
             ind = list.Indices;
             for (int i = 0; i < segments; i++) { ind[fi + 3 * i] = fv; ind[fi + 3 * i + 1] = fv + 1 + i; ind[fi + 3 * i + 2] = fv + 2 + i; }
