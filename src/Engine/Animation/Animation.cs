@@ -36,8 +36,11 @@ public sealed class Animation : Behaviour
     {
         ArgumentNullException.ThrowIfNull(clip);
         RemoveClip(newName);
-        _states.Add(new AnimationState(this, clip, newName));
+        var state = new AnimationState(this, clip, newName);
+        _states.Add(state);
         this.clip ??= clip;
+        // bind now when the targets already exist, so the first play of a pooled object makes no garbage
+        Resolve(state, false, quiet: true);
     }
 
     public void AddClip(AnimationClip clip) => AddClip(clip, clip.name);
@@ -223,7 +226,9 @@ public sealed class Animation : Behaviour
             float v = b.Curve.Evaluate(t);
             if (s.clip.relative && b.Property != AnimationProperty.Alpha)
             {
-                float rest = _rest[s.RestIndex[i]].Value;
+                int ri = s.RestIndex[i];
+                if (ri < 0) ri = s.RestIndex[i] = RestIndexOf(target, b.Property);
+                float rest = _rest[ri].Value;
                 v = b.Property is AnimationProperty.ScaleX or AnimationProperty.ScaleY or AnimationProperty.ScaleZ ? v * rest : v + rest;
             }
             switch (b.Property)
@@ -260,7 +265,7 @@ public sealed class Animation : Behaviour
         }
     }
 
-    private void Resolve(AnimationState s, bool force)
+    private void Resolve(AnimationState s, bool force, bool quiet = false)
     {
         var bindings = s.clip.Bindings;
         if (s.Resolved && !force && s.Targets.Length == bindings.Count)
@@ -276,12 +281,15 @@ public sealed class Animation : Behaviour
         {
             var b = bindings[i];
             var t = b.Path.Length == 0 ? transform : transform.Find(b.Path);
+            if (t == null && quiet) return; // a target added later: bound on the first play
             if (t == null) Log.Warning($"Animation clip '{s.clip.name}' on '{gameObject.name}': no child at '{b.Path}'");
             s.Targets[i] = t;
-            if (t != null && s.clip.relative && b.Property != AnimationProperty.Alpha) s.RestIndex[i] = RestIndexOf(t, b.Property);
+            // bound ahead of play, a relative clip still takes its rest pose when it first plays
+            if (t != null && s.clip.relative && b.Property != AnimationProperty.Alpha) s.RestIndex[i] = quiet ? -1 : RestIndexOf(t, b.Property);
             if (t != null && b.Property == AnimationProperty.Alpha)
                 s.AlphaTargets[i] = (Component?)t.gameObject.GetComponent<CanvasGroup>() ?? (Component?)t.gameObject.GetComponent<Graphic>() ?? t.gameObject.GetComponent<SpriteRenderer>();
         }
+        if (quiet) _rest.EnsureCapacity(_rest.Count + bindings.Count);
         s.Resolved = true;
     }
 

@@ -68,6 +68,24 @@ public class RelativeClipTests : UIFixture
     }
 
     [Fact]
+    public void Clips_bind_when_added_but_take_the_rest_pose_and_late_children_when_first_played()
+    {
+        var (anim, rect, _) = Panel();
+        rect.localScale = new Vector3(5f, 5f, 1f); // moved after the clips were added: the rest pose is this one
+        var missing = new AnimationClip("Missing") { relative = true }.SetScale("added", AnimationCurve.Linear(0f, 1f, 0.2f, 0f));
+        anim.AddClip(missing);
+        var added = Rect("added", rect);
+        added.localScale = new Vector3(2f, 2f, 1f);
+
+        anim.Play("Shrink");
+        Ctx.RunFrame(0.1f);
+        Assert.Equal(2.5f, rect.localScale.X, 3);
+        anim.Play("Missing");
+        Ctx.RunFrame(0.1f);
+        Assert.Equal(1f, added.localScale.X, 3);
+    }
+
+    [Fact]
     public void Stepped_curves_hold_each_value_until_the_next_key()
     {
         var curve = AnimationCurve.Stepped((0f, 1f), (0.5f, 3f), (1f, -2f));
