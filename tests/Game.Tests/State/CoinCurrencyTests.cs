@@ -32,7 +32,13 @@ public class CoinCurrencyTests
     [InlineData(7, 680, "7.00 zz")]
     public void DisplayTextCutsDigits(double mantissa, int unit, string expected)
     {
-        Assert.Equal(expected, Wallet((mantissa, unit)).ToString());
+        var wallet = Wallet((mantissa, unit));
+        Assert.Equal(expected, wallet.ToString());
+        // the allocation-free form writes the same text and refuses a buffer one short
+        var buffer = new char[expected.Length];
+        Assert.True(wallet.TryFormat(buffer, out int written));
+        Assert.Equal(expected, new string(buffer, 0, written));
+        Assert.False(wallet.TryFormat(buffer.AsSpan(0, expected.Length - 1), out _));
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class MainMenuHeader : Behaviour
     private Action<int>? _onXpChanged;
     private bool _xpChanged;
     private long _shownCoinKey = -1;
+    private readonly char[] _coinChars = new char[CoinCurrency.MaxTextLength];
     private int _shownXp = -1;
     private string? _shownXpPrefix;
     private char[] _xpChars = new char[24];
@@ -101,7 +102,9 @@ public sealed class MainMenuHeader : Behaviour
         long key = CoinTextKey(coins);
         if (key == _shownCoinKey) return;
         _shownCoinKey = key;
-        _coinLabel.text = coins.ToString();
+        // in a reused buffer: late in the game the shown digits change with most payouts
+        if (coins.TryFormat(_coinChars, out int written)) _coinLabel.SetChars(_coinChars.AsSpan(0, written));
+        else _coinLabel.text = coins.ToString();
     }
 
     /// <summary>What the wallet's display text depends on: unit, top group and the shown decimals.</summary>

@@ -137,16 +137,39 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     /// <summary>Display text with a blank before the suffix: "742", "1.23 K", "12.3 K", "123 K"; digits are cut, never rounded.</summary>
     public override string ToString()
     {
+        Span<char> buffer = stackalloc char[MaxTextLength];
+        return TryFormat(buffer, out int written) ? new string(buffer[..written]) : "";
+    }
+
+    /// <summary>Room that <see cref="TryFormat"/> can need: five digits, a point, two decimals, a blank and a suffix.</summary>
+    public const int MaxTextLength = 48;
+
+    /// <summary>Writes the text of <see cref="ToString"/> into <paramref name="destination"/> without allocating.</summary>
+    public bool TryFormat(Span<char> destination, out int written)
+    {
         var inv = CultureInfo.InvariantCulture;
+        written = 0;
         int top = BigestPart;
         int next = DecimalPart;
+        if (!top.TryFormat(destination, out int n, default, inv)) return false;
+        written = n;
+        if (top < 100)
+        {
+            if (written >= destination.Length) return false;
+            destination[written++] = '.';
+            bool ok = top >= 10
+                ? (next / 100).TryFormat(destination[written..], out n, default, inv)
+                : (next / 10).TryFormat(destination[written..], out n, "00", inv);
+            if (!ok) return false;
+            written += n;
+        }
+        if (_counter == 1) return true;
         var suffix = CurrencyUnit.Suffix(_counter - 1);
-        if (top >= 100)
-            return _counter == 1 ? top.ToString(inv) : top.ToString(inv) + " " + suffix;
-
-        var decimals = top >= 10 ? (next / 100).ToString(inv) : (next / 10).ToString("00", inv);
-        var text = top.ToString(inv) + "." + decimals;
-        return _counter == 1 ? text : text + " " + suffix;
+        if (written + 1 + suffix.Length > destination.Length) return false;
+        destination[written++] = ' ';
+        suffix.AsSpan().CopyTo(destination[written..]);
+        written += suffix.Length;
+        return true;
     }
 
     void IJsonOnDeserialized.OnDeserialized()
