@@ -30,6 +30,9 @@ internal sealed class RenderWorld
 
     public int RendererCount => _count - _holes;
 
+    /// <summary>Counts render passes; a renderer is visible while its stamp is the current one.</summary>
+    public int RenderStamp { get; private set; }
+
     public int ScreenWidth => _ctx.Backend?.ScreenWidth ?? FallbackWidth;
     public int ScreenHeight => _ctx.Backend?.ScreenHeight ?? FallbackHeight;
 
@@ -111,7 +114,7 @@ internal sealed class RenderWorld
     public void Render(DrawList list)
     {
         if (_holes > 0 && _holes > _count / 8) Compact(grow: false);
-        for (int i = 0; i < _count; i++) { var r = _renderers[i]; if (r != null) r.isVisible = false; }
+        RenderStamp++; // every renderer not drawn in this pass stops being visible
 
         int cams = 0;
         for (int i = 0; i < _cameras.Count; i++)
@@ -130,6 +133,57 @@ internal sealed class RenderWorld
         Array.Clear(_cameraOrder, 0, cams);
     }
 
+    private const int MaxBuckets = 64;
+    private long[] _sorted = new long[256];
+    private readonly long[] _bucketKey = new long[MaxBuckets];
+    private readonly int[] _bucketStart = new int[MaxBuckets];
+
+    /// <summary>
+    /// Orders the first <paramref name="n"/> keys. They were collected in slot order, so a stable counting sort on
+    /// the layer and order bits (a scene has few distinct ones) gives the same order as sorting whole keys.
+    /// </summary>
+    private long[] SortKeys(int n)
+    {
+        int buckets = 0, last = -1;
+        for (int k = 0; k < n; k++)
+        {
+            long upper = _keys[k] >> 32;
+            if (last >= 0 && _bucketKey[last] == upper) { _bucketStart[last]++; continue; }
+            int at = Array.BinarySearch(_bucketKey, 0, buckets, upper);
+            if (at < 0)
+            {
+                if (buckets == MaxBuckets)
+                {
+                    Array.Sort(_keys, 0, n);
+                    return _keys;
+                }
+                at = ~at;
+                Array.Copy(_bucketKey, at, _bucketKey, at + 1, buckets - at);
+                Array.Copy(_bucketStart, at, _bucketStart, at + 1, buckets - at);
+                _bucketKey[at] = upper;
+                _bucketStart[at] = 0;
+                buckets++;
+            }
+            _bucketStart[at]++;
+            last = at;
+        }
+        for (int b = 0, start = 0; b < buckets; b++)
+        {
+            int count = _bucketStart[b];
+            _bucketStart[b] = start;
+            start += count;
+        }
+        if (_sorted.Length < n) _sorted = new long[_keys.Length];
+        long lastUpper = -1;
+        for (int k = 0, b = 0; k < n; k++)
+        {
+            long key = _keys[k], upper = key >> 32;
+            if (upper != lastUpper) { b = Array.BinarySearch(_bucketKey, 0, buckets, upper); lastUpper = upper; }
+            _sorted[_bucketStart[b]++] = key;
+        }
+        return _sorted;
+    }
+
     private void DrawCamera(DrawList list, Camera cam, int screenW, int screenH)
     {
         var view = cam.GetWorldView(screenW, screenH);
@@ -145,11 +199,11 @@ internal sealed class RenderWorld
             if (!r.TryGetWorldRect(out var rect) || !rect.Overlaps(visible)) continue;
             _keys[n++] = r.SortKey(i);
         }
-        Array.Sort(_keys, 0, n);
+        var order = SortKeys(n);
         for (int k = 0; k < n; k++)
         {
-            var r = _renderers[(int)(uint)_keys[k]]!;
-            r.isVisible = true;
+            var r = _renderers[(int)(uint)order[k]]!;
+            r.VisibleStamp = RenderStamp;
             try { r.Draw(list, view); }
             catch (Exception e) { Log.Exception(e); }
         }

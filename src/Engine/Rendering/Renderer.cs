@@ -24,7 +24,10 @@ public abstract class Renderer : Component
     public bool enabled { get => _enabled; set => _enabled = value; }
 
     /// <summary>True when a camera drew this renderer in the last frame.</summary>
-    public bool isVisible { get; internal set; }
+    public bool isVisible => World != null && VisibleStamp == World.RenderStamp;
+
+    /// <summary>The render pass that last drew this renderer (see <see cref="RenderWorld.RenderStamp"/>).</summary>
+    internal int VisibleStamp = -1;
 
     public int sortingLayerID
     {

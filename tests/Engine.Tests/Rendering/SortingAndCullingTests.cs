@@ -29,6 +29,20 @@ public class SortingAndCullingTests : RenderFixture
         Assert.Equal(expected, drawn);
     }
 
+    [Theory]
+    [InlineData(5)]     // few distinct orders
+    [InlineData(200)]   // more than the counting sort's buckets
+    public void Many_renderers_draw_by_order_then_creation(int distinctOrders)
+    {
+        var rng = new Random(7);
+        var orders = Enumerable.Range(0, 300).Select(_ => rng.Next(distinctOrders) - distinctOrders / 2).ToArray();
+        for (int i = 0; i < orders.Length; i++)
+            AddSprite("s" + i, Vector3.Zero, orders[i]).color = Color.FromBytes((byte)(i % 256), (byte)(i / 256), 0);
+        var expected = orders.Select((o, i) => (o, i)).OrderBy(p => p.o).ThenBy(p => p.i)
+            .Select(p => DrawVertex.Pack(Color.FromBytes((byte)(p.i % 256), (byte)(p.i / 256), 0)));
+        Assert.Equal(expected, QuadColours(Frame()));
+    }
+
     [Fact]
     public void Changing_order_at_run_time_resorts_the_next_frame()
     {
