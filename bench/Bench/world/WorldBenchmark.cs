@@ -133,7 +133,7 @@ internal static class WorldBenchmark
         Array.Sort(times);
         Array.Sort(bytes);
         string what = backend != null ? "update+draw list" : "whole frame, drawing and swap included";
-        string commands = backend != null ? $"; {backend.LastFrame.CommandCount} draw commands" : $"; {1000.0 / times.Average():F0} frames/s";
+        string commands = backend != null ? $"; {backend.LastFrame.CommandCount} draw commands, {backend.LastFrame.VertexCount} vertices" : $"; {1000.0 / times.Average():F0} frames/s";
         Console.WriteLine($"{label}: frame ({what}) mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, " +
                           $"p95 {times[(int)(frames * 0.95)]:F3} ms{commands}; render pass {RenderClock.Milliseconds / frames:F3} ms of it");
         Console.WriteLine($"  allocated: {total / (double)frames:F1} bytes per frame on average; median frame {bytes[frames / 2]} bytes; " +

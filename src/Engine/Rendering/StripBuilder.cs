@@ -10,8 +10,6 @@ namespace Engine;
 internal sealed class StripBuilder
 {
     private const float MiterLimit = 2f;
-    /// <summary>Fans with a smaller radius on screen (pixels) are not drawn.</summary>
-    internal const float MinFanPixels = 1f;
 
     public Vector2[] Left = new Vector2[16], Right = new Vector2[16];
     public uint[] Colours = new uint[16];
@@ -177,12 +175,9 @@ internal sealed class StripBuilder
             ind[idx++] = a; ind[idx++] = b + 1; ind[idx++] = a + 1;
         }
         list.AppendTriangles(0, idx - segs * 6, segs * 6, desaturate);
-        // a cap or join under a pixel across changes nothing visible: far-out views skip it
-        float minRadius = MinFanPixels / MathF.Max(view.PixelsPerUnit, 1e-6f);
         for (int f = 0; f < FanCount; f++)
         {
             var fan = Fans[f];
-            if (fan.Z < minRadius) continue;
             uint c = plainTint ? FanColours[f] : Tint(FanColours[f], tint);
             int segments = FanSegmentsOf(f);
             int fv = list.ReserveVertices(segments + 2);

@@ -81,18 +81,14 @@ public class GeometryTests : RenderFixture
         Assert.Equal(3 * 6, TrianglePoints(Frame()).Count);
     }
 
-    [Theory]
-    [InlineData(1f, 6 + 2 * 4 * 3)]      // 30 px caps
-    [InlineData(0.04f, 6 + 2 * 4 * 3)]   // 1.2 px caps still drawn
-    [InlineData(0.03f, 6)]               // under a pixel's radius: the quad alone
-    public void Round_caps_add_fans_at_both_ends_unless_under_a_pixel(float width, int points)
+    [Fact]
+    public void Round_caps_add_fans_at_both_ends()
     {
         var lr = Line(new Vector3(-1, 0, 0), new Vector3(1, 0, 0));
         lr.numCapVertices = 4;
-        lr.startWidth = lr.endWidth = width;
         var pts = TrianglePoints(Frame());
-        Assert.Equal(points, pts.Count);
-        Assert.Equal(Px(-1 - (points > 6 ? width / 2 : 0), 0).X, pts.Min(p => p.X), 1);
+        Assert.Equal(6 + 2 * 4 * 3, pts.Count);
+        Assert.Equal(Px(-1.5f, 0).X, pts.Min(p => p.X), 1);
     }
 
     [Fact]
