@@ -42,12 +42,22 @@ public static class StorageJson
         if (info.Kind != JsonTypeInfoKind.Object) return;
         var type = info.Type;
         if (type.Namespace != null && (type.Namespace == "System" || type.Namespace.StartsWith("System.", StringComparison.Ordinal))) return;
+        // The resolver's own members for these fields read and write them typed (no boxing); fields it did not
+        // make (attribute-only ones) get reflection accessors.
+        var made = new Dictionary<(Module, int), JsonPropertyInfo>();
+        foreach (var existing in info.Properties)
+            if (existing.AttributeProvider is FieldInfo f && existing.Get != null && existing.Set != null) made[(f.Module, f.MetadataToken)] = existing;
         info.Properties.Clear();
         foreach (var field in SerializedFields(type))
         {
-            var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
-            property.Get = field.GetValue;
-            property.Set = field.SetValue;
+            if (made.TryGetValue((field.Module, field.MetadataToken), out var property) && property.PropertyType == field.FieldType && !property.IsExtensionData)
+                property.Name = field.Name;
+            else
+            {
+                property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+                property.Get = field.GetValue;
+                property.Set = field.SetValue;
+            }
             info.Properties.Add(property);
         }
         if (type.IsValueType) info.CreateObject = () => Activator.CreateInstance(type)!;
