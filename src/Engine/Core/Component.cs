@@ -14,7 +14,14 @@ public abstract class Component
     /// <summary>True once the component (or its object) has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        OnAttachedToObject();
+    }
+
+    /// <summary>Called once the component sits on its object.</summary>
+    internal virtual void OnAttachedToObject() { }
 
     /// <summary>True once the component sits on an object (constructors run before that).</summary>
     internal bool IsAttached => _gameObject != null;

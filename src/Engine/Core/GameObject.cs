@@ -11,8 +11,18 @@ public sealed class GameObject
 
     public string name;
     public string tag = "Untagged";
+    private int _layer;
     /// <summary>Physics/render layer index, 0..31.</summary>
-    public int layer;
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            for (var r = transform.Renderers; r != null; r = r.NextOnTransform) r.MarkCullDirty();
+        }
+    }
     public Transform transform { get; }
     /// <summary>Creation order; behaviours update in this order.</summary>
     public long InstanceId { get; }

@@ -22,6 +22,9 @@ public class Transform : Component
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>Renderers on this object (linked through <see cref="Renderer.NextOnTransform"/>); told when it moves.</summary>
+    internal Renderer? Renderers;
+
     public Transform? parent
     {
         get => _parent;
@@ -221,6 +224,7 @@ public class Transform : Component
     {
         _dirty = true;
         Version++;
+        for (var r = Renderers; r != null; r = r.NextOnTransform) r.MarkCullDirty();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         OnMoved();
     }

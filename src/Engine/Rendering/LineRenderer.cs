@@ -30,7 +30,7 @@ public sealed class LineRenderer : Renderer
             if (value > _positions.Length) Array.Resize(ref _positions, Math.Max(value, _positions.Length * 2));
             for (int i = _count; i < value; i++) _positions[i] = default;
             _count = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -38,7 +38,7 @@ public sealed class LineRenderer : Renderer
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"Line position {index} is outside 0..{_count - 1}");
         _positions[index] = position;
-        _dirty = true;
+        Changed();
     }
 
     public Vector3 GetPosition(int index)
@@ -52,7 +52,7 @@ public sealed class LineRenderer : Renderer
     {
         positionCount = positions.Length;
         positions.CopyTo(_positions);
-        _dirty = true;
+        Changed();
     }
 
     public void SetPositions(Vector3[] positions) => SetPositions(positions.AsSpan());
@@ -65,17 +65,25 @@ public sealed class LineRenderer : Renderer
         return n;
     }
 
-    public bool useWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; _dirty = true; } }
-    public bool loop { get => _loop; set { _loop = value; _dirty = true; } }
-    public float startWidth { get => _startWidth; set { _startWidth = value; _dirty = true; } }
-    public float endWidth { get => _endWidth; set { _endWidth = value; _dirty = true; } }
-    public float widthMultiplier { get => _widthMultiplier; set { _widthMultiplier = value; _dirty = true; } }
-    public Color startColor { get => _startColor; set { _startColor = value; _dirty = true; } }
-    public Color endColor { get => _endColor; set { _endColor = value; _dirty = true; } }
+    public bool useWorldSpace { get => _useWorldSpace; set { _useWorldSpace = value; Changed(); } }
+    public bool loop { get => _loop; set { _loop = value; Changed(); } }
+    public float startWidth { get => _startWidth; set { _startWidth = value; Changed(); } }
+    public float endWidth { get => _endWidth; set { _endWidth = value; Changed(); } }
+    public float widthMultiplier { get => _widthMultiplier; set { _widthMultiplier = value; Changed(); } }
+    public Color startColor { get => _startColor; set { _startColor = value; Changed(); } }
+    public Color endColor { get => _endColor; set { _endColor = value; Changed(); } }
     /// <summary>Segments of the round cap at each end (0 = square ends).</summary>
-    public int numCapVertices { get => _capVertices; set { _capVertices = Math.Max(0, value); _dirty = true; } }
+    public int numCapVertices { get => _capVertices; set { _capVertices = Math.Max(0, value); Changed(); } }
     /// <summary>Segments of a round join at every corner (0 = mitred, rounded only where a mitre would be too long).</summary>
-    public int numCornerVertices { get => _cornerVertices; set { _cornerVertices = Math.Max(0, value); _dirty = true; } }
+    public int numCornerVertices { get => _cornerVertices; set { _cornerVertices = Math.Max(0, value); Changed(); } }
+
+    private void Changed()
+    {
+        _dirty = true;
+        MarkCullDirty();
+    }
+
+    internal override bool ReportsChanges => true;
 
     private void Refresh()
     {
@@ -103,9 +111,5 @@ public sealed class LineRenderer : Renderer
         return _strip.Count >= 2;
     }
 
-    internal override void Draw(DrawList list, in WorldView view)
-    {
-        Refresh();
-        _strip.Emit(list, view, MaterialColor, MaterialDesaturate);
-    }
+    internal override void Draw(DrawList list, in WorldView view) => _strip.Emit(list, view, MaterialColor, MaterialDesaturate);
 }

@@ -3,6 +3,8 @@ namespace Engine;
 /// <summary>
 /// The world pass of one engine context: keeps the cameras and renderers, advances particles and trails after
 /// LateUpdate, and each frame culls, sorts and draws the renderers into the draw list for every camera.
+/// Culling reads a packed entry per renderer (bounds, layer bit when drawable, sort rank) that is recomputed only for
+/// renderers that reported a change, and every pass for those that cannot report one.
 /// </summary>
 internal sealed class RenderWorld
 {
@@ -13,7 +15,12 @@ internal sealed class RenderWorld
 
     private readonly EngineContext _ctx;
     private Renderer?[] _renderers = new Renderer?[256];
+    private CullEntry[] _cull = new CullEntry[256];
     private int _count, _holes;
+    private Renderer?[] _changed = new Renderer?[256];
+    private int _changedCount;
+    private readonly List<Renderer> _polled = new();
+    private int _sortingVersion = -1;
     private long[] _keys = new long[256];
     private readonly List<Camera> _cameras = new();
     private Camera[] _cameraOrder = new Camera[4];
@@ -41,8 +48,19 @@ internal sealed class RenderWorld
         if (_count == _renderers.Length) Compact(grow: true);
         r.Slot = _count;
         r.World = this;
+        _cull[_count] = default;
         _renderers[_count++] = r;
         if (r is ISimulatedRenderer s) _simulated.Add(s);
+        if (!r.ReportsChanges) _polled.Add(r);
+        QueueCull(r);
+    }
+
+    /// <summary>Puts the renderer on the list whose cull entries are recomputed at the start of the next pass.</summary>
+    public void QueueCull(Renderer r)
+    {
+        r.CullQueued = true;
+        if (_changedCount == _changed.Length) Array.Resize(ref _changed, _changedCount * 2);
+        _changed[_changedCount++] = r;
     }
 
     public void Remove(Renderer r)
@@ -52,11 +70,13 @@ internal sealed class RenderWorld
         if (slot >= 0 && slot < _count && _renderers[slot] == r)
         {
             _renderers[slot] = null;
+            _cull[slot] = default;
             _holes++;
         }
         r.Slot = -1;
         r.World = null;
         if (r is ISimulatedRenderer s) _simulated.Remove(s);
+        if (!r.ReportsChanges) _polled.Remove(r);
     }
 
     public void AddCamera(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
@@ -84,6 +104,7 @@ internal sealed class RenderWorld
         if (grow && _holes < _count / 4)
         {
             Array.Resize(ref _renderers, _renderers.Length * 2);
+            Array.Resize(ref _cull, _renderers.Length);
             if (_holes == 0) return;
         }
         int w = 0;
@@ -92,9 +113,11 @@ internal sealed class RenderWorld
             var item = _renderers[r];
             if (item == null) continue;
             item.Slot = w;
+            _cull[w] = _cull[r];
             _renderers[w++] = item;
         }
         Array.Clear(_renderers, w, _count - w);
+        Array.Clear(_cull, w, _count - w);
         _count = w;
         _holes = 0;
     }
@@ -115,6 +138,7 @@ internal sealed class RenderWorld
     {
         if (_holes > 0 && _holes > _count / 8) Compact(grow: false);
         RenderStamp++; // every renderer not drawn in this pass stops being visible
+        UpdateCullEntries();
 
         int cams = 0;
         for (int i = 0; i < _cameras.Count; i++)
@@ -184,6 +208,51 @@ internal sealed class RenderWorld
         return _sorted;
     }
 
+    /// <summary>What culling needs of one renderer, kept together so the loop reads one array.</summary>
+    private struct CullEntry
+    {
+        public Rect Bounds;
+        /// <summary>The renderer's layer bit while it is drawable and has something to draw, else 0.</summary>
+        public int LayerBit;
+        public int SortRank;
+    }
+
+    private void UpdateCullEntries()
+    {
+        if (_sortingVersion != SortingLayer.Version)
+        {
+            _sortingVersion = SortingLayer.Version;
+            for (int i = 0; i < _count; i++)
+            {
+                var r = _renderers[i];
+                if (r != null && !r.CullQueued) QueueCull(r);
+            }
+        }
+        // a renderer queued while this runs is still handled by this loop
+        for (int i = 0; i < _changedCount; i++)
+        {
+            var r = _changed[i]!;
+            _changed[i] = null;
+            r.CullQueued = false;
+            if (r.World == this) UpdateEntry(r);
+        }
+        _changedCount = 0;
+        for (int i = 0; i < _polled.Count; i++) UpdateEntry(_polled[i]);
+    }
+
+    private void UpdateEntry(Renderer r)
+    {
+        ref var e = ref _cull[r.Slot];
+        e.LayerBit = 0;
+        try
+        {
+            if (!r.IsDrawable || !r.TryGetWorldRect(out e.Bounds)) return;
+            e.SortRank = r.SortRank;
+            e.LayerBit = 1 << (r.gameObject.layer & 31);
+        }
+        catch (Exception ex) { Log.Exception(ex); }
+    }
+
     private void DrawCamera(DrawList list, Camera cam, int screenW, int screenH)
     {
         var view = cam.GetWorldView(screenW, screenH);
@@ -191,13 +260,13 @@ internal sealed class RenderWorld
         int mask = cam.cullingMask;
         if (_keys.Length < _count) _keys = new long[_renderers.Length];
         int n = 0;
-        for (int i = 0; i < _count; i++)
+        var cull = _cull.AsSpan(0, _count);
+        var keys = _keys;
+        for (int i = 0; i < cull.Length; i++)
         {
-            var r = _renderers[i];
-            if (r == null || !r.IsDrawable) continue;
-            if ((mask & (1 << (r.gameObject.layer & 31))) == 0) continue;
-            if (!r.TryGetWorldRect(out var rect) || !rect.Overlaps(visible)) continue;
-            _keys[n++] = r.SortKey(i);
+            ref var e = ref cull[i];
+            if ((mask & e.LayerBit) == 0 || !e.Bounds.Overlaps(visible)) continue;
+            keys[n++] = ((long)e.SortRank << 32) | (uint)i;
         }
         var order = SortKeys(n);
         for (int k = 0; k < n; k++)

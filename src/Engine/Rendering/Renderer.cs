@@ -14,6 +14,10 @@ public abstract class Renderer : Component
     internal readonly long CreationOrder;
     internal int Slot = -1;
     internal RenderWorld? World;
+    /// <summary>Waiting in the world's list of renderers whose cull entry is out of date.</summary>
+    internal bool CullQueued;
+    /// <summary>Next renderer on the same object (see <see cref="Transform.Renderers"/>).</summary>
+    internal Renderer? NextOnTransform;
 
     protected Renderer()
     {
@@ -21,7 +25,16 @@ public abstract class Renderer : Component
         RenderWorld.For(EngineContext.Current).Add(this);
     }
 
-    public bool enabled { get => _enabled; set => _enabled = value; }
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            MarkCullDirty();
+        }
+    }
 
     /// <summary>True when a camera drew this renderer in the last frame.</summary>
     public bool isVisible => World != null && VisibleStamp == World.RenderStamp;
@@ -32,20 +45,20 @@ public abstract class Renderer : Component
     public int sortingLayerID
     {
         get => _sortingLayerId;
-        set => _sortingLayerId = value;
+        set { _sortingLayerId = value; MarkCullDirty(); }
     }
 
     public string sortingLayerName
     {
         get => SortingLayer.IDToName(_sortingLayerId);
-        set => _sortingLayerId = SortingLayer.NameToID(value);
+        set { _sortingLayerId = SortingLayer.NameToID(value); MarkCullDirty(); }
     }
 
     /// <summary>Order within the sorting layer (clamped to -32768..32767); higher draws later.</summary>
     public int sortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
+        set { _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue); MarkCullDirty(); }
     }
 
     /// <summary>The material as assigned, shared with every renderer that uses it.</summary>
@@ -81,20 +94,51 @@ public abstract class Renderer : Component
     /// <summary>The world rectangle covered; false when there is nothing to draw.</summary>
     internal abstract bool TryGetWorldRect(out Rect rect);
 
-    /// <summary>Appends this renderer's triangles or text to the draw list.</summary>
+    /// <summary>
+    /// True when every change to what <see cref="TryGetWorldRect"/> returns calls <see cref="MarkCullDirty"/> (besides
+    /// moves, activation, layer and sorting, which the base tracks); otherwise the world asks again every pass.
+    /// </summary>
+    internal virtual bool ReportsChanges => false;
+
+    /// <summary>
+    /// Appends this renderer's triangles or text to the draw list. Called in the pass right after
+    /// <see cref="TryGetWorldRect"/> has brought the geometry up to date.
+    /// </summary>
     internal abstract void Draw(DrawList list, in WorldView view);
+
+    /// <summary>Has the world recompute this renderer's cull entry before the next pass.</summary>
+    internal void MarkCullDirty()
+    {
+        if (!CullQueued) World?.QueueCull(this);
+    }
+
+    internal override void OnAttachedToObject()
+    {
+        var t = transform;
+        NextOnTransform = t.Renderers;
+        t.Renderers = this;
+        MarkCullDirty();
+    }
+
+    internal override void OnHierarchyActiveChanged(bool active) => MarkCullDirty();
 
     internal override void OnComponentDestroyed()
     {
         World?.Remove(this);
+        if (IsAttached)
+        {
+            var t = transform;
+            if (t.Renderers == this) t.Renderers = NextOnTransform;
+            else
+                for (var r = t.Renderers; r != null; r = r.NextOnTransform)
+                    if (r.NextOnTransform == this) { r.NextOnTransform = NextOnTransform; break; }
+            NextOnTransform = null;
+        }
         OnRendererDestroyed();
     }
 
     internal virtual void OnRendererDestroyed() { }
 
-    /// <summary>Sort key: layer rank, order, then creation (slot index in the creation-ordered list).</summary>
-    internal long SortKey(int slot) =>
-        ((long)(SortingLayer.GetLayerValueFromID(_sortingLayerId) & 0x7FFF) << 48)
-        | ((long)(_sortingOrder + 32768) << 32)
-        | (uint)slot;
+    /// <summary>Upper half of the sort key: layer rank, then order; the lower half is the slot (creation order).</summary>
+    internal int SortRank => ((SortingLayer.GetLayerValueFromID(_sortingLayerId) & 0x7FFF) << 16) | (_sortingOrder + 32768);
 }

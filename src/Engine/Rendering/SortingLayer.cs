@@ -12,6 +12,9 @@ public static class SortingLayer
     // rank by id: ids are registration indices and never change; ranks follow SetOrder
     private static int[] _ranks = [0];
 
+    /// <summary>Bumped whenever a layer's rank may have changed (renderers cache their ranks against it).</summary>
+    internal static int Version { get; private set; }
+
     /// <summary>Adds a layer after the existing ones (no-op when it exists) and returns its id.</summary>
     public static int Add(string name)
     {
@@ -24,6 +27,7 @@ public static class SortingLayer
             Array.Copy(_ranks, ranks, _ranks.Length);
             ranks[^1] = _ranks.Length == 0 ? 0 : _ranks.Max() + 1;
             _ranks = ranks;
+            Version++;
             return Names.Count - 1;
         }
     }
@@ -40,6 +44,7 @@ public static class SortingLayer
             var others = Enumerable.Range(0, Names.Count).Where(i => Array.IndexOf(backToFront, Names[i]) < 0).OrderBy(i => _ranks[i]);
             foreach (var i in others) ranks[i] = rank++;
             _ranks = ranks;
+            Version++;
         }
     }
 

@@ -16,18 +16,26 @@ public sealed class SpriteRenderer : Renderer
     // world corners: top-left, top-right, bottom-right, bottom-left (of the sprite as seen unflipped)
     private Vector2 _c0, _c1, _c2, _c3;
 
-    public Sprite? sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; _geometryDirty = true; } } }
+    public Sprite? sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; GeometryChanged(); } } }
     public Color color { get; set; } = Color.white;
     public bool flipX { get => _flipX; set => _flipX = value; }
     public bool flipY { get => _flipY; set => _flipY = value; }
-    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; _geometryDirty = true; } }
+    public SpriteDrawMode drawMode { get => _drawMode; set { _drawMode = value; GeometryChanged(); } }
 
     /// <summary>Size in world units when nine-sliced; in simple mode the sprite's own size.</summary>
     public Vector2 size
     {
         get => _drawMode == SpriteDrawMode.Sliced ? _size : _sprite?.WorldSize ?? Vector2.Zero;
-        set { _size = value; _geometryDirty = true; }
+        set { _size = value; GeometryChanged(); }
     }
+
+    private void GeometryChanged()
+    {
+        _geometryDirty = true;
+        MarkCullDirty();
+    }
+
+    internal override bool ReportsChanges => true;
 
     internal override bool TryGetWorldRect(out Rect rect)
     {
@@ -62,7 +70,6 @@ public sealed class SpriteRenderer : Renderer
     internal override void Draw(DrawList list, in WorldView view)
     {
         var s = _sprite!;
-        Refresh();
         uint rgba = DrawVertex.Pack(color * MaterialColor);
         float desat = MaterialDesaturate;
         int tex = s.texture.Id;

@@ -29,6 +29,12 @@ internal sealed class StripBuilder
     private float[] _t = new float[16];
     private Vector2[] _pts = new Vector2[16];
 
+    // Everything emitted, in emit order: world positions and colours per vertex, indices from the first vertex.
+    private Vector2[] _vertexWorld = new Vector2[16];
+    private uint[] _vertexColour = new uint[16];
+    private int[] _localIndices = new int[32];
+    private int _vertexCount, _indexCount;
+
     /// <summary>Builds from <paramref name="n"/> points; widths and colours are interpolated by length from start to end.</summary>
     public void Build(ReadOnlySpan<Vector2> points, bool loop, float startWidth, float endWidth,
                       Color startColor, Color endColor, int capVertices, int cornerVertices)
@@ -37,6 +43,7 @@ internal sealed class StripBuilder
         FanCount = 0;
         Closed = false;
         Bounds = default;
+        _vertexCount = _indexCount = 0;
         // drop consecutive duplicates
         int n = 0;
         Ensure(points.Length + 1);
@@ -99,6 +106,54 @@ internal sealed class StripBuilder
         }
         Bounds = Rect.MinMax(minX, minY, maxX, maxY);
         BuildRims();
+        Flatten();
+    }
+
+    // the strip (left and right point per input point, two triangles per segment), then each fan (centre and rim)
+    private void Flatten()
+    {
+        int segs = Closed ? Count : Count - 1;
+        int vertices = Count * 2, indices = segs * 6;
+        for (int f = 0; f < FanCount; f++) { vertices += FanSegmentsOf(f) + 2; indices += FanSegmentsOf(f) * 3; }
+        if (_vertexWorld.Length < vertices)
+        {
+            _vertexWorld = new Vector2[Math.Max(vertices, _vertexWorld.Length * 2)];
+            _vertexColour = new uint[_vertexWorld.Length];
+        }
+        if (_localIndices.Length < indices) _localIndices = new int[Math.Max(indices, _localIndices.Length * 2)];
+        var pos = _vertexWorld;
+        var col = _vertexColour;
+        var ind = _localIndices;
+        for (int i = 0; i < Count; i++)
+        {
+            pos[2 * i] = Left[i];
+            pos[2 * i + 1] = Right[i];
+            col[2 * i] = col[2 * i + 1] = Colours[i];
+        }
+        int at = 0;
+        for (int s = 0; s < segs; s++)
+        {
+            int a = 2 * s, b = 2 * ((s + 1) % Count);
+            ind[at++] = a; ind[at++] = b; ind[at++] = b + 1;
+            ind[at++] = a; ind[at++] = b + 1; ind[at++] = a + 1;
+        }
+        int v = Count * 2;
+        for (int f = 0; f < FanCount; f++)
+        {
+            int segments = FanSegmentsOf(f), rim = _rimStart[f];
+            uint c = FanColours[f];
+            pos[v] = new Vector2(Fans[f].X, Fans[f].Y);
+            col[v] = c;
+            for (int i = 0; i <= segments; i++)
+            {
+                pos[v + 1 + i] = _rim[rim + i];
+                col[v + 1 + i] = c;
+            }
+            for (int i = 0; i < segments; i++) { ind[at++] = v; ind[at++] = v + 1 + i; ind[at++] = v + 2 + i; }
+            v += segments + 2;
+        }
+        _vertexCount = v;
+        _indexCount = at;
     }
 
     private int FanSegmentsOf(int f) => FanSweep[f] >= MathF.Tau - 1e-3f ? FanSegments * 2 : FanSegments;
@@ -152,44 +207,39 @@ internal sealed class StripBuilder
         Colours = new uint[size];
     }
 
-    /// <summary>Appends the strip and fans as untextured triangles.</summary>
+    /// <summary>Appends the strip and fans as untextured triangles (one run of vertices and indices).</summary>
     public void Emit(DrawList list, in WorldView view, Color tint, float desaturate)
     {
         if (Count < 2) return;
-        bool plainTint = tint == Color.white;
-        int segs = Closed ? Count : Count - 1;
-        int v = list.ReserveVertices(Count * 2);
-        var verts = list.Vertices;
-        for (int i = 0; i < Count; i++)
+        int nv = _vertexCount, ni = _indexCount;
+        int v = list.ReserveVertices(nv);
+        int idx = list.ReserveIndices(ni);
+        var verts = list.Vertices.AsSpan(v, nv);
+        var pos = _vertexWorld.AsSpan(0, nv);
+        var col = _vertexColour.AsSpan(0, nv);
+        float left = view.Left, top = view.Top, ppu = view.PixelsPerUnit;
+        if (tint == Color.white)
+            for (int i = 0; i < verts.Length; i++)
+            {
+                ref var d = ref verts[i];
+                d.Position = new Vector2((pos[i].X - left) * ppu, (top - pos[i].Y) * ppu);
+                d.Uv = default;
+                d.Rgba = col[i];
+            }
+        else
+            for (int i = 0; i < verts.Length; i++)
+                verts[i] = new DrawVertex(new Vector2((pos[i].X - left) * ppu, (top - pos[i].Y) * ppu), default, Tint(col[i], tint));
+        var ind = list.Indices.AsSpan(idx, ni);
+        var local = _localIndices.AsSpan(0, ni);
+        int k = 0;
+        if (Vector.IsHardwareAccelerated && ni >= Vector<int>.Count)
         {
-            uint c = plainTint ? Colours[i] : Tint(Colours[i], tint);
-            verts[v + 2 * i] = new DrawVertex(view.ToScreen(Left[i]), default, c);
-            verts[v + 2 * i + 1] = new DrawVertex(view.ToScreen(Right[i]), default, c);
+            var offset = new Vector<int>(v);
+            for (; k <= ni - Vector<int>.Count; k += Vector<int>.Count)
+                (new Vector<int>(local.Slice(k)) + offset).CopyTo(ind.Slice(k));
         }
-        int idx = list.ReserveIndices(segs * 6);
-        var ind = list.Indices;
-        for (int s = 0; s < segs; s++)
-        {
-            int a = v + 2 * s, b = v + 2 * ((s + 1) % Count);
-            ind[idx++] = a; ind[idx++] = b; ind[idx++] = b + 1;
-            ind[idx++] = a; ind[idx++] = b + 1; ind[idx++] = a + 1;
-        }
-        list.AppendTriangles(0, idx - segs * 6, segs * 6, desaturate);
-        for (int f = 0; f < FanCount; f++)
-        {
-            var fan = Fans[f];
-            uint c = plainTint ? FanColours[f] : Tint(FanColours[f], tint);
-            int segments = FanSegmentsOf(f);
-            int fv = list.ReserveVertices(segments + 2);
-            verts = list.Vertices;
-            verts[fv] = new DrawVertex(view.ToScreen(fan.X, fan.Y), default, c);
-            int rim = _rimStart[f];
-            for (int i = 0; i <= segments; i++) verts[fv + 1 + i] = new DrawVertex(view.ToScreen(_rim[rim + i]), default, c);
-            int fi = list.ReserveIndices(segments * 3);
-            ind = list.Indices;
-            for (int i = 0; i < segments; i++) { ind[fi + 3 * i] = fv; ind[fi + 3 * i + 1] = fv + 1 + i; ind[fi + 3 * i + 2] = fv + 2 + i; }
-            list.AppendTriangles(0, fi, segments * 3, desaturate);
-        }
+        for (; k < ni; k++) ind[k] = local[k] + v;
+        list.AppendTriangles(0, idx, ni, desaturate);
     }
 
     private static uint Tint(uint rgba, Color tint)

@@ -24,24 +24,32 @@ public sealed class WorldText : Renderer
         _settings.Alignment = TextAnchor.MiddleCenter;
     }
 
-    public string text { get => _text; set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _laidOut = false; } } }
-    public Font? font { get => _settings.Font; set { _settings.Font = value; _laidOut = false; } }
+    public string text { get => _text; set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; Relayout(); } } }
+    public Font? font { get => _settings.Font; set { _settings.Font = value; Relayout(); } }
     /// <summary>Line height basis in world units.</summary>
-    public float fontSize { get => _settings.FontSize; set { _settings.FontSize = value; _settings.MaxSize = value; _laidOut = false; } }
+    public float fontSize { get => _settings.FontSize; set { _settings.FontSize = value; _settings.MaxSize = value; Relayout(); } }
     public Color color { get; set; } = Color.white;
-    public TextAnchor alignment { get => _settings.Alignment; set { _settings.Alignment = value; _laidOut = false; } }
+    public TextAnchor alignment { get => _settings.Alignment; set { _settings.Alignment = value; Relayout(); } }
     /// <summary>Box in world units to wrap and align in; zero means the text's own size.</summary>
-    public Vector2 rectSize { get => _settings.BoxSize; set { _settings.BoxSize = value; _laidOut = false; } }
-    public bool enableWordWrapping { get => _settings.Wrap; set { _settings.Wrap = value; _laidOut = false; } }
-    public bool enableAutoSizing { get => _settings.BestFit; set { _settings.BestFit = value; _laidOut = false; } }
-    public float fontSizeMin { get => _settings.MinSize; set { _settings.MinSize = value; _laidOut = false; } }
-    public float fontSizeMax { get => _settings.MaxSize; set { _settings.MaxSize = value; _laidOut = false; } }
-    public float lineSpacing { get => _settings.LineSpacing; set { _settings.LineSpacing = value; _laidOut = false; } }
-    public bool richText { get => _settings.RichText; set { _settings.RichText = value; _laidOut = false; } }
+    public Vector2 rectSize { get => _settings.BoxSize; set { _settings.BoxSize = value; Relayout(); } }
+    public bool enableWordWrapping { get => _settings.Wrap; set { _settings.Wrap = value; Relayout(); } }
+    public bool enableAutoSizing { get => _settings.BestFit; set { _settings.BestFit = value; Relayout(); } }
+    public float fontSizeMin { get => _settings.MinSize; set { _settings.MinSize = value; Relayout(); } }
+    public float fontSizeMax { get => _settings.MaxSize; set { _settings.MaxSize = value; Relayout(); } }
+    public float lineSpacing { get => _settings.LineSpacing; set { _settings.LineSpacing = value; Relayout(); } }
+    public bool richText { get => _settings.RichText; set { _settings.RichText = value; Relayout(); } }
 
     /// <summary>The laid-out text (runs, sizes) for measuring.</summary>
     public TextLayout layout { get { Layout(); return _layout; } }
     public Vector2 preferredSize { get { Layout(); return _layout.ContentSize; } }
+
+    private void Relayout()
+    {
+        _laidOut = false;
+        MarkCullDirty();
+    }
+
+    internal override bool ReportsChanges => true;
 
     private void Layout()
     {
@@ -75,7 +83,6 @@ public sealed class WorldText : Renderer
 
     internal override void Draw(DrawList list, in WorldView view)
     {
-        Refresh();
         var c = color * MaterialColor;
         float desat = MaterialDesaturate;
         if (desat > 0) c = c.Desaturated(desat);

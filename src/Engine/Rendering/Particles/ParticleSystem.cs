@@ -110,6 +110,7 @@ public sealed partial class ParticleSystem : Renderer, ISimulatedRenderer
 
     internal override void OnHierarchyActiveChanged(bool active)
     {
+        base.OnHierarchyActiveChanged(active);
         if (active)
         {
             if (main.playOnAwake) { _playing = false; Play(); }
