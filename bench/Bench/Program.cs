@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["ui"] = Bench.ui.UIFrameBenchmark.Run,
     ["world"] = Bench.world.WorldBenchmark.Run,
     ["world-window"] = Bench.world.WorldBenchmark.RunWindow,
+    ["analytics"] = Bench.analytics.AnalyticsBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

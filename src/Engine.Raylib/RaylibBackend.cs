@@ -338,6 +338,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         return id;
     }
 
+    public void UnloadFont(int font)
+    {
+        // the built-in font is not in the table and stays
+        if (!_fonts.Remove(font, out var f)) return;
+        _fontInfo.Remove(font);
+        Raylib.UnloadFont(f);
+    }
+
     public Vector2 MeasureText(int font, string text, float pixelSize)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, pixelSize);

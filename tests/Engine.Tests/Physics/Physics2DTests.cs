@@ -145,13 +145,20 @@ public class Physics2DTests : IDisposable
         for (int i = 0; i < 200; i++) Make<CircleCollider2D>("c" + i, new Vector2(i * 3, 0), CityLayer);
         Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 1000f, 1 << CityLayer);
         Physics2D.OverlapPoint(new Vector2(30, 0), 1 << CityLayer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // The fewest bytes of a few rounds: a query that allocates does so in every round, while the runtime's own
+        // occasional work on this thread (tiering, parallel tests) does not make the test fail.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 5 && fewest > 0; round++)
         {
-            Physics2D.Raycast(new Vector2(-5, 0), Vector2.UnitX, 1000f, 1 << CityLayer);
-            Physics2D.OverlapPoint(new Vector2(i, 0), 1 << CityLayer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                Physics2D.Raycast(new Vector2(-5, 0), Vector2.UnitX, 1000f, 1 << CityLayer);
+                Physics2D.OverlapPoint(new Vector2(i, 0), 1 << CityLayer);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]

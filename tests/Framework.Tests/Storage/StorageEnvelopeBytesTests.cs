@@ -33,6 +33,24 @@ public sealed class StorageEnvelopeBytesTests
 
     [Theory]
     [MemberData(nameof(WellFormedTexts))]
+    public void The_file_bytes_are_tag_length_tag_text_length_and_length_prefixed_utf8(string text)
+    {
+        var utf8 = Encoding.UTF8.GetBytes(text);
+        using var expected = new MemoryStream();
+        using (var w = new BinaryWriter(expected, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(32);
+            w.Write(HMACSHA256.HashData(Key, Encoding.Unicode.GetBytes(text)));
+            w.Write(text.Length);
+            w.Write(text); // 7-bit length prefix, then UTF-8
+        }
+        Assert.Equal(utf8.Length, expected.Length - 40 - (utf8.Length < 128 ? 1 : 2));
+        Assert.Equal(expected.ToArray(), StorageEnvelope.Encode(text, Key));
+        Assert.Equal(expected.ToArray().AsSpan(40).ToArray(), StorageEnvelope.Encode(text, null));
+    }
+
+    [Theory]
+    [MemberData(nameof(WellFormedTexts))]
     public void Rented_and_plain_encodings_give_the_same_bytes(string text)
     {
         foreach (var key in new[] { Key, null })

@@ -56,6 +56,17 @@ public class StorageJsonTests
     }
 
     [Fact]
+    public void The_reused_text_buffer_writes_the_same_text_as_the_string_form_each_time()
+    {
+        var buffer = new JsonTextBuffer();
+        var big = new Record { publicField = 1e30f };
+        var small = new Pair { a = 1, b = 2 };
+        Assert.Equal(StorageJson.ToJson(big), buffer.Write(big).ToString());
+        Assert.Equal(StorageJson.ToJson(small), buffer.Write(small).ToString()); // shorter after longer
+        Assert.Equal(StorageJson.ToJson(big), buffer.Write(big).ToString());
+    }
+
+    [Fact]
     public void Round_trip_of_non_finite_floats_does_not_fail_the_save()
     {
         var r = new Record { publicField = float.NaN };

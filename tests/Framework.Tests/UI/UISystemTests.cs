@@ -67,6 +67,8 @@ public class UISystemTests : ScreenFixture
     public void Unknown_or_empty_names_open_nothing(string name)
     {
         var system = System();
+        Assert.True(system.HasScreen("ShopScreen"));
+        Assert.False(system.HasScreen(name));
         system.ShowScreen<ShopScreen>("ShopScreen", Screen, EPreviosScreenAct.None);
         Journal.Clear();
         Assert.Null(system.ShowScreen<ShopScreen>(name, Screen, EPreviosScreenAct.ForceClose));

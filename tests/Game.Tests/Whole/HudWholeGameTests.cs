@@ -60,6 +60,22 @@ public sealed class HudWholeGameTests
     }
 
     [Fact]
+    public void Buttons_of_screens_this_build_lacks_say_coming_soon()
+    {
+        using var host = BootAndSettle();
+        var hud = host.Scene.Hud!;
+        foreach (var button in new Engine.Button?[] { hud.Footer._shopButton, hud.Header._settingButton })
+        {
+            Assert.NotNull(button);
+            Assert.True(button!.gameObject.activeInHierarchy, button.name + " shows from the start");
+            hud.MainMenu._noCoinToastLabel!.text = "";
+            Click(host, CentreOf(button));
+            Assert.Equal(Systems.LocalizeSystem.GetLocalize("Coming_Soon"), hud.MainMenu.ToastText);
+            Assert.Equal(0, host.Get<Kestrix.UIDomain.Abstraction.IScreen>().OpenScreenCount);
+        }
+    }
+
+    [Fact]
     public void Clicking_the_footer_speed_button_buys_the_upgrade_and_a_short_wallet_gets_the_toast()
     {
         using var host = BootAndSettle();

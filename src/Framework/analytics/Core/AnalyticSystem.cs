@@ -15,6 +15,9 @@ public sealed class AnalyticSystem : IAnalytic
         _analyticHandlers = analyticConfig.AnalyticHandlers;
     }
 
+    /// <summary>The configured array itself, for fan-outs that loop over it without an enumerator.</summary>
+    internal IAnalyticHandler[] Handlers => _analyticHandlers;
+
     public IEnumerable<ICustomAnalytic> CustomAnalytics
     {
         get

@@ -8,6 +8,9 @@ public interface IFileHandler
     /// <summary>Writes <paramref name="data"/> in the integrity envelope. False when the path is empty.</summary>
     bool SaveDataStringFile(string data, string path, byte[]? key);
 
+    /// <summary>Writes the text in <paramref name="data"/> in the integrity envelope, as <see cref="SaveDataStringFile"/> does.</summary>
+    bool SaveDataTextFile(ReadOnlySpan<char> data, string path, byte[]? key) => SaveDataStringFile(new string(data), path, key);
+
     /// <summary>Reads an enveloped model on a worker thread; not loaded when missing, damaged or tampered.</summary>
     Task<(bool loaded, T? value)> LoadFileAsync<T>(string path, byte[] key);
 

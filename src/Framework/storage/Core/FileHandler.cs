@@ -25,7 +25,9 @@ public sealed class FileHandler : IFileHandler
         _storageEvent = storageEvent;
     }
 
-    public bool SaveDataStringFile(string data, string path, byte[]? key)
+    public bool SaveDataStringFile(string data, string path, byte[]? key) => SaveDataTextFile(data, path, key);
+
+    public bool SaveDataTextFile(ReadOnlySpan<char> data, string path, byte[]? key)
     {
         if (string.IsNullOrEmpty(path)) return false;
         var bytes = StorageEnvelope.EncodeRented(data, key, out int length);

@@ -22,18 +22,37 @@ internal static class StorageEnvelope
 
     public static byte[] HashInput(string input, byte[] key)
     {
-        var chars = input.AsSpan();
+        var tag = new byte[TAG_LENGTH];
+        HashInto(input, key, tag);
+        return tag;
+    }
+
+    /// <summary>Writes the tag of <paramref name="input"/> into <paramref name="tag"/> (<see cref="TAG_LENGTH"/> bytes).</summary>
+    public static void HashInto(ReadOnlySpan<char> input, byte[] key, Span<byte> tag)
+    {
         // On a little-endian machine the UTF-16LE code units are the string's own bytes; a surrogate (which the
         // encoder would check and may replace) takes the encoder's path.
-        if (BitConverter.IsLittleEndian && chars.IndexOfAnyInRange('\uD800', '\uDFFF') < 0)
-            return HMACSHA256.HashData(key, MemoryMarshal.AsBytes(chars));
-        return HMACSHA256.HashData(key, Encoding.Unicode.GetBytes(input));
+        if (BitConverter.IsLittleEndian && input.IndexOfAnyInRange('\uD800', '\uDFFF') < 0)
+        {
+            HMACSHA256.HashData(key, MemoryMarshal.AsBytes(input), tag);
+            return;
+        }
+        var units = ArrayPool<byte>.Shared.Rent(Encoding.Unicode.GetMaxByteCount(input.Length));
+        try
+        {
+            int n = Encoding.Unicode.GetBytes(input, units);
+            HMACSHA256.HashData(key, units.AsSpan(0, n), tag);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(units);
+        }
     }
 
     public static bool IsSameBytes(byte[] first, byte[] second) => CryptographicOperations.FixedTimeEquals(first, second);
 
     /// <summary>Builds the file bytes; without a key only the length-prefixed text is written.</summary>
-    public static byte[] Encode(string data, byte[]? key)
+    public static byte[] Encode(ReadOnlySpan<char> data, byte[]? key)
     {
         var buffer = new byte[EncodedLength(data, key, out int textBytes)];
         EncodeInto(data, key, textBytes, buffer);
@@ -41,7 +60,7 @@ internal static class StorageEnvelope
     }
 
     /// <summary>Builds the file bytes in a buffer rented from the shared pool; return it there after use.</summary>
-    public static byte[] EncodeRented(string data, byte[]? key, out int length)
+    public static byte[] EncodeRented(ReadOnlySpan<char> data, byte[]? key, out int length)
     {
         length = EncodedLength(data, key, out int textBytes);
         var buffer = ArrayPool<byte>.Shared.Rent(length);
@@ -49,23 +68,22 @@ internal static class StorageEnvelope
         return buffer;
     }
 
-    private static int EncodedLength(string data, byte[]? key, out int textBytes)
+    private static int EncodedLength(ReadOnlySpan<char> data, byte[]? key, out int textBytes)
     {
         textBytes = StrictUtf8.GetByteCount(data);
         int header = key != null ? 4 + TAG_LENGTH + 4 : 0;
         return header + SevenBitLength((uint)textBytes) + textBytes;
     }
 
-    private static void EncodeInto(string data, byte[]? key, int textBytes, Span<byte> buffer)
+    private static void EncodeInto(ReadOnlySpan<char> data, byte[]? key, int textBytes, Span<byte> buffer)
     {
         int header = key != null ? 4 + TAG_LENGTH + 4 : 0;
         int pos = 0;
         if (key != null)
         {
-            var tag = HashInput(data, key);
-            BinaryPrimitives.WriteInt32LittleEndian(buffer, tag.Length);
-            tag.CopyTo(buffer[4..]);
-            BinaryPrimitives.WriteInt32LittleEndian(buffer[(4 + tag.Length)..], data.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer, TAG_LENGTH);
+            HashInto(data, key, buffer.Slice(4, TAG_LENGTH));
+            BinaryPrimitives.WriteInt32LittleEndian(buffer[(4 + TAG_LENGTH)..], data.Length);
             pos = header;
         }
         uint value = (uint)textBytes;

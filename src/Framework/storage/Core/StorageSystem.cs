@@ -26,6 +26,7 @@ public sealed class StorageSystem : IStorage
     private readonly Dictionary<Type, IStorageItem> _fileTable = new();
     /// <summary>The models in the order their loads completed (the save walk order).</summary>
     private readonly List<IStorageItem> _fileOrder = new();
+    private readonly JsonTextBuffer _textBuffer = new();
     private Dictionary<Type, StorageDatabaseItem>? _databaseTable;
     private Dictionary<string, Task>? _loadingTable;
     private bool _isDataChange;
@@ -190,9 +191,14 @@ public sealed class StorageSystem : IStorage
     private void SaveItem(IStorageItem item)
     {
         string path = _fileRoot + item.FileName;
-        bool written = item.IsEncrypt
-            ? _fileHandler.SaveEncryptedStringFile(item.GetDataString, Encoding.UTF8, path, _storageConfig.Key, _storageConfig.IV)
-            : _fileHandler.SaveDataStringFile(item.GetDataString, path, _storageConfig.Key);
+        bool written;
+        if (item.IsEncrypt)
+            written = _fileHandler.SaveEncryptedStringFile(item.GetDataString, Encoding.UTF8, path, _storageConfig.Key, _storageConfig.IV);
+        else if (item is IStorageJsonItem)
+            // the periodic save of a large record: its text comes from reused buffers instead of a new string
+            lock (_textBuffer) written = _fileHandler.SaveDataTextFile(_textBuffer.Write(item), path, _storageConfig.Key);
+        else
+            written = _fileHandler.SaveDataStringFile(item.GetDataString, path, _storageConfig.Key);
         if (written) item.SetAsSaved();
     }
 

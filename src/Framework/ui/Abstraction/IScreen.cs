@@ -27,6 +27,9 @@ public interface IScreen
     void SetBackLockState(bool state);
     bool IsScreenInList(string targetName);
 
+    /// <summary>True when a screen of that name can be opened (it is in the screen configuration).</summary>
+    bool HasScreen(string screenName) => true;
+
     /// <summary>The first stacked screen from the bottom with that name; a screen of another type is a cast error.</summary>
     T? FindScreenInStack<T>(string screenName) where T : class;
 

@@ -285,6 +285,13 @@ public sealed class UISystem : IScreen, IToast, IAspectRatio
 
     public void SetBackLockState(bool state) => _backLockState = state;
 
+    public bool HasScreen(string screenName)
+    {
+        foreach (var item in _screenItems)
+            if (item.ScreenKey == screenName && item.Template != null) return true;
+        return false;
+    }
+
     public bool IsScreenInList(string targetName)
     {
         if (_screenStack == null) return false;

@@ -1,57 +1,130 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace Managements.Handlers.Analytics;
 
 /// <summary>
 /// The desktop destination of one analytics back end: each event is one JSON line, stamped with the UTC time,
 /// appended to &lt;data&gt;/analytics/&lt;AnalyticType&gt;.jsonl. A failing disk is logged once and never reaches the game.
+/// The file stays open between lines and is released when the application quits (or on <see cref="Close"/>); every
+/// line goes to the file in one write at the file's current end, so nothing waits in a buffer and two logs of the
+/// same file do not overwrite each other.
 /// </summary>
-public sealed class AnalyticsEventLog
+public sealed class AnalyticsEventLog : IDisposable
 {
     public const string FOLDER_NAME = "analytics";
     public const string FILE_EXTENSION = ".jsonl";
 
+    private static readonly Func<DateTime> SystemClock = static () => DateTime.UtcNow;
+
     private readonly object _lock = new();
     private readonly Func<DateTime> _clock;
+    private readonly ArrayBufferWriter<byte> _line = new(256);
+    private readonly Utf8JsonWriter _writer;
+    private readonly Action _onQuit;
+    private SafeFileHandle? _file;
+    private bool _quitting;
     private bool _failureLogged;
 
     public AnalyticsEventLog(string dataPath, string analyticType, Func<DateTime>? clock = null)
     {
         FilePath = Path.Combine(dataPath, FOLDER_NAME, analyticType + FILE_EXTENSION);
-        _clock = clock ?? (() => DateTime.UtcNow);
+        _clock = clock ?? SystemClock;
+        _writer = new Utf8JsonWriter(_line);
+        _onQuit = OnQuit;
     }
 
     public string FilePath { get; }
 
+    /// <summary>True while the file is held open.</summary>
+    public bool IsOpen => _file != null;
+
     /// <summary>Writes one line: {"time": ..., then the members <paramref name="body"/> writes}.</summary>
-    public void Write(Action<Utf8JsonWriter> body)
+    public void Write(Action<Utf8JsonWriter> body) => Write(body, static (w, b) => b(w));
+
+    /// <summary>
+    /// Writes one line: {"time": ..., then the members <paramref name="body"/> writes from <paramref name="state"/>}.
+    /// With a static body and a struct state nothing is allocated.
+    /// </summary>
+    public void Write<TState>(TState state, Action<Utf8JsonWriter, TState> body)
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("time", _clock().ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
-            body(writer);
-            writer.WriteEndObject();
-        }
         lock (_lock)
         {
+            _line.ResetWrittenCount();
+            _writer.Reset(_line);
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                file.Write(buffer.WrittenSpan);
-                file.WriteByte((byte)'\n');
+                _writer.WriteStartObject();
+                Span<char> time = stackalloc char[40];
+                _clock().ToUniversalTime().TryFormat(time, out int length, "O", CultureInfo.InvariantCulture);
+                _writer.WriteString("time", time[..length]);
+                body(_writer, state);
+                _writer.WriteEndObject();
+                _writer.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            finally
             {
-                if (_failureLogged) return;
-                _failureLogged = true;
-                Log.Error($"analytics log {FilePath} cannot be written: {e.Message}");
+                _writer.Reset();
             }
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
+            Append(_line.WrittenSpan);
+        }
+    }
+
+    /// <summary>Releases the file; a later line opens it again.</summary>
+    public void Close()
+    {
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public void Dispose() => Close();
+
+    private void OnQuit()
+    {
+        lock (_lock)
+        {
+            _quitting = true;
+            Close();
+        }
+    }
+
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        try
+        {
+            if (_file == null) Open();
+            RandomAccess.Write(_file!, line, RandomAccess.GetLength(_file!));
+            // Lines written while the application quits do not keep the file open.
+            if (_quitting) Close();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Close();
+            if (_failureLogged) return;
+            _failureLogged = true;
+            Log.Error($"analytics log {FilePath} cannot be written: {e.Message}");
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Open()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        _file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        if (!_quitting && EngineContext.HasCurrent)
+        {
+            var context = EngineContext.Current;
+            context.Quitting -= _onQuit;
+            context.Quitting += _onQuit;
         }
     }
 
@@ -76,6 +149,19 @@ public sealed class AnalyticsEventLog
         }
     }
 
+    /// <summary>Writes "name": the value's text form as a JSON string; primitives are formatted without allocating.</summary>
+    public static void WriteText<T>(Utf8JsonWriter writer, string name, T value)
+    {
+        if (value is string s)
+        {
+            writer.WriteString(name, s);
+            return;
+        }
+        Span<char> text = stackalloc char[64];
+        if (TryFormatPrimitive(value, text, out int length)) writer.WriteString(name, text[..length]);
+        else writer.WriteString(name, Text(value));
+    }
+
     /// <summary>The value's text form (invariant culture).</summary>
     public static string Text<T>(T value) => value switch
     {
@@ -83,4 +169,20 @@ public sealed class AnalyticsEventLog
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",
     };
+
+    /// <summary>Formats the numeric primitives as <see cref="Text"/> would, into <paramref name="destination"/>.</summary>
+    private static bool TryFormatPrimitive<T>(T value, Span<char> destination, out int length)
+    {
+        var invariant = CultureInfo.InvariantCulture;
+        if (typeof(T) == typeof(int)) return Unsafe.As<T, int>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(long)) return Unsafe.As<T, long>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(short)) return Unsafe.As<T, short>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(byte)) return Unsafe.As<T, byte>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(uint)) return Unsafe.As<T, uint>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(ulong)) return Unsafe.As<T, ulong>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(float)) return Unsafe.As<T, float>(ref value).TryFormat(destination, out length, default, invariant);
+        if (typeof(T) == typeof(double)) return Unsafe.As<T, double>(ref value).TryFormat(destination, out length, default, invariant);
+        length = 0;
+        return false;
+    }
 }

@@ -44,11 +44,17 @@ public sealed class AppsFlyerAnalyticHandler : IAnalyticHandler, ICustomAnalytic
         Send(eventName);
     }
 
+    /// <summary>One value: written straight to the line as text, without going through the map.</summary>
     public void CustomEvent<T>(string eventName, string param1Name, T param1)
     {
         CUSTOME_EVENT.Clear();
-        CUSTOME_EVENT[param1Name] = AnalyticsEventLog.Text(param1);
-        Send(eventName);
+        _log.Write((eventName, param1Name, param1), static (w, e) =>
+        {
+            w.WriteString("event", e.eventName);
+            w.WriteStartObject("values");
+            AnalyticsEventLog.WriteText(w, e.param1Name, e.param1);
+            w.WriteEndObject();
+        });
     }
 
     public void CustomEvent<T, U>(string eventName, string param1Name, T param1, string param2Name, U param2)
@@ -87,11 +93,11 @@ public sealed class AppsFlyerAnalyticHandler : IAnalyticHandler, ICustomAnalytic
         Send("af_purchase");
     }
 
-    private void Send(string eventName) => _log.Write(w =>
+    private void Send(string eventName) => _log.Write((handler: this, eventName), static (w, e) =>
     {
-        w.WriteString("event", eventName);
+        w.WriteString("event", e.eventName);
         w.WriteStartObject("values");
-        foreach (var (name, value) in CUSTOME_EVENT) w.WriteString(name, value);
+        foreach (var (name, value) in e.handler.CUSTOME_EVENT) w.WriteString(name, value);
         w.WriteEndObject();
     });
 }

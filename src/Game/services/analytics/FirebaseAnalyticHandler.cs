@@ -17,7 +17,7 @@ public sealed class FirebaseAnalyticHandler : IAnalyticHandler, ICustomAnalytic,
     private readonly string Start_Analytic_Event;
     private readonly AnalyticsEventLog _log;
     private readonly Func<Task<string>> _checkDependencies;
-    private readonly List<(string name, object? value)> _parameters = new(4);
+    private readonly List<FirebaseParameter> _parameters = new(16);
 
     /// <summary>Writes to the application's data folder.</summary>
     public FirebaseAnalyticHandler(string startEventName) : this(startEventName, Application.persistentDataPath)
@@ -64,39 +64,39 @@ public sealed class FirebaseAnalyticHandler : IAnalyticHandler, ICustomAnalytic,
     public void CustomEvent<T>(string eventName, string param1Name, T param1)
     {
         _parameters.Clear();
-        _parameters.Add((param1Name, param1));
+        _parameters.Add(FirebaseParameter.Of(param1Name, param1));
         LogEvent(eventName);
     }
 
     public void CustomEvent<T, U>(string eventName, string param1Name, T param1, string param2Name, U param2)
     {
         _parameters.Clear();
-        _parameters.Add((param1Name, param1));
-        _parameters.Add((param2Name, param2));
+        _parameters.Add(FirebaseParameter.Of(param1Name, param1));
+        _parameters.Add(FirebaseParameter.Of(param2Name, param2));
         LogEvent(eventName);
     }
 
     public void CustomEvent<T, U, V>(string eventName, string param1Name, T param1, string param2Name, U param2, string param3Name, V param3)
     {
         _parameters.Clear();
-        _parameters.Add((param1Name, param1));
-        _parameters.Add((param2Name, param2));
-        _parameters.Add((param3Name, param3));
+        _parameters.Add(FirebaseParameter.Of(param1Name, param1));
+        _parameters.Add(FirebaseParameter.Of(param2Name, param2));
+        _parameters.Add(FirebaseParameter.Of(param3Name, param3));
         LogEvent(eventName);
     }
 
     public void CustomEvent(string eventName, (string name, IConvertible value)[] items)
     {
         _parameters.Clear();
-        foreach (var (name, value) in items) _parameters.Add((name, value));
+        foreach (var (name, value) in items) _parameters.Add(FirebaseParameter.Of(name, value));
         LogEvent(eventName);
     }
 
     public void ShopOpen(string placement)
     {
         _parameters.Clear();
-        _parameters.Add(("screen_name", "Shop"));
-        _parameters.Add(("shipping", placement));
+        _parameters.Add(FirebaseParameter.Of("screen_name", "Shop"));
+        _parameters.Add(FirebaseParameter.Of("shipping", placement));
         LogEvent("screen_view");
     }
 
@@ -107,87 +107,69 @@ public sealed class FirebaseAnalyticHandler : IAnalyticHandler, ICustomAnalytic,
     public void ShopPackClick(string sku, string packName)
     {
         _parameters.Clear();
-        _parameters.Add(("item_name", sku));
-        _parameters.Add(("shipping", packName));
+        _parameters.Add(FirebaseParameter.Of("item_name", sku));
+        _parameters.Add(FirebaseParameter.Of("shipping", packName));
         LogEvent("add_to_cart");
     }
 
     public void EarnCurrency(string currencyType, int count, string earnType, string gainType)
     {
         _parameters.Clear();
-        _parameters.Add(("virtual_currency_name", currencyType));
-        _parameters.Add(("value", count));
-        _parameters.Add(("method", earnType));
-        _parameters.Add(("GainType", gainType));
+        _parameters.Add(FirebaseParameter.Of("virtual_currency_name", currencyType));
+        _parameters.Add(FirebaseParameter.Of("value", count));
+        _parameters.Add(FirebaseParameter.Of("method", earnType));
+        _parameters.Add(FirebaseParameter.Of("GainType", gainType));
         LogEvent("earn_virtual_currency");
     }
 
     public void SpendCurrency(string currencyType, int count, string spendType, string spendMeta)
     {
         _parameters.Clear();
-        _parameters.Add(("virtual_currency_name", currencyType));
-        _parameters.Add(("value", count));
-        _parameters.Add(("method", spendType));
-        _parameters.Add(("Type", spendMeta));
+        _parameters.Add(FirebaseParameter.Of("virtual_currency_name", currencyType));
+        _parameters.Add(FirebaseParameter.Of("value", count));
+        _parameters.Add(FirebaseParameter.Of("method", spendType));
+        _parameters.Add(FirebaseParameter.Of("Type", spendMeta));
         LogEvent("spend_virtual_currency");
     }
 
     public void PurchaseShopPack(string packId)
     {
         _parameters.Clear();
-        _parameters.Add(("item_id", packId));
+        _parameters.Add(FirebaseParameter.Of("item_id", packId));
         LogEvent("Purchase");
     }
 
     public void PurchaseShopPack(string itemName, string purchaseId, string currencyId, double price, string location, string transactionId)
     {
         _parameters.Clear();
-        _parameters.Add(("item_name", itemName));
-        _parameters.Add(("item_id", purchaseId));
-        _parameters.Add(("currency", currencyId));
-        _parameters.Add(("value", price));
-        _parameters.Add(("shipping", location));
+        _parameters.Add(FirebaseParameter.Of("item_name", itemName));
+        _parameters.Add(FirebaseParameter.Of("item_id", purchaseId));
+        _parameters.Add(FirebaseParameter.Of("currency", currencyId));
+        _parameters.Add(FirebaseParameter.Of("value", price));
+        _parameters.Add(FirebaseParameter.Of("shipping", location));
         LogEvent("purchase");
     }
+
+    // ---- one event filled parameter by parameter (the typed form of the pairs call)
+
+    /// <summary>Starts an event of typed parameters; <see cref="AddParameter(string, long)"/> and <see cref="LogCollected"/> follow.</summary>
+    internal void BeginParameters() => _parameters.Clear();
+
+    internal void AddParameter(string name, long value) => _parameters.Add(FirebaseParameter.Of(name, value));
+
+    internal void AddParameter(string name, string value) => _parameters.Add(FirebaseParameter.Of(name, value));
+
+    /// <summary>Logs the event with the parameters added since <see cref="BeginParameters"/>.</summary>
+    internal void LogCollected(string eventName) => LogEvent(eventName);
 
     /// <summary>Logs the event with the collected parameters (none when called directly), then forgets them.</summary>
     private void LogEvent(string eventName)
     {
-        _log.Write(w =>
+        _log.Write((handler: this, eventName), static (w, e) =>
         {
-            w.WriteString("event", eventName);
+            w.WriteString("event", e.eventName);
             w.WriteStartArray("parameters");
-            foreach (var (name, value) in _parameters)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", name);
-                switch (value)
-                {
-                    case float f:
-                        w.WriteString("type", "double");
-                        w.WritePropertyName("value");
-                        AnalyticsEventLog.WriteValue(w, (double)f);
-                        break;
-                    case double d:
-                        w.WriteString("type", "double");
-                        w.WritePropertyName("value");
-                        AnalyticsEventLog.WriteValue(w, d);
-                        break;
-                    case int i:
-                        w.WriteString("type", "long");
-                        w.WriteNumber("value", i);
-                        break;
-                    case long l:
-                        w.WriteString("type", "long");
-                        w.WriteNumber("value", l);
-                        break;
-                    default:
-                        w.WriteString("type", "string");
-                        w.WriteString("value", AnalyticsEventLog.Text(value));
-                        break;
-                }
-                w.WriteEndObject();
-            }
+            foreach (var parameter in e.handler._parameters) parameter.Write(w);
             w.WriteEndArray();
         });
         _parameters.Clear();

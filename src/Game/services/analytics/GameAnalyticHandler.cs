@@ -118,18 +118,18 @@ public sealed class GameAnalyticHandler : IAnalyticHandler, ICustomAnalytic, ISh
         w.WriteString("cartType", location);
     });
 
-    private void Design(string eventId) => _log.Write(w =>
+    private void Design(string eventId) => _log.Write(eventId, static (w, id) =>
     {
         w.WriteString("category", "design");
-        w.WriteString("eventId", eventId);
+        w.WriteString("eventId", id);
     });
 
-    private void DesignWithFields(string eventId) => _log.Write(w =>
+    private void DesignWithFields(string eventId) => _log.Write((handler: this, eventId), static (w, e) =>
     {
         w.WriteString("category", "design");
-        w.WriteString("eventId", eventId);
+        w.WriteString("eventId", e.eventId);
         w.WriteStartObject("customFields");
-        foreach (var (name, value) in _values)
+        foreach (var (name, value) in e.handler._values)
         {
             w.WritePropertyName(name);
             AnalyticsEventLog.WriteValue(w, value);
@@ -137,13 +137,14 @@ public sealed class GameAnalyticHandler : IAnalyticHandler, ICustomAnalytic, ISh
         w.WriteEndObject();
     });
 
-    private void Resource(string flowType, string currency, int amount, string itemType, string itemId) => _log.Write(w =>
-    {
-        w.WriteString("category", "resource");
-        w.WriteString("flowType", flowType);
-        w.WriteString("currency", currency);
-        w.WriteNumber("amount", amount);
-        w.WriteString("itemType", itemType);
-        w.WriteString("itemId", itemId);
-    });
+    private void Resource(string flowType, string currency, int amount, string itemType, string itemId) =>
+        _log.Write((flowType, currency, amount, itemType, itemId), static (w, r) =>
+        {
+            w.WriteString("category", "resource");
+            w.WriteString("flowType", r.flowType);
+            w.WriteString("currency", r.currency);
+            w.WriteNumber("amount", r.amount);
+            w.WriteString("itemType", r.itemType);
+            w.WriteString("itemId", r.itemId);
+        });
 }

@@ -2,6 +2,7 @@ using Engine;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.TaskDomain.Abstraction;
+using Managements.Handlers.Analytics;
 using Services.Abstraction;
 
 /// <summary>
@@ -66,7 +67,8 @@ public sealed class PalvaneEventHandler
         SendPlayerStat();
     }
 
-    private void SendPlayerStat()
+    /// <summary>Logs "player_stat" and counts it in the progress model.</summary>
+    internal void SendPlayerStat()
     {
         var game = _gameService;
         if (game == null) return;
@@ -80,12 +82,35 @@ public sealed class PalvaneEventHandler
         _palvaneParameters["coin"] = game.CoinValue.ToLong();
         _palvaneParameters["intrestitial_count"] = model.InterstitialCount;
         _palvaneParameters["rewarded_count"] = model.RewardedCount;
-        var items = new (string name, IConvertible value)[_palvaneParameters.Count + 3];
-        int i = 0;
-        foreach (var (name, value) in _palvaneParameters) items[i++] = (name, value);
-        Stamp(items, i);
-        Send(PLAYER_STAT_EVENT, items);
+        if (_firebase is FirebaseAnalyticHandler firebase) SendPlayerStat(firebase);
+        else
+        {
+            var items = new (string name, IConvertible value)[_palvaneParameters.Count + 3];
+            int i = 0;
+            foreach (var (name, value) in _palvaneParameters) items[i++] = (name, value);
+            Stamp(items, i);
+            Send(PLAYER_STAT_EVENT, items);
+        }
         model.EventSent += 1;
+    }
+
+    /// <summary>The same event handed to the Firebase handler parameter by parameter, with no boxed values.</summary>
+    private void SendPlayerStat(FirebaseAnalyticHandler firebase)
+    {
+        var (sessionNumber, sessionTime, internet) = StampValues();
+        try
+        {
+            firebase.BeginParameters();
+            foreach (var (name, value) in _palvaneParameters) firebase.AddParameter(name, value);
+            firebase.AddParameter("session_number", sessionNumber);
+            firebase.AddParameter("session_time", sessionTime);
+            firebase.AddParameter("internet", internet);
+            firebase.LogCollected(PLAYER_STAT_EVENT);
+        }
+        catch (Exception e)
+        {
+            Log.Error(PLAYER_STAT_EVENT + ": " + e.Message);
+        }
     }
 
     // ---- ads
@@ -159,12 +184,18 @@ public sealed class PalvaneEventHandler
     /// <summary>Writes "session_number", "session_time", "internet" at <paramref name="at"/>.</summary>
     private static void Stamp((string name, IConvertible value)[] items, int at)
     {
+        var (sessionNumber, sessionTime, internet) = StampValues();
+        items[at] = ("session_number", sessionNumber);
+        items[at + 1] = ("session_time", sessionTime);
+        items[at + 2] = ("internet", internet);
+    }
+
+    private static (long sessionNumber, long sessionTime, string internet) StampValues()
+    {
         long sessionNumber = 0;
         var game = _gameService;
         if (game != null) sessionNumber = game.GameDataModel.SessionNumber;
-        items[at] = ("session_number", sessionNumber);
-        items[at + 1] = ("session_time", (long)_sesionTime);
-        items[at + 2] = ("internet", HaveInternet() ? ONLINE : OFFLINE);
+        return (sessionNumber, (long)_sesionTime, HaveInternet() ? ONLINE : OFFLINE);
     }
 
     private static void Send(string eventName, (string name, IConvertible value)[] items)

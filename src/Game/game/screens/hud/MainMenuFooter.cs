@@ -125,8 +125,8 @@ public sealed class MainMenuFooter : Behaviour
         _incomeUpButton?.onClick.AddListener(OnIncomeButtonClicked);
         _xpUpButton?.onClick.AddListener(OnXpButtonClicked);
         _dailyTaskButton?.onClick.AddListener(OnDailyTaskClicked);
-        _shopButton?.onClick.AddListener(() => _screen?.ShowScreen("ShopScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue));
-        _collectionButton?.onClick.AddListener(() => _screen?.ShowScreen("CollectionScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue));
+        _shopButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "ShopScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue));
+        _collectionButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "CollectionScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue));
         _adVideoHandler.LoadVideoAd();
 
         _onCoinChange = _ => ButtonLooks();
@@ -150,7 +150,7 @@ public sealed class MainMenuFooter : Behaviour
         ComputePercents();
         UpdateUI();
 
-        _dailyGiftButton?.onClick.AddListener(() => _screen?.ShowScreen("DailyGiftScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _dailyGiftButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "DailyGiftScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _dailyGiftButton?.gameObject.SetActive(_gameService?.IsDailyGemUnlocked == true);
         _dailyEnableBadge?.SetActive(_gameService != null && _gameService.CurrentGiftBox < 5);
         _dailyTaskButton?.gameObject.SetActive(_gameService != null && _gameService.OwnCityCount > 2);
@@ -387,7 +387,7 @@ public sealed class MainMenuFooter : Behaviour
     private void OnDailyTaskClicked()
     {
         _dailyFirstAnimation?.SetActive(false);
-        _screen?.ShowScreen("DailyTaskScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
+        ScreenButtons.Open(_screen, _event, "DailyTaskScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
     }
 
     private void OnScreenClosed(string screenName)

@@ -63,9 +63,9 @@ public sealed class MainMenuHeader : Behaviour
         _gameService = serviceProvider.GetService<IGameService>();
         _sFXHandler = serviceProvider.GetService<ISFXHandler>();
         _screen = serviceProvider.GetService<IScreen>();
-        _starterPackButton?.onClick.AddListener(() => _screen?.ShowScreen("StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
-        _premiumPackButton?.onClick.AddListener(() => _screen?.ShowScreen("PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
-        _settingButton?.onClick.AddListener(() => _screen?.ShowScreen("SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _starterPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _premiumPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
+        _settingButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _onLevelUp = OnLevelUp;
         _onCoinChange = ShowCoins;
         // Many vehicles pay in one frame: the text is re-made at most once a frame, in Update.

@@ -132,7 +132,7 @@ public sealed class MainMenuScreen : Behaviour
         if (noAds) _noAdsButton?.gameObject.SetActive(false);
         else
         {
-            _noAdsButton?.onClick.AddListener(() => _screen?.ShowScreen("NoAdsScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Close));
+            _noAdsButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "NoAdsScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Close));
             StartRoutine(BannerRoutine());
         }
         _lastKeyCount = _gameService?.GetKeyCount ?? 0;

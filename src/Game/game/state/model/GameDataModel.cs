@@ -9,7 +9,7 @@ namespace Services.Data;
 /// The player's saved progress ("GDmoD"): map state, wallet, level, upgrades and their prices, timers, flags and
 /// analytics counters. Owned and written by the game rules; every change marks it for the next save.
 /// </summary>
-public sealed class GameDataModel : IStorageItem
+public sealed class GameDataModel : IStorageJsonItem
 {
     public const string FILE_NAME = "GDmoD";
     public const bool IS_ENCRYT = false;

@@ -1,0 +1,75 @@
+using Engine;
+using Kestrix.AnalyticDomain.Abstraction;
+using Kestrix.AnalyticDomain.Extension;
+using Kestrix.DependencyInjection;
+using Kestrix.DependencyInjection.Core;
+using Kestrix.DependencyInjection.Extensions;
+using Managements.Core;
+using RoadAtlas;
+
+namespace Bench.analytics;
+
+/// <summary>
+/// `Bench analytics [rounds]`: the game's services on the headless backend with a fresh save; prints the bytes the
+/// frame thread allocates per "timer" send (the pair addressed to "AppsFlyer" and "AppMetrica", as the play timer
+/// sends it) and per "player_stat" batch of the publisher's reporter, lines written to the real files included.
+/// </summary>
+internal static class AnalyticsBenchmark
+{
+    private const float FRAME = 1f / 30f;
+
+    public static int Run(string[] args)
+    {
+        Log.ToStandardError = false;
+        int rounds = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 100;
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var ctx = EngineContext.Create(new HeadlessBackend(1280, 720));
+            Application.SetInternetReachability(NetworkReachability.NotReachable);
+            GameEntry.Start(ctx, folder, loadArt: false);
+            if (!WaitForSetup(ctx)) throw new InvalidOperationException("the game did not come up");
+            var services = new ServiceProvider();
+            var analytic = services.GetService<IAnalytic>()!;
+            var publisher = services.GetService<PalvaneEventHandler>()!;
+
+            int time = 0;
+            long timer = PerCall(rounds, () =>
+            {
+                time++;
+                analytic.CustomEvent("timer", "time", time, "AppsFlyer");
+                analytic.CustomEvent("timer", "time", time, "AppMetrica");
+            });
+            long stat = PerCall(rounds, publisher.SendPlayerStat);
+            Console.WriteLine($"analytics: {timer} bytes per \"timer\" send (AppsFlyer + AppMetrica), {stat} bytes per \"player_stat\" batch ({rounds} rounds)");
+            ctx.RaiseQuit();
+            ServiceLocator.Clear();
+            return 0;
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    private static bool WaitForSetup(EngineContext ctx)
+    {
+        for (int i = 0; i < 3000; i++)
+        {
+            ctx.RunFrame(FRAME);
+            var manager = GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
+            if (manager?.SetupTask?.IsCompleted == true) return true;
+            Thread.Sleep(1);
+        }
+        return false;
+    }
+
+    /// <summary>Bytes allocated on this thread per call, after a few warm-up calls.</summary>
+    private static long PerCall(int rounds, Action call)
+    {
+        for (int i = 0; i < 5; i++) call();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < rounds; i++) call();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / rounds;
+    }
+}
