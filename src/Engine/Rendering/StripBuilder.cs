@@ -23,9 +23,6 @@ internal sealed class StripBuilder
     public int FanSegments = 4;
     public Rect Bounds;
 
-    /// <summary>Rim points of every fan in world space (segments + 1 per fan, from <see cref="_rimStart"/>).</summary>
-    private Vector2[] _rim = new Vector2[32];
-    private int[] _rimStart = new int[4];
     private float[] _t = new float[16];
     private Vector2[] _pts = new Vector2[16];
 
@@ -105,11 +102,11 @@ internal sealed class StripBuilder
             AddFan(_pts[n - 1], 0.5f * endWidth, Colours[Count - 1], MathF.Atan2(d.Y, d.X) - MathF.PI * 0.5f, MathF.PI);
         }
         Bounds = Rect.MinMax(minX, minY, maxX, maxY);
-        BuildRims();
         Flatten();
     }
 
-    // the strip (left and right point per input point, two triangles per segment), then each fan (centre and rim)
+    // the strip (left and right point per input point, two triangles per segment), then each fan (centre and rim);
+    // the rims only change with the strip, so the trigonometry stays out of the per-frame emit
     private void Flatten()
     {
         int segs = Closed ? Count : Count - 1;
@@ -140,13 +137,16 @@ internal sealed class StripBuilder
         int v = Count * 2;
         for (int f = 0; f < FanCount; f++)
         {
-            int segments = FanSegmentsOf(f), rim = _rimStart[f];
+            int segments = FanSegmentsOf(f);
             uint c = FanColours[f];
-            pos[v] = new Vector2(Fans[f].X, Fans[f].Y);
+            var fan = Fans[f];
+            var centre = new Vector2(fan.X, fan.Y);
+            pos[v] = centre;
             col[v] = c;
             for (int i = 0; i <= segments; i++)
             {
-                pos[v + 1 + i] = _rim[rim + i];
+                float a = FanStart[f] + FanSweep[f] * i / segments;
+                pos[v + 1 + i] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * fan.Z;
                 col[v + 1 + i] = c;
             }
             for (int i = 0; i < segments; i++) { ind[at++] = v; ind[at++] = v + 1 + i; ind[at++] = v + 2 + i; }
@@ -157,28 +157,6 @@ internal sealed class StripBuilder
     }
 
     private int FanSegmentsOf(int f) => FanSweep[f] >= MathF.Tau - 1e-3f ? FanSegments * 2 : FanSegments;
-
-    // the rims only change with the strip, so the trigonometry stays out of the per-frame emit
-    private void BuildRims()
-    {
-        if (_rimStart.Length < FanCount) _rimStart = new int[Fans.Length];
-        int total = 0;
-        for (int f = 0; f < FanCount; f++) total += FanSegmentsOf(f) + 1;
-        if (_rim.Length < total) _rim = new Vector2[Math.Max(total, _rim.Length * 2)];
-        int at = 0;
-        for (int f = 0; f < FanCount; f++)
-        {
-            _rimStart[f] = at;
-            var fan = Fans[f];
-            var centre = new Vector2(fan.X, fan.Y);
-            int segments = FanSegmentsOf(f);
-            for (int i = 0; i <= segments; i++)
-            {
-                float a = FanStart[f] + FanSweep[f] * i / segments;
-                _rim[at++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * fan.Z;
-            }
-        }
-    }
 
     private void AddFan(Vector2 centre, float radius, uint rgba, float start, float sweep)
     {
