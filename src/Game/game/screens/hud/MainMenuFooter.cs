@@ -109,12 +109,12 @@ public sealed class MainMenuFooter : Behaviour
     public void Initialization(IServiceProvider serviceProvider, RewardedVideo video)
     {
         _dailyFirstAnimation?.SetActive(false);
-        _event = serviceProvider.GetService<IEvent>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _updateTask = serviceProvider.GetService<IUpdateTask>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _screen = serviceProvider.GetService<IScreen>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _updateTask = serviceProvider.Require<IUpdateTask>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
         _adVideoHandler = video;
         _percentTexts = new string[201];
         for (int i = 0; i < _percentTexts.Length; i++) _percentTexts[i] = string.Format("{0} %", 100 + 5 * i);

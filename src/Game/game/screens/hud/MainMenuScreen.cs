@@ -100,13 +100,13 @@ public sealed class MainMenuScreen : Behaviour
         _mainMenuFooter?.Initialization(serviceProvider, video);
         _mainMenuHeader?.Initialization(serviceProvider);
         _serviceProvider = serviceProvider;
-        _event = serviceProvider.GetService<IEvent>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _updateTask = serviceProvider.GetService<IUpdateTask>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _screen = serviceProvider.GetService<IScreen>();
-        _remoteService = serviceProvider.GetService<IRemoteService>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _updateTask = serviceProvider.Require<IUpdateTask>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
+        _remoteService = serviceProvider.Require<IRemoteService>(this);
         if (_gamePlayTouchArea != null) { _touchAreaSize = _gamePlayTouchArea.sizeDelta; _touchAreaPosition = _gamePlayTouchArea.anchoredPosition; }
 
         _onAddKey = OnAddKey;

@@ -76,10 +76,10 @@ public sealed class CameraHandler : Behaviour
     {
         _camera ??= GetComponent<Camera>();
         _transform = transform;
-        _event = serviceProvider.GetService<IEvent>();
-        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _remoteService = serviceProvider.GetService<IRemoteService>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _userInterfaceHandler = serviceProvider.Require<IUserInterfaceHandler>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _remoteService = serviceProvider.Require<IRemoteService>(this);
         if (_remoteService != null)
         {
             _maxOrthoSize = _remoteService.CameraMaxZoom;
