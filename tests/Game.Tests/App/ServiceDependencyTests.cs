@@ -25,6 +25,6 @@ public sealed class ServiceDependencyTests
         var asked = ServiceRequests.All;
         Assert.Contains(asked, r => r.Requester.Name == "UserInterfaceHandler" && r.Service == typeof(IBoosterService) && r.Optional);
         Assert.Contains(asked, r => r.Requester.Name == "MapController" && r.Service == typeof(IBoosterService) && r.Optional);
-        Assert.Contains(asked, r => r.Requester.Name == "UpgradePanel" && r.Service == typeof(UI.ISkinSprites) && r.Optional);
+        Assert.Contains(asked, r => r.Requester.Name == "UpgradePanel" && r.Service == typeof(ICollectionService) && r.Optional);
     }
 }

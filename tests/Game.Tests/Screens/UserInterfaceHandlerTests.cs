@@ -135,7 +135,7 @@ public sealed class UserInterfaceHandlerTests : IDisposable
         bridge.Video.ShowVideoAd("SpeedUp", (_, r) => rewarded = r);
         Assert.Equal(["show SpeedUp"], ads.Calls.Take(1));
         Assert.True(rewarded);
-        menu.LoadBottomBanner!();
+        menu.LoadBottomBanner();
         Assert.Contains("banner Down", ads.Calls);
     }
 

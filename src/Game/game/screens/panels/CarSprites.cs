@@ -16,4 +16,8 @@ public static class CarSprites
             : $"car/{STANDARD_COLLECTION}/{vehicle}_{colour}_{heading}";
         return SpriteLibrary.Get(name);
     }
+
+    /// <summary>The picture under the current car skin: the collection service's when there is one, else the standard skin.</summary>
+    public static Sprite? Get(Services.Abstraction.ICollectionService? collection, EVehicleType vehicle, ENodeColor colour, int heading, int level) =>
+        collection != null ? collection.GetCarSprite(vehicle, colour, heading, level) : Get(vehicle, colour, heading, level);
 }

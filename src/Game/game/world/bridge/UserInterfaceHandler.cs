@@ -69,7 +69,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _gameService = serviceProvider.Require<IGameService>(this);
         _screen = serviceProvider.Require<IScreen>(this);
         _boosters = serviceProvider.Optional<IBoosterService>(this);
-        WireAdvertising(serviceProvider);
+        Video.Use(serviceProvider.Optional<IAdVideoHandler>(this));
         _createRoadPricePanel?.Initialization(serviceProvider);
         _mainMenuScreen?.Initialization(serviceProvider, Video);
         _upgradePanel?.Initialization(serviceProvider);
@@ -79,21 +79,6 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _event?.ListenToEvent(EEventType.OnCantCreateRoad, _onCantCreateRoad);
     }
 
-    /// <summary>Hands the HUD the rewarded-video and banner calls of the advertising handlers that are registered.</summary>
-    private void WireAdvertising(IServiceProvider serviceProvider)
-    {
-        if (serviceProvider.Optional<IAdVideoHandler>(this) is { } video)
-        {
-            Video.IsAvailable = () => video.IsVideoAvailable;
-            Video.Show = video.ShowVideoAd;
-            Video.Load = video.LoadVideoAdDeprecate;
-        }
-        if (_mainMenuScreen != null && serviceProvider.Optional<IAdBannerHandler>(this) is { } banner)
-        {
-            _mainMenuScreen.LoadBottomBanner = () => banner.LoadBanner(EBannerType.Down);
-            _mainMenuScreen.HideBanner = banner.HideBanner;
-        }
-    }
 
     public void ShowRewardEffect(ERewardType rewardType, string rewardValue) => _rewardPanel?.ShowRewardPanel(rewardType, rewardValue);
 

@@ -46,7 +46,7 @@ public sealed class MapController : Behaviour
         _analytic = serviceProvider.Require<IAnalytic>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _nodeReminder?.Initialization(serviceProvider);
-        Vehicle.FillServices(StandardSkin.Resolve(serviceProvider, this), serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
+        Vehicle.FillServices(serviceProvider.Optional<ICollectionService>(this), serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
         SosActiveButton.FillServices(serviceProvider.Optional<Managements.Handlers.Advertise.IAdVideoHandler>(this));
         Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);

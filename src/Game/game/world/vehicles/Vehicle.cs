@@ -40,7 +40,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     /// <summary>The one random generator all vehicles and nodes share.</summary>
     public static Random rng = new();
 
-    private static UI.ISkinSprites _skins = UI.StandardSkin.Instance;
+    private static ICollectionService? _collectionService;
     private static IBoosterService? _sharedBoosters;
     private static readonly Dictionary<(EVehicleType, ENodeColor, int, int), Sprite?> _spriteCache = new();
 
@@ -49,7 +49,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         var key = (type, color, k, level);
         if (!_spriteCache.TryGetValue(key, out var sprite))
         {
-            sprite = _skins.GetCarSprite(type, color, k, level);
+            sprite = UI.CarSprites.Get(_collectionService, type, color, k, level);
             // A picture missing now (art still loading) is asked for again next time rather than remembered as none.
             if (sprite != null) _spriteCache[key] = sprite;
         }
@@ -103,13 +103,13 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     private Action? _onCarsCollectionChanged;
 
     /// <summary>
-    /// Hands the services every vehicle shares; called once by the map at start. Without a skin look-up vehicles
-    /// wear the standard skin; without a booster service no timed booster runs.
+    /// Hands the services every vehicle shares; called once by the map at start. Without a collection service
+    /// vehicles wear the standard skin; without a booster service no timed booster runs.
     /// </summary>
-    public static void FillServices(UI.ISkinSprites? skins, IBoosterService? boosterService, IGameService? gameService,
+    public static void FillServices(ICollectionService? collectionService, IBoosterService? boosterService, IGameService? gameService,
         IUserInterfaceHandler? userInterfaceHandler, IPool? pool)
     {
-        _skins = skins ?? UI.StandardSkin.Instance;
+        _collectionService = collectionService;
         _spriteCache.Clear();
         _sharedBoosters = boosterService;
         _gameService = gameService;
