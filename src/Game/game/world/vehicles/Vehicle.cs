@@ -117,10 +117,10 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         _pool = pool;
     }
 
-    /// <summary>True while the boosted speed applies: the state's full-upgrade booster.</summary>
+    /// <summary>True while the boosted speed applies: the state's full-upgrade booster or the timed "CarSpeed" booster.</summary>
     public bool HaveBoosterSpeed
     {
-        get => _haveUpgradeBoosterSpeed;
+        get => _haveUpgradeBoosterSpeed || _sharedBoosters?.IsTimeBaseBoosterActive(CAR_SPEED_BOOSTER) == true;
         set
         {
             _haveUpgradeBoosterSpeed = value;
