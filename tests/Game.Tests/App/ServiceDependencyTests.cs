@@ -1,11 +1,12 @@
 using Game.Tests.Support;
 using Kestrix.DependencyInjection;
 using Services.Abstraction;
+using Xunit.Abstractions;
 
 namespace Game.Tests.App;
 
 /// <summary>Every service a behaviour asks for on a real boot is there, unless it was asked for as optional.</summary>
-public sealed class ServiceDependencyTests
+public sealed class ServiceDependencyTests(ITestOutputHelper output)
 {
     [Fact]
     public void Every_required_service_resolves_on_a_real_boot()
@@ -14,6 +15,7 @@ public sealed class ServiceDependencyTests
         host.Run(1f);
         var asked = ServiceRequests.All;
         Assert.NotEmpty(asked);
+        foreach (var request in asked) output.WriteLine(request.ToString());
         var unmet = ServiceRequests.Unmet;
         Assert.True(unmet.Count == 0, "required services missing: " + string.Join("; ", unmet));
     }
