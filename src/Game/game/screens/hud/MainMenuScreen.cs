@@ -62,11 +62,7 @@ public sealed class MainMenuScreen : Behaviour
     private float _bannerTimer;
     private bool _bannerOn;
     private Action? _update;
-    private Action? _onAddKey, _onTutorialFinished, _onLevelUp;
-    private Action<string>? _onPurchase, _onShowToast;
-    private Action<EToastType>? _onToastWithIcon;
-    private Action<string, string>? _onToastWithValue;
-    private Action<string, string, Sprite>? _onAreaCompleted;
+    private EventListeners? _listeners;
     private Vector2 _touchAreaSize, _touchAreaPosition;
 
     /// <summary>The rewarded-video calls shared with the footer.</summary>
@@ -105,25 +101,15 @@ public sealed class MainMenuScreen : Behaviour
         _remoteService = serviceProvider.Require<IRemoteService>(this);
         if (_gamePlayTouchArea != null) { _touchAreaSize = _gamePlayTouchArea.sizeDelta; _touchAreaPosition = _gamePlayTouchArea.anchoredPosition; }
 
-        _onAddKey = OnAddKey;
-        _onPurchase = OnPurchaseSuccessful;
-        _onTutorialFinished = OnTutorialFinished;
-        _onAreaCompleted = OnKeyBoosterPlayed;
-        _onToastWithIcon = ShowToastWithIcon;
-        _onShowToast = ShowToast;
-        _onToastWithValue = ShowToastWithvalue;
-        _onLevelUp = OnLevelUp;
-        if (_event != null)
-        {
-            _event.ListenToEvent(EEventType.OnKeyCountChanged, _onAddKey);
-            _event.ListenToEvent(EEventType.OnPurchaseSuccessful, _onPurchase);
-            _event.ListenToEvent(EEventType.OnTutorialFinished, _onTutorialFinished);
-            _event.ListenToEvent(EEventType.OnAreaCompleted, _onAreaCompleted);
-            _event.ListenToEvent(EEventType.ShowToastWithIcon, _onToastWithIcon);
-            _event.ListenToEvent(EEventType.ShowToast, _onShowToast);
-            _event.ListenToEvent(EEventType.ShowToastWithValue, _onToastWithValue);
-            _event.ListenToEvent(EEventType.OnLevelUp, _onLevelUp);
-        }
+        _listeners = new EventListeners(_event);
+        _listeners.Listen(EEventType.OnKeyCountChanged, OnAddKey);
+        _listeners.Listen<string>(EEventType.OnPurchaseSuccessful, OnPurchaseSuccessful);
+        _listeners.Listen(EEventType.OnTutorialFinished, OnTutorialFinished);
+        _listeners.Listen<string, string, Sprite>(EEventType.OnAreaCompleted, OnKeyBoosterPlayed);
+        _listeners.Listen<EToastType>(EEventType.ShowToastWithIcon, ShowToastWithIcon);
+        _listeners.Listen<string>(EEventType.ShowToast, ShowToast);
+        _listeners.Listen<string, string>(EEventType.ShowToastWithValue, ShowToastWithvalue);
+        _listeners.Listen(EEventType.OnLevelUp, OnLevelUp);
         bool noAds = _gameService?.IsNoAds == true;
         if (noAds) _noAdsButton?.gameObject.SetActive(false);
         else
@@ -346,14 +332,6 @@ public sealed class MainMenuScreen : Behaviour
     protected override void OnDestroy()
     {
         if (_update != null) _updateTask?.UnRegisterUpdateTask(_update);
-        if (_event == null) return;
-        if (_onAddKey != null) _event.RemoveEventListener(EEventType.OnKeyCountChanged, _onAddKey);
-        if (_onPurchase != null) _event.RemoveEventListener(EEventType.OnPurchaseSuccessful, _onPurchase);
-        if (_onTutorialFinished != null) _event.RemoveEventListener(EEventType.OnTutorialFinished, _onTutorialFinished);
-        if (_onAreaCompleted != null) _event.RemoveEventListener(EEventType.OnAreaCompleted, _onAreaCompleted);
-        if (_onToastWithIcon != null) _event.RemoveEventListener(EEventType.ShowToastWithIcon, _onToastWithIcon);
-        if (_onShowToast != null) _event.RemoveEventListener(EEventType.ShowToast, _onShowToast);
-        if (_onToastWithValue != null) _event.RemoveEventListener(EEventType.ShowToastWithValue, _onToastWithValue);
-        if (_onLevelUp != null) _event.RemoveEventListener(EEventType.OnLevelUp, _onLevelUp);
+        _listeners?.RemoveAll();
     }
 }

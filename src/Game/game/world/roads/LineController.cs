@@ -49,9 +49,7 @@ public sealed class LineController : Behaviour
     private Node? _endPoint;
     // The price on the tag for the current target; a release charges exactly this.
     private RoadQuote? _quote;
-    private Action<Vector3>? _onTouchDown, _onTouch, _onTouchUp;
-    private Action<Vector2>? _onStartPinch;
-    private Action<Vector2, float>? _onPinch;
+    private EventListeners? _listeners;
 
     /// <summary>The node where the current drag began; none while idle.</summary>
     public Node? StartPoint => _startPoint;
@@ -73,28 +71,15 @@ public sealed class LineController : Behaviour
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _gameService = serviceProvider.Require<IGameService>(this);
         _userInterfaceHandler = serviceProvider.Require<IUserInterfaceHandler>(this);
-        if (_event == null) return;
-        _onTouchDown = OnTouchDown;
-        _onTouch = OnTouch;
-        _onTouchUp = OnTouchUp;
-        _onStartPinch = OnStartPinchScreen;
-        _onPinch = OnPinchScreen;
-        _event.ListenToEvent(EEventType.OnTouchDown, _onTouchDown);
-        _event.ListenToEvent(EEventType.OnTouch, _onTouch);
-        _event.ListenToEvent(EEventType.OnTouchUp, _onTouchUp);
-        _event.ListenToEvent(EEventType.OnStartPinchScreen, _onStartPinch);
-        _event.ListenToEvent(EEventType.OnPinchScreen, _onPinch);
+        _listeners = new EventListeners(_event);
+        _listeners.Listen<Vector3>(EEventType.OnTouchDown, OnTouchDown);
+        _listeners.Listen<Vector3>(EEventType.OnTouch, OnTouch);
+        _listeners.Listen<Vector3>(EEventType.OnTouchUp, OnTouchUp);
+        _listeners.Listen<Vector2>(EEventType.OnStartPinchScreen, OnStartPinchScreen);
+        _listeners.Listen<Vector2, float>(EEventType.OnPinchScreen, OnPinchScreen);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_event == null || _onTouchDown == null) return;
-        _event.RemoveEventListener(EEventType.OnTouchDown, _onTouchDown);
-        _event.RemoveEventListener(EEventType.OnTouch, _onTouch!);
-        _event.RemoveEventListener(EEventType.OnTouchUp, _onTouchUp!);
-        _event.RemoveEventListener(EEventType.OnStartPinchScreen, _onStartPinch!);
-        _event.RemoveEventListener(EEventType.OnPinchScreen, _onPinch!);
-    }
+    protected override void OnDestroy() => _listeners?.RemoveAll();
 
     private bool PanelOpen => _userInterfaceHandler != null && (_userInterfaceHandler.HaveOpenPanel || _userInterfaceHandler.HaveUpgradePanel);
 
