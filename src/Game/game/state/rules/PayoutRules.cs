@@ -1,3 +1,4 @@
+using Services.Abstraction;
 using Services.Data;
 
 namespace Services.Core;
@@ -19,6 +20,9 @@ public static class PayoutRules
     public const float COIN_BOOSTER_FACTOR = 5f;
     /// <summary>Road price per world unit of length, as a share of the state's node price.</summary>
     public const double ROAD_PRICE_PER_UNIT = 0.12;
+
+    /// <summary>Whether the coin booster runs; never without a booster service.</summary>
+    public static bool IsCoinBoostActive(IBoosterService? boosters) => boosters?.IsTimeBaseBoosterActive(COIN_BOOST) == true;
 
     /// <summary>A vehicle's reward for <paramref name="baseAmount"/>: coins × the payout multiplier, doubled by the key booster.</summary>
     public static CurrencyCarrier VehicleReward(int baseAmount, int coinRewardMulti, bool keyBooster) =>

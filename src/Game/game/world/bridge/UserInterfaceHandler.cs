@@ -1,7 +1,6 @@
 using System.Numerics;
 using Common.Extensions;
 using Engine;
-using Gameplay.Core;
 using Services.Core;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
@@ -79,7 +78,6 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _event?.ListenToEvent(EEventType.OnCantCreateRoad, _onCantCreateRoad);
     }
 
-
     public void ShowRewardEffect(ERewardType rewardType, string rewardValue) => _rewardPanel?.ShowRewardPanel(rewardType, rewardValue);
 
     public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price,
@@ -92,7 +90,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
 
     public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X)
     {
-        var payout = PayoutRules.Credit(coinValue, is2X, Vehicle.IsCoinBoostActive(_boosters));
+        var payout = PayoutRules.Credit(coinValue, is2X, PayoutRules.IsCoinBoostActive(_boosters));
         _textParticle?.EmitParticle(position, coinReward, payout.EffectMultiplier);
         _gameService?.AddToCoin(payout.Coins);
     }

@@ -483,11 +483,8 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         if (_gameService == null) return;
         var reward = PayoutRules.VehicleReward(baseAmount, _gameService.CoinRewardMulti, _haveKeyBooster);
         if (_userInterfaceHandler != null) _userInterfaceHandler.EmitCoinParticle(_currenttarget, reward, _coinReward, _haveKeyBooster);
-        else _gameService.AddToCoin(PayoutRules.Credit(reward, _haveKeyBooster, IsCoinBoostActive(_sharedBoosters)).Coins);
+        else _gameService.AddToCoin(PayoutRules.Credit(reward, _haveKeyBooster, PayoutRules.IsCoinBoostActive(_sharedBoosters)).Coins);
     }
-
-    /// <summary>Whether the coin booster runs; false while there is no booster service.</summary>
-    internal static bool IsCoinBoostActive(IBoosterService? boosters) => boosters?.IsTimeBaseBoosterActive(PayoutRules.COIN_BOOST) == true;
 
     private void Finish()
     {
