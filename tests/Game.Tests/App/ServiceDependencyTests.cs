@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using Game.Tests.Support;
 using Kestrix.DependencyInjection;
 using Services.Abstraction;

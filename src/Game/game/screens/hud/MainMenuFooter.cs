@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Collections;
 using Common.Extensions;
 using Common.ResourceKey;

@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using Engine;
 using Gameplay;
 
@@ -18,6 +19,6 @@ public static class CarSprites
     }
 
     /// <summary>The picture under the current car skin: the collection service's when there is one, else the standard skin.</summary>
-    public static Sprite? Get(Services.Abstraction.ICollectionService? collection, EVehicleType vehicle, ENodeColor colour, int heading, int level) =>
+    public static Sprite? Get(ICollectionService? collection, EVehicleType vehicle, ENodeColor colour, int heading, int level) =>
         collection != null ? collection.GetCarSprite(vehicle, colour, heading, level) : Get(vehicle, colour, heading, level);
 }

@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Numerics;
 using Common.Extensions;
 using Engine;

@@ -1,7 +1,7 @@
 using Engine;
 using Gameplay;
 
-namespace Services.Abstraction;
+namespace Collection.Abstraction;
 
 /// <summary>
 /// Skins and landmark sets. Resolved as optional: without it every vehicle wears the standard skin and the

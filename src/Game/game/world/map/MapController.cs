@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Collections;
 using Engine;
 using Gameplay.Core;

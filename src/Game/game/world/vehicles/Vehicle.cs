@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using Common.Extensions;
 using System.Collections;
 using System.Numerics;
