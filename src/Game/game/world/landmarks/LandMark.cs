@@ -47,10 +47,10 @@ public sealed class LandMark : Behaviour
     public void Initilazation(int country, IServiceProvider serviceProvider)
     {
         _countryIndex = country;
-        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
-        _analytic = serviceProvider.Require<IAnalytic>(this);
-        _gameService = serviceProvider.Require<IGameService>(this);
-        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _analytic = serviceProvider.GetService<IAnalytic>();
+        _gameService = serviceProvider.GetService<IGameService>();
+        _event = serviceProvider.GetService<IEvent>();
         _onLandMarkSeen = OnLandMarkSeen;
         _event?.ListenToEvent(EEventType.OnLandMarkSeen, _onLandMarkSeen);
         _effect?.SetActive(false);
