@@ -46,5 +46,20 @@ public static class Application
     /// <summary>Ends the frame loop after the current frame.</summary>
     public static void Quit() => EngineContext.Current.QuitRequested = true;
 
+    /// <summary>
+    /// Opens <paramref name="url"/> in the user's browser. Only absolute http and https addresses are handed to the
+    /// system; anything else is refused and logged. False when nothing was opened.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!SystemBrowser.TryWebAddress(url, out var address))
+        {
+            Log.Warning("Not opened (not an http or https address): " + url);
+            return false;
+        }
+        var backend = EngineContext.Current.Backend;
+        return backend != null ? backend.OpenUrl(address) : SystemBrowser.Open(address);
+    }
+
     public static bool isPlaying => EngineContext.HasCurrent;
 }

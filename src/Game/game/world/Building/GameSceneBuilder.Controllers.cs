@@ -38,6 +38,8 @@ public sealed partial class GameSceneBuilder
         camera.OwnedArea = () => OwnedStatesArea(map);
         camera.LandAreas = StateAreas(map);
         manager._cameraHandler = camera;
+        manager._tutorialSystem = Gameplay.TutorialSystem.TutorialBuilder.Create(map, hud, camera);
+        manager._checkInternetManager = ConnectionOverlay.Create();
     }
 
     /// <summary>Outline rectangle of the state whose centre is nearest <paramref name="point"/>.</summary>

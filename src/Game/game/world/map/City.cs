@@ -211,6 +211,8 @@ public sealed class City : Behaviour
         _gameService.SetCityUnlocked(_countryIndex, _cityIndex);
         _isActive = true;
         StopListeningToCoins();
+        // Counted before the broadcast, so listeners of AddCity see the state just bought.
+        _gameService.GameDataModel.UnlockedStateCount++;
         _event?.BroadcastEvent(EEventType.AddCity, this);
         _gameService.LastItemPosition = transform.position;
         StartRoutine(ActiveState(true));
@@ -218,7 +220,6 @@ public sealed class City : Behaviour
         Vibration.Vibrate(80);
         _landMark?.SetEnable(true);
         _event?.BroadcastEvent(EEventType.OnStateUnlocked, this);
-        _gameService.GameDataModel.UnlockedStateCount++;
     }
 
     /// <summary>A tap on the padlock: the "unlock a neighbour first" toast.</summary>
