@@ -1,11 +1,12 @@
 using Engine;
 
-namespace Framework.Tests;
+namespace RoadAtlas.Testing;
 
-/// <summary>Collects what is written to the engine log while it is alive.</summary>
+/// <summary>Collects what is written to the engine log while it is alive (standard error output off meanwhile).</summary>
 public sealed class LogCapture : IDisposable
 {
     public readonly List<(LogLevel level, string message)> Lines = new();
+    private readonly bool _wasStandardError = Log.ToStandardError;
 
     public LogCapture()
     {
@@ -21,6 +22,6 @@ public sealed class LogCapture : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Add);
-        Log.ToStandardError = true;
+        Log.ToStandardError = _wasStandardError;
     }
 }
