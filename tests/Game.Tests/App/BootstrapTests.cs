@@ -103,16 +103,16 @@ public sealed class BootstrapTests : IDisposable
         Assert.Equal(positions.Order(), positions);
 
         var instanceTypes = rows.Where(r => r.IsInstance).Select(r => r.Implementation).ToHashSet();
-        var expected = ReferenceRegistrations.CreationOrder(rows.Select(r => r.Abstraction.Name).ToList());
         var actual = manager.Services!.CreatedTypes.Where(t => !instanceTypes.Contains(t)).Select(t => t.Name).ToList();
+        var expected = ReferenceRegistrations.CreationOrder(_ctx, rows.Select(r => r.Abstraction.Name).ToList());
         Assert.Equal(expected, actual);
     }
 
     [Fact]
-    public void Reference_model_reproduces_the_full_creation_order()
+    public void The_container_builds_the_full_reference_list_in_the_reference_creation_order()
     {
         var all = ReferenceRegistrations.Rows.Select(r => r.Abstraction).ToList();
-        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(all));
+        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(_ctx, all));
     }
 
     [Fact]
