@@ -169,16 +169,11 @@ public class EventSystemTests
         IServiceProvider? seen = null;
         _bus.ListenToInitializeEvent(p => { seen = p; order.Add("first"); });
         _bus.ListenToInitializeEvent(_ => order.Add("second"));
-        var provider = new FakeProvider();
+        var provider = new ServiceTable();
         _bus.BroadcastInitializeEvent(provider);
         Assert.Same(provider, seen);
         Assert.Equal(["first", "second"], order);
         // The id is taken: an int listener there clashes with the provider listeners.
         Assert.Throws<Messenger<int>.ListenerException>(() => _bus.ListenToEvent<int>(EventSystem.INITIALIZE_EVENT_ID, _ => { }));
-    }
-
-    private sealed class FakeProvider : IServiceProvider
-    {
-        public object? GetService(Type serviceType) => null;
     }
 }
