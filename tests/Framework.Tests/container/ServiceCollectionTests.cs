@@ -181,16 +181,15 @@ public sealed class ServiceCollectionTests : IDisposable
     [Fact]
     public async Task Loading_operation_without_a_task_is_logged_and_fails_the_build()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
-        Log.AddSink(sink);
+        var log = new LogCapture();
+        var errors = log.Errors;
         try
         {
             _services.AddSingleton<IBeta, NotATaskLoader>();
             await Assert.ThrowsAnyAsync<ArgumentException>(BuildAndPump);
             Assert.Contains(typeof(NotATaskLoader).ToString(), errors);
         }
-        finally { Log.RemoveSink(sink); }
+        finally { log.Dispose(); }
     }
 
     public sealed class NoPublicConstructor : IAlpha { private NoPublicConstructor() { } }

@@ -16,8 +16,19 @@ public sealed class LogCapture : IDisposable
 
     private void Add(LogLevel level, string message) { lock (Lines) Lines.Add((level, message)); }
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.level == LogLevel.Error).Select(l => l.message);
-    public IEnumerable<string> Warnings => Lines.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
+    /// <summary>Error lines, read when enumerated (lines may arrive from worker threads meanwhile).</summary>
+    public IEnumerable<string> Errors => Of(LogLevel.Error, exact: true);
+    public IEnumerable<string> Warnings => Of(LogLevel.Warning, exact: true);
+    /// <summary>Lines of <paramref name="level"/> or more severe.</summary>
+    public IEnumerable<string> AtLeast(LogLevel level) => Of(level, exact: false);
+
+    private IEnumerable<string> Of(LogLevel level, bool exact)
+    {
+        (LogLevel level, string message)[] lines;
+        lock (Lines) lines = Lines.ToArray();
+        foreach (var (l, message) in lines)
+            if (exact ? l == level : l >= level) yield return message;
+    }
 
     public void Dispose()
     {
