@@ -96,11 +96,7 @@ public static class ReferenceRegistrations
             else add.MakeGenericMethod(abstraction, implementation).Invoke(services, null);
         }
         var build = services.Build();
-        for (int i = 0; i < GameHost.START_UP_FRAMES && !build.IsCompleted; i++)
-        {
-            ctx.RunFrame(GameHost.FRAME);
-            ctx.Sync.WaitForWork(20);
-        }
+        Frames.RunUntil(ctx, () => build.IsCompleted, GameHost.START_UP_FRAMES, GameHost.FRAME);
         build.GetAwaiter().GetResult();
         return services.CreatedTypes.Select(t => t.Name).ToList();
     }
