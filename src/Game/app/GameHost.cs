@@ -91,12 +91,12 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Runs frames until <see cref="IsReady"/>; on the headless backend each start-up frame waits briefly for the
     /// worker threads instead of spinning. Throws when the game is not up after <paramref name="maxFrames"/> frames
-    /// or its set-up failed.
+    /// or a step of its set-up failed (logged as "Game set-up stopped: …").
     /// </summary>
     public GameHost WaitUntilReady(int maxFrames = START_UP_FRAMES)
     {
         if (!RunUntil(static h => h.IsReady, maxFrames)) throw new InvalidOperationException("the game did not come up");
-        if (!Manager!.SetupTask!.IsCompletedSuccessfully) throw new InvalidOperationException("set-up failed", Manager.SetupTask.Exception);
+        if (!Manager!.IsSetUp) throw new InvalidOperationException("set-up failed (see the log)");
         return this;
     }
 
