@@ -30,7 +30,7 @@ public class LowerLayersTests
     [MemberData(nameof(Layers))]
     public void A_lower_layer_holds_none_of_the_games_catalogues_flags_or_faces(string layer)
     {
-        string[] gameTypes = ["EEventType", "EventExtension", "AnalyticKey", "VariableKey", "DesktopOptions", "FontFiles", "ENodeType", "ENodeColor", "EVehicleType"];
+        string[] gameTypes = ["EEventType", "EventExtension", "EventListeners", "AnalyticKey", "VariableKey", "DesktopOptions", "FontFiles", "ENodeType", "ENodeColor", "EVehicleType"];
         var names = Layer(layer).GetTypes().Select(t => t.Name).ToHashSet();
         Assert.All(gameTypes, t => Assert.DoesNotContain(t, names));
     }

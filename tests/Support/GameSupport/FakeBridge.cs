@@ -28,4 +28,5 @@ public sealed class FakeBridge(bool recordPayouts = false) : IUserInterfaceHandl
     }
 
     public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
+    public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price) { }
 }
