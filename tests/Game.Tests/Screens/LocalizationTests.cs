@@ -121,10 +121,10 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void Only_English_is_offered_as_an_active_language()
+    public void Every_language_with_a_table_is_offered()
     {
         LocalizeSystem.Create(BothLanguages());
-        Assert.Equal([ELanguage.En], LocalizeSystem.GetActiveLanguages().Select(l => l.Language));
+        Assert.Equal([ELanguage.En, ELanguage.Ch], LocalizeSystem.GetActiveLanguages().Select(l => l.Language));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed partial class GameSceneBuilder
         manager._cameraHandler = camera;
         manager._tutorialSystem = Gameplay.TutorialSystem.TutorialBuilder.Create(map, hud, camera);
         manager._checkInternetManager = ConnectionOverlay.Create();
+        SettingScreens.RegisterTemplates(ContentLibrary.Current);
     }
 
     /// <summary>Outline rectangle of the state whose centre is nearest <paramref name="point"/>.</summary>
