@@ -16,6 +16,15 @@ public static class MapPalette
     public static readonly Color Coast = Hex(0xE2CB9A);
     public static readonly Color Ink = Hex(0x353A5A);
     public static readonly Color LabelLocked = new(0.29f, 0.31f, 0.42f, 0.8f);
+    /// <summary>Text on the map's buttons (prices, key counts).</summary>
+    public static readonly Color ButtonText = Color.white;
+    /// <summary>The warm glow behind a node while it upgrades.</summary>
+    public static readonly Color UpgradeGlow = new(1f, 0.92f, 0.55f, 0.55f);
+    /// <summary>The dark sweep over an SOS button while it cools down.</summary>
+    public static readonly Color SosFiller = new(0f, 0f, 0f, 0.35f);
+    /// <summary>An area counter's text is its area colour darkened by this factor; its glow has this alpha.</summary>
+    public const float AREA_LABEL_SHADE = 0.7f;
+    public const float AREA_GLOW_ALPHA = 0.6f;
 
     public const float LOCKED_GREY = 0.55f;
     public const float LOCKED_COUNTRY_GREY = 0.8f;
@@ -26,14 +35,24 @@ public static class MapPalette
     public const float PRICE_SIZE = 0.55f;
     public const float AREA_LABEL_SIZE = 0.6f;
 
+    // Draw orders, back to front.
     public const int ORDER_COAST = -30;
     public const int ORDER_LAND = -20;
+    public const int ORDER_DECOR = ORDER_NODE_PLATE - 3;
+    public const int ORDER_NODE_GLOW = ORDER_NODE_PLATE - 2;
+    public const int ORDER_NODE_RING = ORDER_NODE_PLATE - 1;
     public const int ORDER_NODE_PLATE = 10;
+    public const int ORDER_LANDMARK = ORDER_NODE_BUILDING - 2;
     public const int ORDER_NODE_BUILDING = 14;
     public const int ORDER_NODE_INDICATOR = 16;
+    public const int ORDER_AREA_GLOW = ORDER_LABEL - 1;
     public const int ORDER_LABEL = 30;
+    public const int ORDER_SOS_READY = ORDER_BUTTON - 1;
     public const int ORDER_BUTTON = 32;
     public const int ORDER_BUTTON_TEXT = 33;
+    public const int ORDER_SOS_FILLER = ORDER_BUTTON + 1;
+    public const int ORDER_SOS_CAR = ORDER_BUTTON + 2;
+    public const int ORDER_SOS_AD = ORDER_BUTTON + 3;
     public const int ORDER_EFFECT = 50;
 
     public static Color Hex(int rgb, float alpha = 1f) =>
