@@ -192,8 +192,8 @@ internal static class WorldBenchmark
     {
         var ctx = EngineContext.Create(backend);
         Application.SetInternetReachability(NetworkReachability.NotReachable);
-        if (ContentLibrary.Current.FindTemplate("Road") == null)
-            ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", static parent => new GameObject("Road", parent: parent).AddComponent<Road>().gameObject));
+        if (ContentLibrary.Current.FindTemplate(RoadsSceneParts.ROAD_TEMPLATE) == null)
+            ContentLibrary.Current.RegisterTemplate(new ObjectTemplate(RoadsSceneParts.ROAD_TEMPLATE, static parent => new GameObject(RoadsSceneParts.ROAD_TEMPLATE, parent: parent).AddComponent<Road>().gameObject));
         GameEntry.Start(ctx, folder, GameSceneBuilder.Build);
         for (int i = 0; i < 3000; i++)
         {

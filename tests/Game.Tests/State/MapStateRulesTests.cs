@@ -279,7 +279,7 @@ public class MapStateObjectsTests : IDisposable
     public void RoadsAreCopiesOfTheRoadTemplate()
     {
         var made = 0;
-        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", _ => new GameObject("Road " + ++made)));
+        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate(RoadsSceneParts.ROAD_TEMPLATE, _ => new GameObject("Road " + ++made)));
         var f = new GameServiceFixture();
         Assert.Equal("Road 1", f.Service.CreateNewRoad()!.name);
         Assert.Equal("Road 2", f.Service.CreateNewRoad()!.name);
@@ -289,7 +289,7 @@ public class MapStateObjectsTests : IDisposable
     public void AMissingRoadTemplateIsLogged()
     {
         var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (level == LogLevel.Error && message.Contains("Road")) lock (errors) errors.Add(message); }
+        void Sink(LogLevel level, string message) { if (level == LogLevel.Error && message.Contains(RoadsSceneParts.ROAD_TEMPLATE)) lock (errors) errors.Add(message); }
         Log.AddSink(Sink);
         try
         {
