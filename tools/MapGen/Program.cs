@@ -1,5 +1,6 @@
 using MapGen.Build;
 using MapGen.Geo;
+using Gameplay.Building;
 using MapGen.Model;
 using MapGen.Preview;
 using MapGen.Validation;
@@ -86,8 +87,8 @@ public static class Program
     {
         foreach (var country in map.Countries)
         {
-            Console.WriteLine($"{country.Name}: {country.States.Count} states, {country.Areas.Count} areas, {country.States.Sum(s => s.Nodes.Count)} nodes");
+            Console.WriteLine($"{country.Name}: {country.States.Length} states, {country.Areas.Length} areas, {country.States.Sum(s => s.Nodes.Length)} nodes");
         }
-        Console.WriteLine($"{map.Landmarks.Count} landmarks, {map.Obstacles.Count} obstacles, {map.Names.Count} names; start state {map.Countries[0].States[0].Id}");
+        Console.WriteLine($"{map.Landmarks.Length} landmarks, {map.Obstacles.Length} obstacles, {map.Names.Count} names; start state {map.Countries[0].States[0].Id}");
     }
 }
