@@ -72,7 +72,7 @@ internal static class CountryBuilder
             renderer.mesh = context.StateMeshes[(data.Index, s)];
             renderer.sharedMaterial = context.Materials.LockedCountry;
             renderer.sortingOrder = MapPalette.ORDER_LAND;
-            AddBorder(land, state.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+            AddBorder(land, state.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, MapPalette.ORDER_BORDER_LOCKED);
             float weight = MathF.Max(1f, StateArea(state));
             sum += V(state.Centre) * weight;
             area += weight;

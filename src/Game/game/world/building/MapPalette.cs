@@ -35,16 +35,27 @@ public static class MapPalette
     public const float PRICE_SIZE = 0.55f;
     public const float AREA_LABEL_SIZE = 0.6f;
 
-    // Draw orders, back to front.
+    // Draw orders of the whole map, back to front.
     public const int ORDER_COAST = -30;
     public const int ORDER_LAND = -20;
+    /// <summary>State borders: a buyable state's outline above locked ones, an owned state's above both.</summary>
+    public const int ORDER_BORDER_LOCKED = 0;
+    public const int ORDER_BORDER_BUYABLE = 2;
+    public const int ORDER_BORDER_OWNED = 3;
+    public const int ORDER_ROAD_EDGE = 4;
+    public const int ORDER_ROAD_BODY = 5;
+    public const int ORDER_ROAD = 6;
     public const int ORDER_DECOR = ORDER_NODE_PLATE - 3;
     public const int ORDER_NODE_GLOW = ORDER_NODE_PLATE - 2;
     public const int ORDER_NODE_RING = ORDER_NODE_PLATE - 1;
+    /// <summary>The rubber band of a road being drawn.</summary>
+    public const int ORDER_BAND = 8;
     public const int ORDER_NODE_PLATE = 10;
     public const int ORDER_LANDMARK = ORDER_NODE_BUILDING - 2;
     public const int ORDER_NODE_BUILDING = 14;
     public const int ORDER_NODE_INDICATOR = 16;
+    public const int ORDER_TRAIL = 18;
+    public const int ORDER_VEHICLE = 20;
     public const int ORDER_AREA_GLOW = ORDER_LABEL - 1;
     public const int ORDER_LABEL = 30;
     public const int ORDER_SOS_READY = ORDER_BUTTON - 1;

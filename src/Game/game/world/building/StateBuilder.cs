@@ -39,9 +39,9 @@ internal static class StateBuilder
         fill.sortingOrder = MapPalette.ORDER_LAND;
         city._mesh = fill;
 
-        city._borderLine = AddBorder(stateObject, data.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+        city._borderLine = AddBorder(stateObject, data.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, MapPalette.ORDER_BORDER_LOCKED);
         for (int p = 1; p < data.Paths.Length; p++)
-            AddBorder(new GameObject("Island" + p, parent: stateObject.transform), data.Paths[p], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+            AddBorder(new GameObject("Island" + p, parent: stateObject.transform), data.Paths[p], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, MapPalette.ORDER_BORDER_LOCKED);
 
         var name = new GameObject("Name", parent: stateObject.transform);
         name.transform.localPosition = new Vector3(0f, 0f, 0f);
