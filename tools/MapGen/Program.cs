@@ -42,9 +42,11 @@ public static class Program
         try
         {
             MapFile map;
+            string? stored = null;
             if (check != null && output == null)
             {
-                map = MapJson.Read(File.ReadAllText(check));
+                stored = File.ReadAllText(check);
+                map = MapJson.Read(stored);
             }
             else
             {
@@ -74,7 +76,7 @@ public static class Program
                 return 1;
             }
             Console.WriteLine("map valid");
-            return selfTest && ValidatorSelfTest.Run(map) > 0 ? 1 : 0;
+            return selfTest && ValidatorSelfTest.Run(map, stored) > 0 ? 1 : 0;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
         {

@@ -62,11 +62,24 @@ public static class ValidatorSelfTest
         }),
     ];
 
-    /// <summary>Runs every case against copies of the given valid map; returns the number of cases that failed.</summary>
-    public static int Run(MapFile valid)
+    /// <summary>
+    /// Runs every case against copies of the given valid map; returns the number of cases that failed. With the
+    /// text the map was read from, first checks that writing the map gives that text back byte for byte.
+    /// </summary>
+    public static int Run(MapFile valid, string? storedText = null)
     {
         string json = MapJson.Write(valid);
-        int failed = 0;
+        int failed = 0, total = Cases.Length;
+        if (storedText != null)
+        {
+            total++;
+            bool same = json == storedText;
+            Console.WriteLine(same ? "ok   written as read" : "FAIL written as read: the map's records do not write the text they were read from");
+            if (!same)
+            {
+                failed++;
+            }
+        }
         foreach (var c in Cases)
         {
             var copy = MapJson.Read(json);
@@ -79,7 +92,7 @@ public static class ValidatorSelfTest
                 failed++;
             }
         }
-        Console.WriteLine($"{Cases.Length - failed} passed, {failed} failed");
+        Console.WriteLine($"{total - failed} passed, {failed} failed");
         return failed;
     }
 }
