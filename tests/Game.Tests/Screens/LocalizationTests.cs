@@ -32,7 +32,7 @@ public sealed class LocalizationTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static LocalizeData Data(params (ELanguage language, string table)[] items)
+    internal static LocalizeData Data(params (ELanguage language, string table)[] items)
     {
         var data = new LocalizeData();
         data._languageItem = items.Select(i => new LanguageItem { _language = i.language, _languageName = i.language.ToString(), _data = i.table }).ToArray();
