@@ -154,9 +154,9 @@ public static class TutorialBuilder
 
     private static TutorialHint Hint(UINode root, UITheme theme)
     {
-        var node = root.Child("Hint").Anchor(AnchorPreset.BottomLeft, 760f, 130f);
+        var node = root.Child("Hint").Anchor(AnchorPreset.BottomLeft, 940f, 170f);
         Icon(node, UITheme.ToastSprite, theme.HudPill);
-        var label = Label(node.Child("Text").Stretch(36f, 36f, 14f, 14f), "", theme.BodySize, theme.Text);
+        var label = Label(node.Child("Text").Stretch(40f, 40f, 16f, 16f), "", theme.HeadingSize, theme.Text);
         var hint = node.Add<TutorialHint>();
         hint._label = label;
         node.gameObject.SetActive(false);
