@@ -136,7 +136,7 @@ public sealed class TutorialWindowTests : IClassFixture<XDisplay>, IDisposable
         var language = Rect((RectTransform)screen._languageDropDown!.transform);
         var title = Rect((RectTransform)hud.Footer._speedUpButton!.transform.Find("Title")!);
         return new Points(Centre(Rect((RectTransform)hud.Header._settingButton!.transform)), Centre(language),
-            (Centre(language).x, Centre(language).y + (language.y1 - language.y0) * 3 / 2), Centre(Rect((RectTransform)screen._closeButton!.transform)), title);
+            (Centre(language).x, Centre(language).y + (language.y1 - language.y0) * 2), Centre(Rect((RectTransform)screen._closeButton!.transform)), title);
     }
 
     private static (int x0, int y0, int x1, int y1) Rect(RectTransform rect)

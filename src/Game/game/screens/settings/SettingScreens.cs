@@ -48,7 +48,8 @@ public static class SettingScreens
         }
         Slider Volume(UINode row)
         {
-            var node = row.Child("Volume").Anchor(AnchorPreset.MiddleRight, 330f, 40f, -24f);
+            // Inset so the handle stays inside the row at full volume.
+            var node = row.Child("Volume").Anchor(AnchorPreset.MiddleRight, 300f, 36f, -58f);
             Icon(node, UITheme.BarTrackSprite, theme.Shadow);
             var fill = node.Child("Fill").Stretch();
             Icon(fill, UITheme.BarFillXpSprite, theme.Go);
@@ -74,10 +75,11 @@ public static class SettingScreens
         screen._languageDropDown = language.rect.Find("Choice")!.GetComponent<Dropdown>();
         screen._languageRoot = language.gameObject;
 
-        var links = window.Child("Links").Anchor(AnchorPreset.BottomCenter, 820f, 130f, 0f, 50f);
-        var privacy = links.Child("Privacy").Anchor(AnchorPreset.MiddleLeft, 400f, 120f);
+        // A row: while the restore button is hidden the privacy button sits in the middle.
+        var links = window.Child("Links").Anchor(AnchorPreset.BottomCenter, 820f, 130f, 0f, 50f).Row(spacing: 20f);
+        var privacy = links.Child("Privacy").Size(400f, 120f).Preferred(400f, 120f);
         screen._privicyPolicyButton = WideButton(privacy, UITheme.ButtonBlueSprite, theme.Blue, "Privacy_Policy", theme);
-        var restore = links.Child("Restore").Anchor(AnchorPreset.MiddleRight, 400f, 120f);
+        var restore = links.Child("Restore").Size(400f, 120f).Preferred(400f, 120f);
         screen._restoreButton = WideButton(restore, UITheme.ButtonYellowSprite, theme.Coin, "Restore_Purchases", theme);
         root.gameObject.SetActive(false);
         return root.gameObject;
