@@ -137,7 +137,7 @@ public abstract class NodeTutorialTap : TutorialGuide
         var hole = ButtonHole();
         _upgradeScreenMask?.Show(hole);
         PointAtButton();
-        _hint?.Show(UPGRADE_HINT_KEY, hole);
+        _hint?.Show(UPGRADE_HINT_KEY, PanelArea(hole));
         Send(PanelEvent);
         ListenUpgrade();
     }
@@ -171,7 +171,7 @@ public abstract class NodeTutorialTap : TutorialGuide
         {
             var hole = ButtonHole();
             _upgradeScreenMask?.SetHole(hole);
-            _hint?.Place(hole);
+            _hint?.Place(PanelArea(hole));
             PointAtButton();
             return;
         }
@@ -199,11 +199,23 @@ public abstract class NodeTutorialTap : TutorialGuide
         return button != null ? TutorialScreen.Grow(TutorialScreen.RectOf(button), BUTTON_PADDING) : default;
     }
 
+    /// <summary>The whole panel with the hole (the hint keeps clear of the panel's cars and price).</summary>
+    private Rect PanelArea(Rect hole)
+    {
+        if (_upgradePanel?.transform is not RectTransform panel) return hole;
+        var r = TutorialScreen.RectOf(panel);
+        if (r.width <= 0f || r.height <= 0f) return hole;
+        return Rect.MinMax(MathF.Min(r.xMin, hole.xMin), MathF.Min(r.yMin, hole.yMin), MathF.Max(r.xMax, hole.xMax), MathF.Max(r.yMax, hole.yMax));
+    }
+
+    /// <summary>The hand taps the upgrade button a little right of its centre, so the price stays readable.</summary>
     private void PointAtButton()
     {
         if (_upgradePanel == null || _root == null) return;
         var p = _upgradePanel.GetUpgradeButtonPosition();
-        _root.PointAtScreen(new Vector2(p.X, p.Y));
+        var button = _upgradePanel._upgradeButton?.transform as RectTransform;
+        float shift = button != null ? TutorialScreen.RectOf(button).width * 0.3f : 0f;
+        _root.PointAtScreen(new Vector2(p.X + shift, p.Y));
     }
 
     private void StopListeningPanel()
