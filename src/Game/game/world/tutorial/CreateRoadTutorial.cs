@@ -122,6 +122,7 @@ public sealed class CreateRoadTutorial : TutorialGuide
     /// <summary>Places the hand, the dots, the hole and the hint for the camera of this frame.</summary>
     private void Layout()
     {
+        TutorialScreen.KeepInView(new Vector3(_startPoint.X, _startPoint.Y, 0f), new Vector3(_endPoint.X, _endPoint.Y, 0f));
         var hand = new Vector3(_handPoint.X, _handPoint.Y, 0f);
         _handTransform?.PointAtWorld(hand);
         var a = TutorialScreen.Of(new Vector3(_startPoint.X, _startPoint.Y, 0f));
@@ -165,7 +166,9 @@ public sealed class CreateRoadTutorial : TutorialGuide
 
     private IEnumerator Finish()
     {
+        // At least one frame: the road is reported from inside the road builder, which goes on afterwards.
         if (_endWaitTime > 0f) yield return new WaitForSeconds(_endWaitTime);
+        else yield return null;
         StopListening();
         HideGuide();
         SetTouchable(_startNode, true);

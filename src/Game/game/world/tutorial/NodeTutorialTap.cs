@@ -36,6 +36,7 @@ public abstract class NodeTutorialTap : TutorialGuide
     private Action<int, int>? _onNodeUpgraded;
     private Action<CoinCurrency>? _onCoinValueChange;
     private bool _listenPanel, _listenUpgrade, _listenCoins;
+    private bool _finishPending;
     private Action? _onDone;
     private CurrencyCarrier _startPrice;
 
@@ -142,10 +143,19 @@ public abstract class NodeTutorialTap : TutorialGuide
         ListenUpgrade();
     }
 
+    // The upgrade is reported from inside the panel's button handler, which goes on with the panel afterwards:
+    // the step finishes on the next frame.
     private void OnNodeUpgraded(int countryIndex, int cityIndex)
     {
         if (!_showTutorial) return;
         _showTutorial = false;
+        _finishPending = true;
+        StopListening();
+    }
+
+    private void Finish()
+    {
+        _finishPending = false;
         _panelOpen = false;
         _upgradePanel?.ActiveCancelButton(true);
         _root?.Show(false);
@@ -166,6 +176,7 @@ public abstract class NodeTutorialTap : TutorialGuide
 
     protected override void Update()
     {
+        if (_finishPending) { Finish(); return; }
         if (!_showTutorial) return;
         if (_panelOpen)
         {
@@ -177,6 +188,7 @@ public abstract class NodeTutorialTap : TutorialGuide
         }
         var target = Target;
         if (target == null) return;
+        TutorialScreen.KeepInView(TargetPoint(target), TargetPoint(target));
         _root?.PointAtWorld(TargetPoint(target));
         var nodeHole = NodeHole();
         _nodeMask?.SetHole(nodeHole);

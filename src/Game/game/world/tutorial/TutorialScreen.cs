@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Managements.Handlers;
 
 namespace Gameplay.TutorialSystem;
 
@@ -56,4 +57,26 @@ public static class TutorialScreen
             if (p.gameObject.GetComponent<Canvas>() != null) scale = p.localScale.X;
         return MathF.Max(1e-4f, scale);
     }
+
+    /// <summary>Share of the width kept free at each side when a shown point must be in view.</summary>
+    public const float SIDE_MARGIN = 0.08f;
+
+    /// <summary>
+    /// Moves the camera so both points lie in the play area between the header and footer bands, once the opening
+    /// flight has ended: on a narrow window the nodes a step shows may start out of view.
+    /// </summary>
+    public static void KeepInView(Vector3 a, Vector3 b)
+    {
+        if (Camera.main is not { } camera || camera.GetComponent<CameraHandler>() is not { } handler || !handler.IsGameStarted) return;
+        float w = Screen.width, h = Screen.height;
+        var pa = Of(a);
+        var pb = Of(b);
+        float xMin = w * SIDE_MARGIN, xMax = w * (1f - SIDE_MARGIN);
+        float yMin = h * CameraHandler.FOOTER_SHARE, yMax = h * (1f - CameraHandler.HEADER_SHARE);
+        if (Inside(pa, xMin, xMax, yMin, yMax) && Inside(pb, xMin, xMax, yMin, yMax)) return;
+        var centre = handler.FrameCentre((a + b) * 0.5f, camera.orthographicSize);
+        handler.SetPositionByLimit(new Vector3(centre.X, centre.Y, camera.transform.position.Z));
+    }
+
+    private static bool Inside(Vector2 p, float xMin, float xMax, float yMin, float yMax) => p.X >= xMin && p.X <= xMax && p.Y >= yMin && p.Y <= yMax;
 }
