@@ -21,7 +21,7 @@ public sealed class MapFile
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = Engine.BoundedFile.OpenRead(path, Engine.FileKind.Map);
             return Parse(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
