@@ -44,11 +44,16 @@ public static class Program
 
         int code = 0;
         SessionInput? session = null;
+        using var signals = QuitSignals.Listen(ctx);
+        string dataPath = Application.persistentDataPath;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(ctx, dataPath, e.ExceptionObject as Exception, "worker thread");
+        TaskScheduler.UnobservedTaskException += (_, e) => { Log.Error("A background task failed unobserved: " + e.Exception); e.SetObserved(); };
         try
         {
             session = SessionInput.Start(ctx, o);
             if (!BootGame(ctx, o)) DemoScene.Build(ctx);
             code = Run(ctx, backend, o);
+            if (code == 0) code = Application.exitCode;
         }
         catch (FormatException e)
         {
@@ -60,6 +65,11 @@ public static class Program
             Log.Error(e.Message);
             code = 2;
         }
+        catch (Exception e)
+        {
+            CrashReport.Write(Application.persistentDataPath, e, "frame loop");
+            code = CRASH_EXIT_CODE;
+        }
         finally
         {
             ctx.RaiseQuit();
@@ -67,6 +77,17 @@ public static class Program
             backend.Dispose();
         }
         return code;
+    }
+
+    private const int CRASH_EXIT_CODE = 70;
+
+    /// <summary>An exception no code caught: a crash report, then the quit save (the process ends after this).</summary>
+    private static void OnCrash(EngineContext ctx, string dataPath, Exception? error, string where)
+    {
+        if (error == null) return;
+        CrashReport.Write(dataPath, error, where);
+        try { ctx.RaiseQuit(); }
+        catch (Exception e) { Console.Error.WriteLine("[error] Quit save after the crash failed: " + e); }
     }
 
     /// <summary>Hands start-up to the game: splash scene, game scene, services, set-up; the loop below drives it.</summary>

@@ -16,6 +16,7 @@ internal sealed class ApplicationState
     private long _probedAt;
 
     public NetworkReachability? ReachabilityOverride;
+    public int ExitCode;
     public string ProductName = Assembly.GetEntryAssembly()?.GetName().Name ?? "EngineApp";
 
     private ApplicationState(EngineContext ctx) { _ctx = ctx; }

@@ -131,15 +131,16 @@ public sealed class StorageSystem : IStorage
         if (_fileTable.TryAdd(type, item)) _fileOrder.Add(item);
     }
 
+    private const string WRITE_PROBE = ".write-probe";
+
     /// <summary>
     /// Makes the storage folder. Something else in its place (a file, a link to nothing) is moved aside first; a
-    /// folder that still cannot be made is a <see cref="StorageFolderException"/>.
+    /// folder that still cannot be made, or in which no file can be written, is a <see cref="StorageFolderException"/>.
     /// </summary>
     private static void PrepareFolder(string folder)
     {
         string path = folder.TrimEnd('/', '\\');
-        if (Directory.Exists(path)) return;
-        if (Engine.BoundedFile.Exists(path))
+        if (!Directory.Exists(path) && Engine.BoundedFile.Exists(path))
         {
             var aside = Engine.FileAside.Move(path, "in-the-way");
             Engine.Log.Warning(aside != null
@@ -149,6 +150,7 @@ public sealed class StorageSystem : IStorage
         try
         {
             Directory.CreateDirectory(path);
+            using (new FileStream(Path.Combine(path, WRITE_PROBE), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
