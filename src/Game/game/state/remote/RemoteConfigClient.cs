@@ -33,7 +33,7 @@ public sealed class RemoteConfigClient
         _dataFolder = dataFolder;
         _timeout = timeout ?? TimeSpan.FromSeconds(10);
         _maxBytes = maxBytes;
-        _active = LoadActive();
+        _active = new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
     /// <summary>The client used by services that are not given one; set by the bootstrap with the data folder.</summary>
@@ -51,13 +51,19 @@ public sealed class RemoteConfigClient
 
     public string ActiveFilePath => Path.Combine(_dataFolder, ACTIVE_FILE_NAME);
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
+    /// <summary>Registers the defaults and reads the values kept from the last run (off the frame thread).</summary>
+    public async Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in defaults) table[key] = ConfigValue.Format(value);
         _defaults = table;
-        return Task.CompletedTask;
+        if (_activeLoaded) return;
+        var kept = await Task.Run(LoadActive).ConfigureAwait(false);
+        if (!_activeLoaded) _active = kept;
+        _activeLoaded = true;
     }
+
+    private volatile bool _activeLoaded;
 
     /// <summary>The value of a key: activated, else default, else an unknown value (reads 0 / false).</summary>
     public ConfigValue GetValue(string key)
@@ -113,6 +119,7 @@ public sealed class RemoteConfigClient
         _fetched = null;
         bool changed = !SameTable(fetched, _active);
         _active = fetched;
+        _activeLoaded = true;
         SaveActive(fetched);
         return Task.FromResult(changed);
     }
