@@ -42,9 +42,23 @@ public sealed class BootstrapTests : IDisposable
         }
     }
 
-    private GameManager Boot()
+    [Theory]
+    [InlineData("0_Storage")]
+    [InlineData("settings.json")]
+    [InlineData("device-id")]
+    public void Something_in_the_way_in_the_data_folder_is_moved_aside_and_the_game_starts(string name)
     {
-        GameEntry.Start(_ctx, _data);
+        Directory.CreateDirectory(_data);
+        if (name == "0_Storage") File.WriteAllText(Path.Combine(_data, name), "a file where the storage folder belongs");
+        else Directory.CreateDirectory(Path.Combine(_data, name, "inside"));
+        BootToFrameLoop();
+        Assert.Single(Directory.GetFileSystemEntries(_data, name + ".*-*"));
+        Assert.True(Directory.Exists(Path.Combine(_data, "0_Storage")));
+    }
+
+    private GameManager Boot(string? folder = null)
+    {
+        GameEntry.Start(_ctx, folder ?? _data);
         GameManager? manager = null;
         for (int i = 0; i < 3000; i++)
         {
@@ -146,15 +160,21 @@ public sealed class BootstrapTests : IDisposable
     [Fact]
     public void A_failed_build_is_logged_and_ends_the_set_up_before_the_frame_loop_starts()
     {
+        // the data folder path leads through a file: no storage folder can be made there
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "0_Storage"), "a file where the storage folder belongs");
+        File.WriteAllText(Path.Combine(_data, "blocked"), "a file where a folder belongs");
+        var blocked = Path.Combine(_data, "blocked", "data");
         var errors = new List<string>();
         Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
         Log.AddSink(sink);
         try
         {
-            var manager = Boot();
+            var manager = Boot(blocked);
             Assert.Contains(errors, e => e.StartsWith("Game set-up stopped"));
+            // told, with the folder, and a run without a window quits with a non-zero code
+            Assert.Contains(errors, e => e.StartsWith("The game cannot start") && e.Contains(Path.Combine(blocked, "0_Storage")));
+            Assert.True(_ctx.QuitRequested);
+            Assert.Equal(Managements.Core.SetupFailureNotice.EXIT_CODE, Application.exitCode);
             for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
             Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
         }
