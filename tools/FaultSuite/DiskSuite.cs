@@ -80,7 +80,7 @@ public sealed class DiskSuite(Workspace ws, TextWriter report)
         string target = Path.Combine(data, folder);
         var before = SaveProbe.Read(data);
         bool root = IsRoot();
-        bool locked = root ? Shell("chattr", "+i", target) : Shell("chmod", "a-w", target);
+        bool locked = root ? Shell("chattr", "-R", "+i", target) : Shell("chmod", "-R", "a-w", target);
         if (!locked)
         {
             Skipped++;
@@ -99,8 +99,8 @@ public sealed class DiskSuite(Workspace ws, TextWriter report)
         }
         finally
         {
-            if (root) Shell("chattr", "-i", target);
-            else Shell("chmod", "u+w", target);
+            if (root) Shell("chattr", "-R", "-i", target);
+            else Shell("chmod", "-R", "u+w", target);
         }
     }
 

@@ -65,7 +65,7 @@ public static class ArtLibrary
         {
             RegisterManifest(BoundedFile.ReadAllBytes(manifest, FileKind.Content), ContentLibrary.Current);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"Art manifest {manifest} could not be read: {e.Message}");
         }

@@ -15,6 +15,7 @@ public static class SettingsFile
     public const string FILE_NAME = "settings.json";
 
     private static readonly object Lock = new();
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static string PathIn(string dataPath) => Path.Combine(dataPath, FILE_NAME);
 
@@ -27,9 +28,9 @@ public static class SettingsFile
             string reason;
             try
             {
-                var bytes = BoundedFile.ReadAllBytes(path, FileKind.Settings);
+                var text = StrictUtf8.GetString(BoundedFile.ReadAllBytes(path, FileKind.Settings)).TrimStart('\uFEFF');
                 var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-                if (JsonNode.Parse(bytes, documentOptions: options) is JsonObject settings) return settings;
+                if (JsonNode.Parse(text, documentOptions: options) is JsonObject settings) return settings;
                 reason = "it does not hold a JSON object";
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -43,6 +44,10 @@ public static class SettingsFile
             catch (JsonException e)
             {
                 reason = "it is not valid JSON: " + e.Message;
+            }
+            catch (DecoderFallbackException)
+            {
+                reason = "it is not UTF-8 text";
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

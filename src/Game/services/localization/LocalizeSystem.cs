@@ -142,7 +142,7 @@ public sealed class LocalizeSystem : Behaviour
             }
             return table;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"language table {dataName} could not be loaded: {e.Message}");
             return null;
