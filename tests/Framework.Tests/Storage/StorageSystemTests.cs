@@ -166,6 +166,27 @@ public class StorageSystemTests : IDisposable
         Assert.Empty(_f.Events.Errors);
     }
 
+    [Theory]
+    [InlineData("GDmoD.tmp")]
+    [InlineData("GDmoD.bak.tmp")]
+    public async Task A_save_that_fails_at_any_step_leaves_the_file_and_its_backup_as_they_were(string blocked)
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        model.Coins = 1; system.ForceSaveing();
+        model.Coins = 2; system.ForceSaveing(); // GDmoD holds 2, its backup 1
+        Directory.CreateDirectory(_f.PathOf(blocked)); // this step of the next save cannot be done
+
+        model.Coins = 3;
+        system.ForceSaveing();
+
+        Assert.True(model.IsChanged);
+        Assert.Contains(_f.Events.Errors, e => e.Contains(blocked));
+        Assert.Equal(2, (await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false)).Coins);
+        File.Delete(_f.PathOf("GDmoD"));
+        Assert.Equal(1, (await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false)).Coins);
+    }
+
     [Fact]
     public async Task A_failed_periodic_write_is_written_again_at_the_next_save()
     {
