@@ -29,6 +29,7 @@ public static class StorageBenchmark
 
             var save = new List<double>();
             var load = new List<double>();
+            var frame = new List<double>();
             for (int i = 0; i < rounds + 3; i++)
             {
                 model.Touch(i);
@@ -41,9 +42,16 @@ public static class StorageBenchmark
                 var (loaded, value) = reader.LoadFile<BigProgress>(system.FileRoot + "GDmoD", config.Key);
                 var read = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (!loaded || value!.Stamp != i) { Console.Error.WriteLine("storage: the saved model did not load back"); return 1; }
+                // the periodic save: what the frame pays (serialise, envelope, hand-over); the writer thread does the rest
+                model.Touch(i + 1000);
+                t0 = Stopwatch.GetTimestamp();
+                system.StorageUpdate(config.SaveingInterval + 1f);
+                var onFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                system.WaitForSaves();
                 if (i < 3) continue; // warm-up rounds
                 save.Add(saved);
                 load.Add(read);
+                frame.Add(onFrame);
             }
             if (events.Errors > 0) { Console.Error.WriteLine($"storage: {events.Errors} errors logged"); return 1; }
 
@@ -51,6 +59,7 @@ public static class StorageBenchmark
             Console.WriteLine($"storage: progress model of {jsonBytes / 1024.0:F0} KB JSON ({fileBytes / 1024.0:F0} KB file), {rounds} rounds");
             Console.WriteLine($"  save (serialise, envelope, write, flush, replace with backup): median {Median(save):F2} ms, min {save.Min():F2} ms, max {save.Max():F2} ms");
             Console.WriteLine($"  load (read, tag check, parse):                               median {Median(load):F2} ms, min {load.Min():F2} ms, max {load.Max():F2} ms");
+            Console.WriteLine($"  periodic save on the frame (serialise, envelope, hand-over): median {Median(frame):F2} ms, min {frame.Min():F2} ms, max {frame.Max():F2} ms");
             return 0;
         }
         finally
