@@ -179,32 +179,19 @@ public static class BoundedFile
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
     private static extern unsafe int NativeFStat(SafeHandle fd, byte* status);
 
-    private static unsafe bool UnixFileType(string path, out int type)
-    {
-        type = 0;
-        if (_nativeMissing) return false;
-        byte* status = stackalloc byte[STATUS_BUFFER];
-        try
-        {
-            if (NativeStat(path, status) != 0) return false;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _nativeMissing = true;
-            return false;
-        }
-        type = *(int*)(status + 4) & S_IFMT;
-        return true;
-    }
+    private static bool UnixFileType(string path, out int type) => UnixFileType(path, null, out type);
 
-    private static unsafe bool UnixFileType(SafeHandle handle, out int type)
+    private static bool UnixFileType(SafeHandle handle, out int type) => UnixFileType(null, handle, out type);
+
+    private static unsafe bool UnixFileType(string? path, SafeHandle? handle, out int type)
     {
         type = 0;
         if (_nativeMissing) return false;
         byte* status = stackalloc byte[STATUS_BUFFER];
         try
         {
-            if (NativeFStat(handle, status) != 0) return false;
+            int failed = handle != null ? NativeFStat(handle, status) : NativeStat(path!, status);
+            if (failed != 0) return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -240,22 +227,16 @@ public static class BoundedFile
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
-        public override int Read(Span<byte> buffer)
-        {
-            // Ask for one byte more than the cap allows, so a file of exactly the cap still ends cleanly.
-            long room = _cap - _read + 1;
-            if (buffer.Length > room) buffer = buffer[..(int)room];
-            int n = _inner.Read(buffer);
-            _read += n;
-            if (_read > _cap) throw Refuse(_path, _kind, $"more than the {_cap} bytes such a file may have");
-            return n;
-        }
+        public override int Read(Span<byte> buffer) => Count(_inner.Read(buffer[..Room(buffer.Length)]));
 
-        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default)
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
+            Count(await _inner.ReadAsync(buffer[..Room(buffer.Length)], cancellationToken).ConfigureAwait(false));
+
+        // One byte more than the cap allows is asked for, so a file of exactly the cap still ends cleanly.
+        private int Room(int length) => (int)Math.Min(length, _cap - _read + 1);
+
+        private int Count(int n)
         {
-            long room = _cap - _read + 1;
-            if (buffer.Length > room) buffer = buffer[..(int)room];
-            int n = await _inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false);
             _read += n;
             if (_read > _cap) throw Refuse(_path, _kind, $"more than the {_cap} bytes such a file may have");
             return n;
