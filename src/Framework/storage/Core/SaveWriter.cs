@@ -5,10 +5,14 @@ namespace Kestrix.StorageDomain.Core;
 /// <summary>
 /// Writes one prepared save at a time on a thread of its own, so the frame that saves only serialises. The bytes
 /// are handed over in a buffer rented from the shared pool and returned there after the write. A new save is
-/// accepted only once the previous one has finished.
+/// accepted only once the previous one has finished. The thread ends after a while without saves and is started
+/// again by the next one.
 /// </summary>
 internal sealed class SaveWriter
 {
+    /// <summary>How long the thread waits for the next save before it ends (longer than the save period).</summary>
+    private const int IDLE_MS = 60_000;
+
     private readonly object _lock = new();
     private readonly Action<string, ReadOnlyMemory<byte>> _write;
     private readonly Action<object, Exception> _failed;
@@ -70,7 +74,12 @@ internal sealed class SaveWriter
             object owner;
             lock (_lock)
             {
-                while (!_busy) Monitor.Wait(_lock);
+                while (!_busy)
+                {
+                    if (Monitor.Wait(_lock, IDLE_MS) || _busy) continue;
+                    _thread = null;
+                    return;
+                }
                 (path, buffer, length, owner) = (_path, _buffer!, _length, _owner!);
             }
             try
