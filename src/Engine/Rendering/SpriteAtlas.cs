@@ -31,7 +31,7 @@ public sealed class SpriteAtlas
     public static SpriteAtlas Load(string jsonPath)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(jsonPath)) ?? ".";
-        return Parse(BoundedFile.ReadAllText(jsonPath, FileKind.Atlas), Path.GetFileNameWithoutExtension(jsonPath), file => BoundedFile.ReadAllBytes(Path.Combine(dir, file), FileKind.Atlas));
+        return Parse(BoundedFile.ReadAllText(jsonPath, FileKind.Content), Path.GetFileNameWithoutExtension(jsonPath), file => BoundedFile.ReadAllBytes(Path.Combine(dir, file), FileKind.Atlas));
     }
 
     /// <summary>
