@@ -25,7 +25,7 @@ public sealed class Workspace : IDisposable
         Frames = frames;
         if (!File.Exists(Executable)) throw new FileNotFoundException($"{Executable} not found; build src/Desktop first (dotnet build src/Desktop -c Release)");
         ArtDir = ArtLibraryFolder();
-        FontDir = Engine.FontFiles.CacheDirectory is { } f && Directory.Exists(f) ? f : null;
+        FontDir = RoadAtlas.GameFonts.CacheDirectory is { } f && Directory.Exists(f) ? f : null;
         Directory.CreateDirectory(Root);
     }
 

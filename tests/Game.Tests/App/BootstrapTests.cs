@@ -14,11 +14,13 @@ public sealed class BootstrapTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "roadatlas-boot-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessBackend _backend = new(1080, 1920);
+    private readonly GameHost _host;
     private readonly EngineContext _ctx;
 
     public BootstrapTests()
     {
-        _ctx = EngineContext.Create(_backend);
+        _host = new GameHost(_data, _backend);
+        _ctx = _host.Context;
         Application.SetInternetReachability(NetworkReachability.NotReachable);
     }
 
@@ -31,42 +33,16 @@ public sealed class BootstrapTests : IDisposable
 
     private GameManager BootToFrameLoop()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
-        Log.AddSink(sink);
+        using var log = new LogCapture();
         try { return Boot(); }
-        finally
-        {
-            Log.RemoveSink(sink);
-            Assert.DoesNotContain(errors, e => e.Contains("set-up stopped"));
-        }
+        finally { Assert.DoesNotContain(log.Errors, e => e.Contains("set-up stopped")); }
     }
 
-    [Theory]
-    [InlineData("0_Storage")]
-    [InlineData("settings.json")]
-    [InlineData("device-id")]
-    public void Something_in_the_way_in_the_data_folder_is_moved_aside_and_the_game_starts(string name)
+    /// <summary>The services-only game scene up to the end of its set-up.</summary>
+    private GameManager Boot()
     {
-        Directory.CreateDirectory(_data);
-        if (name == "0_Storage") File.WriteAllText(Path.Combine(_data, name), "a file where the storage folder belongs");
-        else Directory.CreateDirectory(Path.Combine(_data, name, "inside"));
-        BootToFrameLoop();
-        Assert.Single(Directory.GetFileSystemEntries(_data, name + ".*-*"));
-        Assert.True(Directory.Exists(Path.Combine(_data, "0_Storage")));
-    }
-
-    private GameManager Boot(string? folder = null)
-    {
-        GameEntry.Start(_ctx, folder ?? _data);
-        GameManager? manager = null;
-        for (int i = 0; i < 3000; i++)
-        {
-            _ctx.RunFrame(1f / 30f);
-            manager ??= GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
-            if (manager?.SetupTask?.IsCompleted == true) break;
-            Thread.Sleep(1);
-        }
+        _host.Boot(GameSceneKind.ManagerOnly).RunUntil(static h => h.IsReady, GameHost.START_UP_FRAMES);
+        var manager = _host.Manager;
         Assert.NotNull(manager);
         Assert.True(manager.SetupTask!.IsCompletedSuccessfully, "set-up did not finish");
         return manager;
@@ -127,16 +103,16 @@ public sealed class BootstrapTests : IDisposable
         Assert.Equal(positions.Order(), positions);
 
         var instanceTypes = rows.Where(r => r.IsInstance).Select(r => r.Implementation).ToHashSet();
-        var expected = ReferenceRegistrations.CreationOrder(rows.Select(r => r.Abstraction.Name).ToList());
         var actual = manager.Services!.CreatedTypes.Where(t => !instanceTypes.Contains(t)).Select(t => t.Name).ToList();
+        var expected = ReferenceRegistrations.CreationOrder(_ctx, rows.Select(r => r.Abstraction.Name).ToList());
         Assert.Equal(expected, actual);
     }
 
     [Fact]
-    public void Reference_model_reproduces_the_full_creation_order()
+    public void The_container_builds_the_full_reference_list_in_the_reference_creation_order()
     {
         var all = ReferenceRegistrations.Rows.Select(r => r.Abstraction).ToList();
-        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(all));
+        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(_ctx, all));
     }
 
     [Fact]
@@ -164,36 +140,38 @@ public sealed class BootstrapTests : IDisposable
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "blocked"), "a file where a folder belongs");
         var blocked = Path.Combine(_data, "blocked", "data");
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
-        Log.AddSink(sink);
-        try
-        {
-            var manager = Boot(blocked);
-            Assert.Contains(errors, e => e.StartsWith("Game set-up stopped"));
-            // told, with the folder, and a run without a window quits with a non-zero code
-            Assert.Contains(errors, e => e.StartsWith("The game cannot start") && e.Contains(Path.Combine(blocked, "0_Storage")));
-            Assert.True(_ctx.QuitRequested);
-            Assert.Equal(Managements.Core.SetupFailureNotice.EXIT_CODE, Application.exitCode);
-            for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
-            Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
-        }
-        finally { Log.RemoveSink(sink); }
+        Application.SetPersistentDataPath(blocked);
+        using var log = new LogCapture();
+        var manager = Boot();
+        Assert.Contains(log.Errors, e => e.StartsWith("Game set-up stopped"));
+        // told, with the folder, and a run without a window quits with a non-zero code
+        Assert.Contains(log.Errors, e => e.StartsWith("The game cannot start") && e.Contains(Path.Combine(blocked, "0_Storage")));
+        Assert.True(_ctx.QuitRequested);
+        Assert.Equal(SetupFailureNotice.EXIT_CODE, Application.exitCode);
+        for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
+        Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
+    }
+
+    [Theory]
+    [InlineData("0_Storage")]
+    [InlineData("settings.json")]
+    [InlineData("device-id")]
+    public void Something_in_the_way_in_the_data_folder_is_moved_aside_and_the_game_starts(string name)
+    {
+        Directory.CreateDirectory(_data);
+        if (name == "0_Storage") File.WriteAllText(Path.Combine(_data, name), "a file where the storage folder belongs");
+        else Directory.CreateDirectory(Path.Combine(_data, name, "inside"));
+        BootToFrameLoop();
+        Assert.Single(Directory.GetFileSystemEntries(_data, name + ".*-*"));
+        Assert.True(Directory.Exists(Path.Combine(_data, "0_Storage")));
     }
 
     [Fact]
     public void Missing_game_manager_stops_the_start_up()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
-        Log.AddSink(sink);
-        try
-        {
-            GameEntry.Start(_ctx, _data, static _ => new GameObject("NotTheManager"));
-            for (int i = 0; i < 10; i++) _ctx.RunFrame(1f / 30f);
-            Assert.Contains(errors, e => e.Contains("GameManager"));
-            Assert.Null(GameObject.Find("TaskSystem"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var log = new LogCapture();
+        _host.Boot(buildGameScene: static _ => new GameObject("NotTheManager")).RunFrames(10);
+        Assert.Contains(log.Errors, e => e.Contains("GameManager"));
+        Assert.Null(GameObject.Find("TaskSystem"));
     }
 }
