@@ -10,7 +10,7 @@ public static class CrashReport
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string path = Path.Combine(dataPath, "logs", $"crash-{stamp}.txt");
-        string text = $"RoadAtlas crashed at {DateTime.UtcNow:O} ({where})\n" +
+        string text = $"{AppDomain.CurrentDomain.FriendlyName} crashed at {DateTime.UtcNow:O} ({where})\n" +
                       $"{Environment.OSVersion}, .NET {Environment.Version}, {Environment.ProcessorCount} cores\n\n{error}\n";
         try
         {
