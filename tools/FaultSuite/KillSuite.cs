@@ -4,7 +4,7 @@ namespace FaultSuite;
 
 /// <summary>
 /// Kills the real game with SIGKILL, again and again on the same data folder: every other kill the moment a save
-/// starts (its temporary file appears), the others at a random time. After each kill the save and its backup
+/// starts (its temporary file appears; the first, second or third save of the run), the others at a random time. After each kill the save and its backup
 /// must decode, and the progress must be at least what the last completed save held; each restart must load the
 /// save without falling back (the session count rises by one per completed load).
 /// </summary>
@@ -37,16 +37,17 @@ public sealed class KillSuite(Workspace ws, int kills, int seed, TextWriter repo
             var clock = Stopwatch.StartNew();
             double after = 0.4 + random.NextDouble() * 2.5;
             // Inside a save: from the moment its temporary file appears until it is renamed. The watcher kills at
-            // once (after a random few hundred microseconds), so the kill lands in the write, the flush or the rename.
+            // once (after a random 0 to 0.8 ms), so the kill lands in the write, the flush or the rename.
             AtomicLeftover(storage);
             Process? game = null;
             bool killedAtSave = false;
-            double delayMs = random.NextDouble() * 3;
+            double delayMs = random.NextDouble() * 0.8;
+            int atSaveNumber = 1 + random.Next(3), saves = 0;
             using var watcher = new FileSystemWatcher(storage, "GDmoD.tmp") { NotifyFilter = NotifyFilters.FileName | NotifyFilters.Size };
             watcher.Created += (_, _) =>
             {
                 var p = game;
-                if (!atSave || p == null || killedAtSave) return;
+                if (!atSave || p == null || killedAtSave || ++saves < atSaveNumber) return;
                 var spin = Stopwatch.StartNew();
                 while (spin.Elapsed.TotalMilliseconds < delayMs) Thread.SpinWait(50);
                 try { p.Kill(); killedAtSave = true; }
@@ -81,7 +82,7 @@ public sealed class KillSuite(Workspace ws, int kills, int seed, TextWriter repo
                 problems.Add($"progress went back: {last} before, {n} after");
             }
             if (problems.Count == 0) counts.Passed++;
-            string line = $"kill {k,3} {(atSave ? "at a save" : $"after {after:F2} s")}{(inside ? " (inside the save)" : "")}: " +
+            string line = $"kill {k,3} {(atSave ? $"at save {atSaveNumber}" : $"after {after:F2} s")}{(inside ? " (inside the save)" : "")}: " +
                           $"{(now?.ToString() ?? "no save")}, {run.Elapsed.TotalSeconds:F1} s" + (problems.Count == 0 ? " | ok" : " | FAIL: " + string.Join("; ", problems));
             report.WriteLine(line);
             if (problems.Count > 0) counts.Failures.Add(line + "\n" + GameRunChecks.Tail(run.Log, 10));
