@@ -42,12 +42,6 @@ public sealed class FileHandler : IFileHandler
         return true;
     }
 
-    /// <summary>The envelope bytes of <paramref name="data"/> in a buffer rented from the shared pool (return it there).</summary>
-    internal static byte[] EncodeRented(ReadOnlySpan<char> data, byte[]? key, out int length) => StorageEnvelope.EncodeRented(data, key, out length);
-
-    /// <summary>Writes prepared file bytes over <paramref name="path"/> as a save does (atomic, backup kept). Any thread.</summary>
-    internal void WritePrepared(string path, ReadOnlySpan<byte> payload) => WriteReplacing(path, payload);
-
     public Task<(bool loaded, T? value)> LoadFileAsync<T>(string path, byte[] key) => Task.Run(() => LoadFile<T>(path, key));
 
     /// <summary>The synchronous reader behind <see cref="LoadFileAsync{T}"/>.</summary>

@@ -3,8 +3,8 @@ using System.Buffers;
 namespace Kestrix.StorageDomain.Core;
 
 /// <summary>
-/// Writes one prepared save at a time on a thread of its own, so the frame that saves only serialises. The bytes
-/// are handed over in a buffer rented from the shared pool and returned there after the write. A new save is
+/// Writes one prepared save at a time on a thread of its own, so the frame that saves only serialises. The text
+/// is handed over in a buffer rented from the shared pool and returned there after the write. A new save is
 /// accepted only once the previous one has finished. The thread ends after a while without saves and is started
 /// again by the next one.
 /// </summary>
@@ -14,18 +14,18 @@ internal sealed class SaveWriter
     private const int IDLE_MS = 60_000;
 
     private readonly object _lock = new();
-    private readonly Action<string, ReadOnlyMemory<byte>> _write;
+    private readonly Action<string, ReadOnlyMemory<char>> _write;
     private readonly Action<object, Exception> _failed;
     private Thread? _thread;
     private bool _busy;
     private string _path = "";
-    private byte[]? _buffer;
+    private char[]? _buffer;
     private int _length;
     private object? _owner;
 
-    /// <param name="write">Writes the bytes to the path (on the writer's thread).</param>
+    /// <param name="write">Writes the text to the path (on the writer's thread).</param>
     /// <param name="failed">Told (on the writer's thread) which save failed and why.</param>
-    public SaveWriter(Action<string, ReadOnlyMemory<byte>> write, Action<object, Exception> failed)
+    public SaveWriter(Action<string, ReadOnlyMemory<char>> write, Action<object, Exception> failed)
     {
         _write = write;
         _failed = failed;
@@ -37,8 +37,8 @@ internal sealed class SaveWriter
         get { lock (_lock) return _busy; }
     }
 
-    /// <summary>Starts writing <paramref name="length"/> bytes of the rented <paramref name="buffer"/> to <paramref name="path"/>; the writer returns the buffer.</summary>
-    public void Start(string path, byte[] buffer, int length, object owner)
+    /// <summary>Starts writing <paramref name="length"/> characters of the rented <paramref name="buffer"/> to <paramref name="path"/>; the writer returns the buffer.</summary>
+    public void Start(string path, char[] buffer, int length, object owner)
     {
         lock (_lock)
         {
@@ -69,7 +69,7 @@ internal sealed class SaveWriter
         while (true)
         {
             string path;
-            byte[] buffer;
+            char[] buffer;
             int length;
             object owner;
             lock (_lock)
@@ -92,7 +92,7 @@ internal sealed class SaveWriter
             }
             finally
             {
-                ArrayPool<byte>.Shared.Return(buffer);
+                ArrayPool<char>.Shared.Return(buffer);
                 lock (_lock)
                 {
                     _buffer = null;

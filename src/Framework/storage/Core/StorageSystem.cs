@@ -7,8 +7,8 @@ namespace Kestrix.StorageDomain.Core;
 /// <summary>
 /// The storage service. Loads each model once, keeps it by type, writes at most one changed model per save period
 /// and every changed model on focus loss and quit, and keeps the typed key–value database "DatabaseFile.bin".
-/// A periodic save serialises the model on the frame thread and leaves the write, flush and rename to a writer
-/// thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
+/// A periodic save serialises the model on the frame thread and leaves the envelope, write, flush and rename to a
+/// writer thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
 /// any write in progress.
 /// </summary>
 public sealed class StorageSystem : IStorage
@@ -240,17 +240,22 @@ public sealed class StorageSystem : IStorage
             SaveItem(item);
             return;
         }
-        byte[] bytes;
+        char[] text;
         int length;
-        if (item is IStorageJsonItem)
-            lock (_textBuffer) bytes = FileHandler.EncodeRented(_textBuffer.Write(item), _storageConfig.Key, out length);
-        else
-            bytes = FileHandler.EncodeRented(item.GetDataString, _storageConfig.Key, out length);
-        _writer ??= new SaveWriter((path, payload) => files.WritePrepared(path, payload.Span), OnWriteFailed);
+        lock (_textBuffer)
+        {
+            ReadOnlySpan<char> serialised = item is IStorageJsonItem ? _textBuffer.Write(item) : item.GetDataString;
+            length = serialised.Length;
+            text = System.Buffers.ArrayPool<char>.Shared.Rent(length);
+            serialised.CopyTo(text);
+        }
+        var key = _storageConfig.Key;
+        // the envelope (tag and UTF-8 text) is made on the writer thread as well
+        _writer ??= new SaveWriter((path, chars) => files.SaveDataTextFile(chars.Span, path, key), OnWriteFailed);
         lock (_unwritten) _unwritten.Remove(item);
         // What was serialised is what gets written; a change from now on marks the model again.
         item.SetAsSaved();
-        _writer.Start(_fileRoot + item.FileName, bytes, length, item);
+        _writer.Start(_fileRoot + item.FileName, text, length, item);
     }
 
     private void OnWriteFailed(object owner, Exception e)
