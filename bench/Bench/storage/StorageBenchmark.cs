@@ -44,7 +44,7 @@ public static class StorageBenchmark
                 var (loaded, value) = reader.LoadFile<BigProgress>(system.FileRoot + "GDmoD", config.Key);
                 var read = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (!loaded || value!.Stamp != i) { Console.Error.WriteLine("storage: the saved model did not load back"); return 1; }
-                // the periodic save: what the frame pays (serialise, envelope, hand-over); the writer thread does the rest
+                // the periodic save: what the frame pays (serialise, hand-over); the writer thread does the rest
                 model.Touch(i + 1000);
                 t0 = Stopwatch.GetTimestamp();
                 system.StorageUpdate(config.SaveingInterval + 1f);
