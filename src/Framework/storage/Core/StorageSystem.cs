@@ -232,7 +232,7 @@ public sealed class StorageSystem : IStorage
         lock (_unwritten) return _unwritten.Count > 0 && _unwritten.Contains(item);
     }
 
-    /// <summary>Serialises <paramref name="item"/> here and hands the file bytes to the writer thread.</summary>
+    /// <summary>Serialises <paramref name="item"/> here and hands its text to the writer thread.</summary>
     private void SaveItemInBackground(IStorageItem item)
     {
         if (_fileHandler is not FileHandler files || item.IsEncrypt)
