@@ -21,7 +21,7 @@ public sealed class MainMenuHeader : Behaviour
     public const int STARTER_PACK_LEVEL = 6;
     public const int PREMIUM_PACK_LEVEL = 7;
 
-    public GameObject? _mainMenuBooster;
+    public MainMenuBooster? _mainMenuBooster;
     public PopAnimation? _stateUnlockedAnimation;
     public Image? _countryImage;
     public Text? _stateLabel;
@@ -63,6 +63,7 @@ public sealed class MainMenuHeader : Behaviour
         _gameService = serviceProvider.GetService<IGameService>();
         _sFXHandler = serviceProvider.GetService<ISFXHandler>();
         _screen = serviceProvider.GetService<IScreen>();
+        _mainMenuBooster?.Initialization(serviceProvider);
         _starterPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _premiumPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _settingButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
