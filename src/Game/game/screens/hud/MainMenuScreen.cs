@@ -73,12 +73,6 @@ public sealed class MainMenuScreen : Behaviour
     /// <summary>Continues or starts the tutorial (the tutorial system's <c>StartNextTutorial</c>); nothing while not set.</summary>
     public Action? StartNextTutorial { get; set; }
 
-    /// <summary>Opens the idle-income screen for an absence; by default the screen is opened by name.</summary>
-    public Action<IScreen, TimeSpan>? OpenIdleIncome { get; set; }
-
-    /// <summary>Opens the area-completed screen (name, colour key, picture); by default by name.</summary>
-    public Action<IScreen, string, string, Sprite>? OpenStateUnlocked { get; set; }
-
     /// <summary>Loads or shows the bottom banner (the banner handler's calls); nothing while not set.</summary>
     public Action? LoadBottomBanner { get; set; }
     public Action? HideBanner { get; set; }
@@ -161,8 +155,7 @@ public sealed class MainMenuScreen : Behaviour
             yield return null;
             if (away >= IDLE_INCOME_MIN && _screen != null)
             {
-                if (OpenIdleIncome != null) OpenIdleIncome(_screen, away);
-                else _screen.ShowScreen("IdleIncomeScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue);
+                _screen.ShowScreen<IIdleIncomeScreen>("IdleIncomeScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)?.Setup(away);
             }
         }
         else if (_gameService != null && _gameService.TutorialStep != 0)
@@ -331,8 +324,8 @@ public sealed class MainMenuScreen : Behaviour
     {
         if (_remoteService?.CanShowStateUnlockScreen == true && _screen != null)
         {
-            if (OpenStateUnlocked != null) OpenStateUnlocked(_screen, areaName, colorNameKey, groupSprite);
-            else _screen.ShowScreen("StateUnlockedScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
+            _screen.ShowScreen<IStateUnlockedScreen>("StateUnlockedScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None)
+                ?.SetData(areaName, colorNameKey, groupSprite);
             return;
         }
         if (_connectedAllCityLabel != null)

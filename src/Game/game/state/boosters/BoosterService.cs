@@ -110,6 +110,7 @@ public sealed class BoosterService : IBoosterService
 
     private void OnBoosterStart(string name)
     {
+        Log.Info("Booster started: " + name);
         if (!_timeBaseBoosters.TryGetValue(name, out var timed) || _running.Contains(timed)) return;
         _running.Add(timed);
         _savedWholeSeconds = -1;
@@ -117,6 +118,7 @@ public sealed class BoosterService : IBoosterService
 
     private void OnBoosterEnd(string name)
     {
+        Log.Info("Booster ended: " + name);
         if (!_timeBaseBoosters.TryGetValue(name, out var timed)) return;
         _running.Remove(timed);
         if (_state == null) return;
