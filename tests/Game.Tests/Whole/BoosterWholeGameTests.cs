@@ -1,0 +1,242 @@
+using Engine;
+using Game.Tests.Support;
+using Gameplay.Core;
+using Common.Extensions;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.UIDomain.Abstraction;
+using Kestrix.UIDomain.Core;
+using Services.Abstraction;
+using Services.Data;
+using UI;
+
+namespace Game.Tests.Whole;
+
+/// <summary>The boosters in the booted game: offers, durations, instant grants, the booster screen, payouts and speeds, restarts.</summary>
+[Collection(WholeGameCollection.NAME)]
+public sealed class BoosterWholeGameTests
+{
+    private static void ReachLevel(IGameService game, int level)
+    {
+        while (game.Level < level) game.AddXp(Math.Max(1, (int)MathF.Ceiling(game.CurrentMaxXp - game.Xp)));
+    }
+
+    private static BoosterScreen OpenBoosterScreen(GameTestHost host, BoosterData booster)
+    {
+        var screen = host.Get<IScreen>().ShowScreen<BoosterScreen>(BoosterScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+        screen.SetData(booster);
+        host.Step();
+        return screen;
+    }
+
+    [Fact]
+    public void An_offer_is_never_the_one_before_and_with_one_booster_eligible_it_comes_once()
+    {
+        using var host = GameTestHost.BootFresh();
+        var boosters = host.Get<IBoosterService>();
+        ReachLevel(host.Game, 2);
+        Assert.Equal(BoosterType.CarSpeed, boosters.ChooseRandomeBooster()?.BoosterName);
+        Assert.Null(boosters.ChooseRandomeBooster());
+        ReachLevel(host.Game, 5);
+        string? last = null;
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            var name = boosters.ChooseRandomeBooster()!.BoosterName;
+            Assert.NotEqual(last, name);
+            seen.Add(name);
+            last = name;
+        }
+        Assert.Equal(4, seen.Count);
+    }
+
+    [Fact]
+    public void Factor_three_triples_the_running_time_but_not_the_value_text()
+    {
+        using var host = GameTestHost.BootFresh();
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        string value = speed.BoosterValue, normal = speed.NormalValue;
+        speed.Active(3);
+        Assert.Equal(speed.ActiveTime * 3f, speed.MaxTime);
+        Assert.Equal(value, speed.BoosterValue);
+        Assert.Equal(normal, speed.NormalValue);
+        Assert.Contains(((int)speed.ActiveTime).ToString(), value);
+        host.Run(speed.ActiveTime * 2f);
+        Assert.True(host.Get<IBoosterService>().IsTimeBaseBoosterActive(BoosterType.CarSpeed));
+        host.Run(speed.ActiveTime + 0.5f);
+        Assert.False(host.Get<IBoosterService>().IsTimeBaseBoosterActive(BoosterType.CarSpeed));
+    }
+
+    [Fact]
+    public void An_instant_booster_grants_at_once_and_ends_four_seconds_later()
+    {
+        using var host = GameTestHost.BootFresh();
+        var events = host.Get<IEvent>();
+        var heard = new List<(string what, int frame)>();
+        events.ListenToEvent(EEventType.OnBoosterStart, (string n) => heard.Add(("start " + n, host.Frames)));
+        events.ListenToEvent(EEventType.OnBoosterEnd, (string n) => heard.Add(("end " + n, host.Frames)));
+        events.ListenToEvent(EEventType.OnCurrencyBoosterValueGeted, (string v) => heard.Add(("value " + v, host.Frames)));
+        var offer = (CoinOfferBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CoinOffer)!;
+        long before = host.Game.CoinValue.ToLong();
+        var lump = offer.RewardValue * 2f;
+        int start = host.Frames;
+        offer.Active(2);
+        Assert.True(lump.BaseValue > 0);
+        Assert.Equal(before + (long)Math.Round(lump.BaseValue * Math.Pow(1000, lump.BaseUnit)), host.Game.CoinValue.ToLong());
+        Assert.Equal([("start CoinOffer", start), ("value " + lump, start)], heard);
+        host.Run(3.9f);
+        Assert.Equal(2, heard.Count);
+        host.Run(0.2f);
+        Assert.Equal("end CoinOffer", heard[2].what);
+    }
+
+    [Theory]
+    [InlineData(75f, "1:15")]
+    [InlineData(60f, "00:60")]
+    [InlineData(5f, "00:05")]
+    [InlineData(60.9f, "00:60")]
+    [InlineData(125f, "2:5")]
+    [InlineData(0f, "00:00")]
+    public void The_button_writes_the_time_left_as_minutes_and_seconds(float seconds, string expected) =>
+        Assert.Equal(expected, BoosterCountdown.Format(seconds));
+
+    [Fact]
+    public void Nineteen_gems_cannot_pay_twenty_twenty_can()
+    {
+        using var host = GameTestHost.BootFresh();
+        var game = host.Game;
+        var boosters = host.Get<IBoosterService>();
+        var speed = boosters.GetBooster(BoosterType.CarSpeed)!;
+        var toasts = new List<string>();
+        host.Get<IEvent>().ListenToEvent(EEventType.ShowToast, (string key) => toasts.Add(key));
+        game.AddGem(19);
+        var screen = OpenBoosterScreen(host, speed);
+        screen.OnGemActivation();
+        Assert.Equal(19, game.GemCount);
+        Assert.False(boosters.IsTimeBaseBoosterActive(BoosterType.CarSpeed));
+        Assert.False(host.Get<IScreen>().IsScreenInList(BoosterScreen.SCREEN_NAME));
+        Assert.Equal([BoosterScreen.NOT_ENOUGH_GEM_KEY], toasts);
+
+        game.AddGem(1);
+        screen = OpenBoosterScreen(host, speed);
+        screen.OnGemActivation();
+        Assert.Equal(0, game.GemCount);
+        Assert.Equal(((TimeBaseBoosterData)speed).ActiveTime * 3f, ((TimeBaseBoosterData)speed).MaxTime);
+        Assert.False(game.CanShowFreeBoostButton);
+    }
+
+    [Fact]
+    public void The_free_activation_is_offered_again_only_after_ten_minutes()
+    {
+        using var host = GameTestHost.BootFresh();
+        var speed = host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        var screen = OpenBoosterScreen(host, speed);
+        Assert.True(screen._freeButtonRoot!.activeSelf);
+        Assert.False(screen._closeButton!.gameObject.activeSelf);
+        Assert.Equal(BoosterScreen.FREE_PANEL_HEIGHT, screen._rootPanel!.sizeDelta.Y);
+        screen.OnFreeActivation();
+        Assert.True(host.Get<IBoosterService>().IsTimeBaseBoosterActive(BoosterType.CarSpeed));
+        screen = OpenBoosterScreen(host, speed);
+        Assert.False(screen._freeButtonRoot!.activeSelf);
+        Assert.True(screen._closeButton!.gameObject.activeSelf);
+        Assert.Equal(BoosterScreen.PANEL_HEIGHT, screen._rootPanel!.sizeDelta.Y);
+    }
+
+    /// <summary>Coins and arrivals over a stretch of the same seeded run of a mid-game save, with a booster or without.</summary>
+    private static (long coins, int arrivalsAfterFiveSeconds) SeededRun(string save, string? booster)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadatlas-booster-run-" + Guid.NewGuid().ToString("N"));
+        CopyFolder(save, folder);
+        try
+        {
+            using var host = GameTestHost.BootOn(folder);
+            Vehicle.rng = new Random(1234);
+            int arrivals = 0;
+            host.Get<IEvent>().ListenToEvent(EEventType.OnXpChanged, (int _) => arrivals++);
+            if (booster != null) host.Get<IBoosterService>().GetBooster(booster)!.Active(1);
+            long before = host.Game.CoinValue.ToLong();
+            host.Run(5f);
+            int early = arrivals;
+            host.Run(25f);
+            return (host.Game.CoinValue.ToLong() - before, early);
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    [Fact]
+    public void The_coin_booster_pays_five_times_and_the_speed_booster_brings_the_same_vehicles_in_sooner()
+    {
+        var save = Path.Combine(Path.GetTempPath(), "roadatlas-booster-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SaveBuilder.WriteMidGame(save);
+            var plain = SeededRun(save, null);
+            var again = SeededRun(save, null);
+            Assert.Equal(plain, again);
+            var coin = SeededRun(save, BoosterType.CoinBoost);
+            var speed = SeededRun(save, BoosterType.CarSpeed);
+            Assert.True(plain.coins > 0);
+            Assert.Equal(plain.coins * 5, coin.coins);
+            Assert.True(speed.arrivalsAfterFiveSeconds > plain.arrivalsAfterFiveSeconds,
+                $"{speed.arrivalsAfterFiveSeconds} arrivals with the speed booster, {plain.arrivalsAfterFiveSeconds} without");
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(save);
+        }
+    }
+
+    private static BoosterStateModel StateOf(GameTestHost host) =>
+        host.Get<IStorage>().LoadingModelAsync<BoosterStateModel>(BoosterStateModel.FILE_NAME, false).Result;
+
+    [Fact]
+    public void A_running_booster_resumes_after_a_restart_and_a_damaged_record_starts_with_none()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadatlas-booster-state-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = GameTestHost.BootOn(folder))
+            {
+                host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!.Active(1);
+                host.Run(10f);
+            }
+            using (var host = GameTestHost.BootOn(folder))
+            {
+                var boosters = host.Get<IBoosterService>();
+                Assert.True(boosters.IsTimeBaseBoosterActive(BoosterType.CarSpeed));
+                var speed = Assert.Single(boosters.RunningBoosters);
+                Assert.InRange(speed.Timer, speed.ActiveTime - 16f, speed.ActiveTime - 9f);
+                Assert.True(host.Scene.Hud.Booster.IsBoosterActive);
+                // A record that names no timed booster.
+                StateOf(host).SetRunning("Rocket", 30f, 60f, DateTime.UtcNow);
+            }
+            using var capture = new LogCapture();
+            using (var host = GameTestHost.BootOn(folder))
+            {
+                Assert.Empty(host.Get<IBoosterService>().RunningBoosters);
+                Assert.Single(capture.Lines, l => l.message.Contains("booster state dropped"));
+                // A run whose time was used up while the game was closed.
+                StateOf(host).SetRunning(BoosterType.CarSpeed, 30f, 90f, DateTime.UtcNow - TimeSpan.FromMinutes(1));
+            }
+            using (var host = GameTestHost.BootOn(folder))
+                Assert.Empty(host.Get<IBoosterService>().RunningBoosters);
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
+}
