@@ -1,0 +1,144 @@
+using Common.Extensions;
+using Engine;
+using Game.Tests.Support;
+using Kestrix.EventDomain.Abstraction;
+using Kestrix.UIDomain.Abstraction;
+using Kestrix.UIDomain.Core;
+using Managements.Handlers;
+using Services.Abstraction;
+using Services.Data;
+using UI;
+using UI.DailyGift;
+
+namespace Game.Tests.Whole;
+
+/// <summary>The idle income, daily gift and area-completed screens in the booted game.</summary>
+[Collection(WholeGameCollection.NAME)]
+public sealed class RewardScreenWholeGameTests
+{
+    /// <summary>A mid-game save whose last-played stamp lies <paramref name="away"/> back (negative: in the future).</summary>
+    private static string SaveLastPlayed(TimeSpan away)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadatlas-idle-" + Guid.NewGuid().ToString("N"));
+        SaveBuilder.WriteMidGame(folder);
+        using var host = GameTestHost.BootOn(folder);
+        host.Game.SetTutorialSeen();
+        host.Game.SetLastPlayTime(DateTime.UtcNow - away);
+        return folder;
+    }
+
+    private static GameTestHost BootAndLoad(string folder)
+    {
+        var host = GameTestHost.BootOn(folder);
+        var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
+        for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
+        Assert.True(camera.IsGameStarted);
+        return host;
+    }
+
+    [Fact]
+    public void Three_hours_away_offer_two_hours_of_income_and_a_clock_set_back_offers_none()
+    {
+        var folder = SaveLastPlayed(TimeSpan.FromHours(3));
+        try
+        {
+            using (var host = BootAndLoad(folder))
+            {
+                var screens = host.Get<IScreen>();
+                var screen = screens.FindScreenInStack<IdleIncomeScreen>(IdleIncomeScreen.SCREEN_NAME);
+                Assert.NotNull(screen);
+                var expected = host.Game.GetBaseCoinReward() * (float)TimeSpan.FromHours(2).TotalSeconds * IdleIncomeScreen.RATE;
+                Assert.Equal(expected.ToString(), screen.BaseReward.ToString());
+                Assert.Equal("For 2h 0m (max 2h)", screen._timeLabel!.text);
+                Assert.Equal((expected * IdleIncomeScreen.NORMAL_SHARE).ToString(), screen._mainCoinLabel!.text);
+
+                long before = host.Game.CoinValue.ToLong();
+                screen.OnNormalClaim();
+                Assert.True(host.Game.CoinValue.ToLong() > before);
+                Assert.False(screens.IsScreenInList(IdleIncomeScreen.SCREEN_NAME));
+                Assert.InRange(host.Game.GetLastPlayDeltaTime(), TimeSpan.Zero, TimeSpan.FromSeconds(5));
+            }
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+
+        folder = SaveLastPlayed(-TimeSpan.FromHours(3));
+        try
+        {
+            using var host = BootAndLoad(folder);
+            host.Run(2f);
+            Assert.False(host.Get<IScreen>().IsScreenInList(IdleIncomeScreen.SCREEN_NAME));
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
+
+    [Theory]
+    [InlineData(59 * 60 + 59, "59m 59s")]
+    [InlineData(60 * 60, "1h 0m 0s")]
+    [InlineData(5 * 3600 + 7 * 60 + 3, "5h 7m 3s")]
+    [InlineData(42, "42s")]
+    public void The_gift_countdown_drops_the_hours_below_one_hour(int seconds, string expected) =>
+        Assert.Equal(expected, DailyGiftScreen.TimeLeftText(TimeSpan.FromSeconds(seconds)));
+
+    [Fact]
+    public void With_every_gift_taken_the_gift_screen_counts_down_and_its_button_does_nothing()
+    {
+        using var host = GameTestHost.BootFresh();
+        var game = host.Game;
+        var gifts = ContentLibraryGifts();
+        game.CurrentGiftBox = gifts;
+        var screens = host.Get<IScreen>();
+        var screen = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        host.Step();
+        Assert.True(screen._completedBadge!.activeSelf);
+        Assert.True(screen._timerLabel!.gameObject.activeSelf);
+        Assert.False(screen._claimRoot!.activeSelf);
+        Assert.Matches(@"^\d+(h \d+m )?\d*m? ?\d+s$", screen._timerLabel.text);
+        Assert.All(screen._dailyGiftItem, item => Assert.Equal(EGiftItemState.Recived, item.State));
+        int gems = game.GemCount;
+        screen.OnAdButton();
+        host.Run(1f);
+        Assert.Equal(gems, game.GemCount);
+        Assert.Equal(gifts, game.CurrentGiftBox);
+
+        game.CurrentGiftBox = 1;
+        screen.Close();
+        screen = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        Assert.Equal([EGiftItemState.Recived, EGiftItemState.Current, EGiftItemState.Next],
+            screen._dailyGiftItem.Take(3).Select(i => i.State));
+        Assert.False(screen._timerLabel!.gameObject.activeSelf);
+        Assert.Equal(3f, screen._slider!.value);
+    }
+
+    private static int ContentLibraryGifts() =>
+        Kestrix.ResourceDomain.Content.ContentLibrary.Current.Load<DailyGiftData>(DailyGiftData.ASSET_NAME)!.DailyGiftItem.Length;
+
+    [Fact]
+    public void The_area_reward_is_two_gems_and_the_speed_booster_for_its_base_time()
+    {
+        using var host = GameTestHost.BootFresh();
+        var heard = new List<string>();
+        host.Get<IEvent>().ListenToEvent(EEventType.PlayAreaColorAnimation, (string area) => heard.Add(area));
+        var screens = host.Get<IScreen>();
+        var screen = screens.ShowScreen<IStateUnlockedScreen>(StateUnlockedScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        screen.SetData("Area_NewEngland", "Blue", null!);
+        var unlocked = (StateUnlockedScreen)screen;
+        Assert.Equal("2", unlocked._coinValue!.text);
+        Assert.Equal("New England", unlocked._areaNameLabel!.text);
+        int gems = host.Game.GemCount;
+        unlocked.OnClaim();
+        unlocked.OnClaim();
+        Assert.Equal(gems + 2, host.Game.GemCount);
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        Assert.True(speed.IsActive);
+        Assert.Equal(speed.ActiveTime, speed.MaxTime);
+        Assert.Equal(["Area_NewEngland"], heard);
+        Assert.False(screens.IsScreenInList(StateUnlockedScreen.SCREEN_NAME));
+        Assert.False(host.Game.CanShowFreeBoostButton);
+    }
+}
