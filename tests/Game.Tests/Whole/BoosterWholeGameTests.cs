@@ -239,4 +239,52 @@ public sealed class BoosterWholeGameTests
             GameTestHost.DeleteFolder(folder);
         }
     }
+
+    [Fact]
+    public void Offers_come_after_45_s_stay_30_s_return_25_s_later_and_45_s_after_a_booster_ended()
+    {
+        using var host = GameTestHost.BootFresh();
+        var button = host.Scene.Hud.Booster;
+        var balloon = host.Scene.Hud.Balloon;
+        host.Run(60f);
+        Assert.Null(button.CurrentBooster); // level 1: no offers
+        ReachLevel(host.Game, 5);
+        host.Run(MainMenuBooster.BOOSTER_DELAY - 1f);
+        Assert.Null(button.CurrentBooster);
+        host.Run(1.5f);
+        var first = Assert.IsAssignableFrom<BoosterData>(button.CurrentBooster);
+        Assert.True(balloon.IsShown);
+        Assert.True(button.gameObject.activeSelf);
+
+        host.Run(MainMenuBooster.BOOSTER_BUTTON_ACTIVE_TIME - 0.5f);
+        Assert.Same(first, button.CurrentBooster);
+        host.Run(1f);
+        Assert.Null(button.CurrentBooster);
+        Assert.False(balloon.IsShown);
+        Assert.Equal(MainMenuBooster.BOOSTER_SHORT_DELAY, button.BoosterDelay);
+        host.Run(MainMenuBooster.BOOSTER_SHORT_DELAY - 1f);
+        Assert.Null(button.CurrentBooster);
+        host.Run(1.5f);
+        var second = Assert.IsAssignableFrom<BoosterData>(button.CurrentBooster);
+        Assert.NotEqual(first.BoosterName, second.BoosterName);
+
+        // Tapping the balloon opens the offer; the free activation runs it.
+        balloon.OnBallonClicked();
+        host.Step();
+        var screen = host.Get<IScreen>().FindScreenInStack<BoosterScreen>(BoosterScreen.SCREEN_NAME);
+        Assert.NotNull(screen);
+        Assert.Same(second, screen.CurrentBooster);
+        Assert.False(balloon.IsShown);
+        screen.OnFreeActivation();
+        host.Step();
+        Assert.True(button.IsBoosterActive);
+        float runs = second is TimeBaseBoosterData timed ? timed.ActiveTime : RewardBaseBoosterData.END_DELAY;
+        host.Run(runs + 0.5f);
+        Assert.False(button.IsBoosterActive);
+        Assert.Equal(MainMenuBooster.BOOSTER_DELAY, button.BoosterDelay);
+        host.Run(MainMenuBooster.BOOSTER_DELAY - 1f);
+        Assert.Null(button.CurrentBooster);
+        host.Run(1.5f);
+        Assert.NotNull(button.CurrentBooster);
+    }
 }

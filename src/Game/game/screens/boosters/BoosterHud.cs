@@ -37,9 +37,10 @@ public static class BoosterHud
         var title = node.Child("Title").Anchor(AnchorPreset.BottomCenter, BUTTON_WIDTH, 64f, 0f, 0f);
         Icon(title, UITheme.PillDarkSprite, theme.HudPill);
         booster._shortTitle = Label(title.Child("Text").Stretch(10f, 10f, 4f, 4f), "", theme.SmallSize, theme.Text);
-        var active = node.Child("Active").Anchor(AnchorPreset.BottomCenter, BUTTON_WIDTH + 10f, 64f, 0f, 0f);
-        Icon(active, UITheme.PillDarkSprite, theme.HudPill);
-        booster._activeLable = Label(active.Child("Text").Stretch(10f, 10f, 4f, 4f), "", theme.LabelSize, theme.Coin);
+        var active = node.Child("Active").Anchor(AnchorPreset.TopCenter, BUTTON_WIDTH + 30f, 60f, 0f, 30f);
+        Icon(active, UITheme.RibbonSprite, theme.Purple);
+        booster._activeLable = Label(active.Child("Text").Stretch(24f, 24f, 4f, 10f), "", theme.SmallSize, theme.Text);
+        booster._activeRoot = active.gameObject;
         active.gameObject.SetActive(false);
 
         booster._animation = ClipLibrary.CurrentOrNull?.AttachTo(node.gameObject, HudClips.SHOW, HudClips.HIDE);

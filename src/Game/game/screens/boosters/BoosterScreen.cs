@@ -33,6 +33,8 @@ public sealed class BoosterScreen : UIScreenItem
     public Button? _closeButton;
     public RectTransform? _rootPanel;
     public Image? _boosterImage;
+    /// <summary>The booster's balloon above its title picture.</summary>
+    public Image? _balloonImage;
     public Text? _boosterValue;
     public Text? _boosterNormalValue;
     public Text? _boosterName;
@@ -100,6 +102,7 @@ public sealed class BoosterScreen : UIScreenItem
             var sprite = LocalizeSystem.GetLocalizeSprite(boosterData.Title);
             if (sprite != null) _boosterImage.sprite = sprite;
         }
+        if (_balloonImage != null && boosterData.BoosterButtonBallon != null) _balloonImage.sprite = boosterData.BoosterButtonBallon;
         ShowVideoState();
         _analytic?.CustomEvent("BoosterShow", "boost_type", boosterData.BoosterName);
         if (_valueIcon != null)

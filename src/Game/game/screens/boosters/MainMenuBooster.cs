@@ -16,7 +16,7 @@ namespace UI;
 /// The booster button of the HUD. From level 2 on it offers a randomly chosen booster every so often (with a
 /// balloon floating over the map): 45 s after start or after a booster ended, 25 s after an offer that was not
 /// taken; an offer stays up 30 s. Tapping it (or the balloon) opens the booster screen; while a timed booster
-/// runs the button shows its remaining time.
+/// runs the button shows its remaining time under it and its short title above it.
 /// </summary>
 public sealed class MainMenuBooster : Behaviour
 {
@@ -28,6 +28,8 @@ public sealed class MainMenuBooster : Behaviour
     public Button? _button;
     public Image? _boosterActiveAnimation;
     public Text? _activeLable;
+    /// <summary>The panel behind the active label, shown and hidden with it.</summary>
+    public GameObject? _activeRoot;
     public Image? _buttonBallon;
     public Image? _buttonBackground;
     public Text? _shortTitle;
@@ -74,7 +76,7 @@ public sealed class MainMenuBooster : Behaviour
         _onLanguageChange = OnLanguageChange;
         LocalizeSystem.OnLanguageChange += _onLanguageChange;
         _boosterActiveAnimation?.gameObject.SetActive(false);
-        _activeLable?.gameObject.SetActive(false);
+        ShowActiveLabel(false);
         _gameplayBallon?.SetDisable();
         gameObject.SetActive(false);
         // A booster resumed from the save started before this button existed.
@@ -104,8 +106,8 @@ public sealed class MainMenuBooster : Behaviour
             }
             return;
         }
-        if (_currentBoosterData is TimeBaseBoosterData timed && _activeLable != null)
-            _activeLable.text = BoosterCountdown.Format(timed.Timer);
+        if (_currentBoosterData is TimeBaseBoosterData timed && _shortTitle != null)
+            _shortTitle.text = BoosterCountdown.Format(timed.Timer);
     }
 
     private void WithdrawOffer()
@@ -124,7 +126,7 @@ public sealed class MainMenuBooster : Behaviour
         if (_button != null) _button.interactable = true;
         _gameplayBallon?.SetData(data.GameplayBaloon, _onBalloonClicked);
         _currentBoosterData = data;
-        _activeLable?.gameObject.SetActive(false);
+        ShowActiveLabel(false);
         SetLooks(data);
         Play(HudClips.SHOW);
     }
@@ -148,15 +150,19 @@ public sealed class MainMenuBooster : Behaviour
             _boosterActiveAnimation.color = data.LightColor;
             _boosterActiveAnimation.gameObject.SetActive(true);
         }
-        var titleSprite = LocalizeSystem.GetLocalizeSprite(data.Title);
-        if (_buttonBallon != null && titleSprite != null) _buttonBallon.sprite = titleSprite;
+        // The button keeps the booster's own balloon: the title picture is a word mark too small to read here.
+        if (_buttonBallon != null && data.BoosterButtonBallon != null) _buttonBallon.sprite = data.BoosterButtonBallon;
         if (_button != null) _button.interactable = false;
-        if (data is TimeBaseBoosterData timed && _activeLable != null)
+        if (data is TimeBaseBoosterData timed)
         {
-            _activeLable.gameObject.SetActive(true);
-            _activeLable.text = BoosterCountdown.Format(timed.Timer);
+            if (_activeLable != null)
+            {
+                ShowActiveLabel(true);
+                _activeLable.text = LocalizeSystem.GetLocalize(data.ShortTitle);
+            }
+            if (_shortTitle != null) _shortTitle.text = BoosterCountdown.Format(timed.Timer);
         }
-        if (_shortTitle != null) _shortTitle.text = LocalizeSystem.GetLocalize(data.ShortTitle);
+        else if (_shortTitle != null) _shortTitle.text = LocalizeSystem.GetLocalize(data.ShortTitle);
         _gameplayBallon?.SetDisable();
         _isBoosterActive = true;
     }
@@ -164,7 +170,7 @@ public sealed class MainMenuBooster : Behaviour
     private void OnCurrencyBoosterValueGeted(string value)
     {
         if (_activeLable == null) return;
-        _activeLable.gameObject.SetActive(true);
+        ShowActiveLabel(true);
         _activeLable.text = value;
     }
 
@@ -194,9 +200,15 @@ public sealed class MainMenuBooster : Behaviour
     {
         _currentBoosterData = data;
         if (_button != null) _button.interactable = false;
-        _activeLable?.gameObject.SetActive(false);
+        ShowActiveLabel(false);
         SetLooks(data);
         Play(HudClips.SHOW);
+    }
+
+    private void ShowActiveLabel(bool show)
+    {
+        _activeLable?.gameObject.SetActive(show);
+        _activeRoot?.SetActive(show);
     }
 
     private void SetLooks(BoosterData data)
@@ -209,9 +221,9 @@ public sealed class MainMenuBooster : Behaviour
     private void OnLanguageChange()
     {
         if (_currentBoosterData == null) return;
-        if (_shortTitle != null) _shortTitle.text = LocalizeSystem.GetLocalize(_currentBoosterData.ShortTitle);
-        if (_isBoosterActive && _currentBoosterData is TimeBaseBoosterData timed && _activeLable != null)
-            _activeLable.text = BoosterCountdown.Format(timed.Timer);
+        bool running = _isBoosterActive && _currentBoosterData is TimeBaseBoosterData;
+        if (_shortTitle != null && !running) _shortTitle.text = LocalizeSystem.GetLocalize(_currentBoosterData.ShortTitle);
+        if (running && _activeLable != null) _activeLable.text = LocalizeSystem.GetLocalize(_currentBoosterData.ShortTitle);
     }
 
     /// <summary>Plays "Show" (and shows the button) or "Hide" (and hides it once the clip has run).</summary>

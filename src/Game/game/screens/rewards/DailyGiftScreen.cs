@@ -30,6 +30,8 @@ public sealed class DailyGiftScreen : UIScreenItem
     public GameObject? _loadingIcon;
     public GameObject? _adIcon;
     public Text? _timerLabel;
+    /// <summary>The countdown's panel, shown and hidden with its label.</summary>
+    public GameObject? _timerRoot;
     public GameObject? _claimRoot;
 
     private IGameService? _gameService;
@@ -83,6 +85,7 @@ public sealed class DailyGiftScreen : UIScreenItem
         _currentBadge?.gameObject.SetActive(!allTaken);
         _completedBadge?.SetActive(allTaken);
         _timerLabel?.gameObject.SetActive(allTaken);
+        _timerRoot?.SetActive(allTaken);
         _shownSeconds = -1;
         if (allTaken) ShowTimeLeft();
         else if (_currentBadge != null && _dailyGiftItem[_currentGiftBox].BigSprite is { } big) _currentBadge.sprite = big;

@@ -44,13 +44,14 @@ public static class RewardScreens
         var art = window.Child("Art").Anchor(AnchorPreset.TopCenter, 360f, 300f, 0f, -130f);
         Icon(art.Child("Glow").Center(420f, 420f), UITheme.GlowSprite, theme.Coin).rect.SetAsFirstSibling();
         art.Child("Rays").Center(460f, 460f).Do(n => Icon(n, UITheme.RaysSprite, theme.Cream)).Add<Spin>();
-        screen._boosterImage = Icon(art.Child("Booster").Center(300f, 300f), "loc/en/" + LocalizeKey.Speed_Booster, theme.Blue).Get<Image>();
+        screen._balloonImage = Icon(art.Child("Balloon").Center(170f, 230f, 0f, 40f), "booster/button_balloon_CarSpeed", theme.Coin).Get<Image>();
+        screen._boosterImage = Icon(art.Child("Booster").Anchor(AnchorPreset.BottomCenter, 360f, 110f, 0f, -10f), "loc/en/" + LocalizeKey.Speed_Booster, theme.Blue).Get<Image>();
 
         screen._boosterName = Label(window.Child("Name").Anchor(AnchorPreset.TopCenter, 780f, 70f, 0f, -450f), "", theme.HeadingSize, theme.TextDark);
         var value = window.Child("Value").Anchor(AnchorPreset.TopCenter, 640f, 110f, 0f, -540f);
         Icon(value, UITheme.PillSprite, theme.PanelShade);
         screen._valueIcon = Icon(value.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 96f, 96f, 16f), "icon/coin_pile", theme.Coin).Get<Image>();
-        screen._boosterValue = Label(value.Child("Text").Stretch(120f, 30f, 8f, 8f), "", theme.HeadingSize, theme.TextDark);
+        screen._boosterValue = Label(value.Child("Text").Stretch(110f, 110f, 8f, 8f), "", theme.HeadingSize, theme.TextDark);
         screen._boosterNormalValue = Label(window.Child("NormalValue").Anchor(AnchorPreset.TopCenter, 780f, 60f, 0f, -660f), "", theme.BodySize, theme.InkSoft);
 
         var video = window.Child("Video").Anchor(AnchorPreset.BottomCenter, 380f, 170f, -200f, 200f);
@@ -59,8 +60,11 @@ public static class RewardScreens
         screen._adLoading = Loading(video, theme);
         var gems = window.Child("Gems").Anchor(AnchorPreset.BottomCenter, 380f, 170f, 200f, 200f);
         screen._active3XBoosterButton = OfferButton(gems, UITheme.ButtonBlueSprite, theme.Blue, UITheme.GemIcon, "x3", theme);
-        Label(gems.Child("Price").Anchor(AnchorPreset.BottomCenter, 200f, 60f, 0f, -56f), BoosterScreen.GEM_PRICE.ToString(), theme.LabelSize, theme.TextDark);
-        Icon(gems.Child("PriceGem").Anchor(AnchorPreset.BottomCenter, 54f, 54f, -70f, -54f), UITheme.GemIcon, theme.Gem, FallbackShape.Circle);
+        // The price rides on the button's top edge.
+        var price = gems.Child("Price").Anchor(AnchorPreset.TopCenter, 170f, 62f, 0f, 30f);
+        Icon(price, UITheme.PillDarkSprite, theme.HudPill);
+        Icon(price.Child("Gem").Anchor(AnchorPreset.MiddleLeft, 54f, 54f, 8f), UITheme.GemIcon, theme.Gem, FallbackShape.Circle);
+        Label(price.Child("Value").Stretch(64f, 14f, 4f, 4f), BoosterScreen.GEM_PRICE.ToString(), theme.LabelSize, theme.Text);
 
         var free = window.Child("FreeRoot").Anchor(AnchorPreset.BottomCenter, 780f, 150f, 0f, 36f);
         screen._freeButtonRoot = free.gameObject;
@@ -137,6 +141,7 @@ public static class RewardScreens
         Icon(timer, UITheme.PillDarkSprite, theme.HudPill);
         Localized(timer.Child("Title").Anchor(AnchorPreset.StretchTop, 0f, 60f, 0f, -14f), COME_BACK_KEY, theme.LabelSize, theme.Text);
         screen._timerLabel = Label(timer.Child("Time").Stretch(20f, 20f, 70f, 16f), "", theme.HeadingSize, theme.Coin);
+        screen._timerRoot = timer.gameObject;
         root.gameObject.SetActive(false);
         return root.gameObject;
     }
