@@ -122,6 +122,7 @@ public sealed class MainMenuBooster : Behaviour
 
     private void ShowBooster(BoosterData data)
     {
+        Log.Info("Booster offered: " + data.BoosterName);
         _boosterActiveAnimation?.gameObject.SetActive(false);
         if (_button != null) _button.interactable = true;
         _gameplayBallon?.SetData(data.GameplayBaloon, _onBalloonClicked);
