@@ -233,6 +233,16 @@ public sealed class BoosterWholeGameTests
             }
             using (var host = GameTestHost.BootOn(folder))
                 Assert.Empty(host.Get<IBoosterService>().RunningBoosters);
+
+            // A file that is no record at all: the storage reports it and falls back to its backup copy.
+            File.WriteAllText(Path.Combine(folder, "0_Storage", BoosterStateModel.FILE_NAME), "{\"_boosterName\": [1, 2");
+            capture.Lines.Clear();
+            using (var host = GameTestHost.BootOn(folder))
+            {
+                Assert.Empty(host.Get<IBoosterService>().RunningBoosters);
+                Assert.Contains(capture.Lines, l => l.level == LogLevel.Error && l.message.Contains(BoosterStateModel.FILE_NAME));
+                Assert.DoesNotContain(capture.Lines, l => l.message.Contains("booster state dropped"));
+            }
         }
         finally
         {
