@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
-using Game.Tests.Support;
+using RoadAtlas.Testing;
 using Kestrix.ResourceDomain.Content;
 using UI;
 

@@ -1,7 +1,7 @@
 using Services.Abstraction;
 using Services.Data;
 
-namespace Game.Tests.Support;
+namespace RoadAtlas.Testing;
 
 /// <summary>A booster service whose running timed boosters are fixed by name; it offers nothing.</summary>
 public sealed class FixedBoosters(params string[] active) : IBoosterService
