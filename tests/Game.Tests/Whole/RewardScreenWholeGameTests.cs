@@ -5,6 +5,9 @@ using Kestrix.EventDomain.Abstraction;
 using Kestrix.UIDomain.Abstraction;
 using Kestrix.UIDomain.Core;
 using Managements.Handlers;
+using Managements.Handlers.Advertise;
+using Managements.Handlers.Advertise.Desktop;
+using System.Numerics;
 using Services.Abstraction;
 using Services.Data;
 using UI;
@@ -140,5 +143,61 @@ public sealed class RewardScreenWholeGameTests
         Assert.Equal(["Area_NewEngland"], heard);
         Assert.False(screens.IsScreenInList(StateUnlockedScreen.SCREEN_NAME));
         Assert.False(host.Game.CanShowFreeBoostButton);
+    }
+
+    /// <summary>Lets the sponsored break run to its reward, closes it and waits for the next video to load.</summary>
+    private static void WatchToTheEnd(GameTestHost host)
+    {
+        var network = (SimulatedAdNetwork)SimulatedAdNetwork.For(host.Context);
+        var shown = network.CurrentBreak;
+        Assert.NotNull(shown);
+        host.Run(5.5f);
+        var close = (RectTransform)shown.View!.transform.Find("Card/Close")!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        close.GetWorldCorners(corners);
+        host.Backend.Script.Click(host.Backend.NextFrame, (corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        host.Run(1.6f);
+        Assert.Null(network.CurrentBreak);
+    }
+
+    [Fact]
+    public void A_watched_video_doubles_the_booster_pays_the_gift_and_triples_the_area_reward()
+    {
+        using var host = GameTestHost.BootFresh();
+        var video = host.Get<IAdVideoHandler>();
+        var screens = host.Get<IScreen>();
+        var game = host.Game;
+        host.Run(1.5f);
+        Assert.True(video.IsVideoAvailable);
+
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        var boosterScreen = screens.ShowScreen<BoosterScreen>(BoosterScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+        boosterScreen.SetData(speed);
+        host.Step();
+        Assert.True(boosterScreen._active2XBoosterButton!.interactable);
+        boosterScreen.OnVideoActivation();
+        WatchToTheEnd(host);
+        Assert.True(speed.IsActive);
+        Assert.Equal(speed.ActiveTime * 2f, speed.MaxTime);
+        Assert.False(screens.IsScreenInList(BoosterScreen.SCREEN_NAME));
+
+        int gems = game.GemCount;
+        var gift = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        host.Step();
+        int index = gift.CurrentGiftIndex;
+        int giftGems = gift._dailyGiftItem[index].GemCount;
+        gift.OnAdButton();
+        WatchToTheEnd(host);
+        Assert.Equal(gems + giftGems, game.GemCount);
+        Assert.Equal(index + 1, game.CurrentGiftBox);
+        Assert.False(screens.IsScreenInList(DailyGiftScreen.SCREEN_NAME));
+
+        gems = game.GemCount;
+        var area = (StateUnlockedScreen)screens.ShowScreen<IStateUnlockedScreen>(StateUnlockedScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        area.SetData("Area_NewEngland", "Blue", null!);
+        area.OnShowAd();
+        WatchToTheEnd(host);
+        Assert.Equal(gems + 6, game.GemCount);
+        Assert.Equal(speed.ActiveTime * 3f, speed.MaxTime);
     }
 }

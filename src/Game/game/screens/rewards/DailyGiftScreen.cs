@@ -76,6 +76,18 @@ public sealed class DailyGiftScreen : UIScreenItem
         base.OnShow(onClose, showAnimation);
         _analytic?.CustomEvent("dailygemShow");
         ShowAdState();
+        ShowRow();
+    }
+
+    /// <summary>Shows today's gift in the row (a row left from an earlier day starts again first).</summary>
+    private void ShowRow()
+    {
+        // The start-up resets the row on a new day; a game left running past midnight gets the same here.
+        if (_gameService != null && Managements.Core.GameManager.IsDayPassed(_gameService.GetLastDailyGiftDay()))
+        {
+            _gameService.SetLastDailyGiftDay();
+            _gameService.CurrentGiftBox = 0;
+        }
         _currentGiftBox = _gameService?.CurrentGiftBox ?? 0;
         if (_slider != null) _slider.value = SliderValue(_currentGiftBox);
         for (int i = 0; i < _dailyGiftItem.Length; i++)
@@ -112,6 +124,12 @@ public sealed class DailyGiftScreen : UIScreenItem
         var now = Clock.GetLocalNow().DateTime;
         var left = now.Date.AddDays(1) - now;
         int seconds = (int)left.TotalSeconds;
+        // Midnight passed with the screen open: the new day's row.
+        if (_shownSeconds >= 0 && seconds > _shownSeconds + 1)
+        {
+            ShowRow();
+            return;
+        }
         // The text changes once a second; the frames in between make nothing.
         if (seconds == _shownSeconds || _timerLabel == null) return;
         _shownSeconds = seconds;
