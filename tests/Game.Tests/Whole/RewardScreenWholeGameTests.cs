@@ -116,6 +116,15 @@ public sealed class RewardScreenWholeGameTests
             screen._dailyGiftItem.Take(3).Select(i => i.State));
         Assert.False(screen._timerLabel!.gameObject.activeSelf);
         Assert.Equal(3f, screen._slider!.value);
+
+        // Opened on a later day than the last gift (the game ran past midnight): the row starts again.
+        screen.Close();
+        game.CurrentGiftBox = gifts;
+        game.GameDataModel.LastDailyGiftDay = DateTime.Now.AddDays(-1);
+        screen = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        Assert.Equal(0, game.CurrentGiftBox);
+        Assert.Equal(EGiftItemState.Current, screen._dailyGiftItem[0].State);
+        Assert.True(screen._claimRoot!.activeSelf);
     }
 
     private static int ContentLibraryGifts() =>
