@@ -1,4 +1,3 @@
-using System.Collections;
 using Common.Extensions;
 using Engine;
 using Kestrix.AnalyticDomain.Abstraction;
@@ -132,8 +131,7 @@ public sealed class BoosterScreen : UIScreenItem
     private void ShowVideoState()
     {
         bool available = _adVideoHandler?.IsVideoAvailable == true;
-        if (_adIcon != null && _adIcon.activeSelf != available) _adIcon.SetActive(available);
-        if (_adLoading != null && _adLoading.activeSelf == available) _adLoading.SetActive(!available);
+        VideoOffer.ShowAvailability(_adIcon, _adLoading, available);
         if (_active2XBoosterButton != null) _active2XBoosterButton.interactable = available;
     }
 
@@ -163,14 +161,7 @@ public sealed class BoosterScreen : UIScreenItem
     {
         if (!rewarded || _currentBoosterData == null) return;
         var booster = _currentBoosterData;
-        if (isActiveAndEnabled) StartRoutine(ActivateAfterVideo(booster));
-        else ActivateByVideo(booster);
-    }
-
-    private IEnumerator ActivateAfterVideo(BoosterData booster)
-    {
-        yield return new WaitForSeconds(0.5f);
-        ActivateByVideo(booster);
+        VideoOffer.AfterVideo(this, 0.5f, () => ActivateByVideo(booster));
     }
 
     private void ActivateByVideo(BoosterData booster)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Common.Extensions;
 using Engine;
 using Gameplay;
@@ -43,6 +42,7 @@ public sealed class DailyGiftScreen : UIScreenItem
     private int _shownSeconds = -1;
     private Action<bool>? _onVideoAvailable;
     private Action<bool, bool>? _onVideoDone;
+    private Action? _claim;
 
     /// <summary>The clock of the midnight countdown; tests replace it.</summary>
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -139,8 +139,7 @@ public sealed class DailyGiftScreen : UIScreenItem
     private void ShowAdState()
     {
         bool available = _adVideo?.IsVideoAvailable == true;
-        _loadingIcon?.SetActive(!available);
-        _adIcon?.SetActive(available);
+        VideoOffer.ShowAvailability(_adIcon, _loadingIcon, available);
     }
 
     public void OnAdButton()
@@ -158,15 +157,8 @@ public sealed class DailyGiftScreen : UIScreenItem
     private void OnVideoDone(bool finished, bool rewarded)
     {
         if (!rewarded) return;
-        if (isActiveAndEnabled) StartRoutine(ClaimAfterVideo());
-        else Claim();
-    }
-
-    private IEnumerator ClaimAfterVideo()
-    {
-        yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(0.2f);
-        Claim();
+        // The reward arrives at the end of a frame; the gift follows a moment later.
+        VideoOffer.AfterVideo(this, 0.2f, _claim ??= Claim);
     }
 
     /// <summary>Gives today's gift, moves the row on and closes.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Common.Extensions;
 using Engine;
 using Gameplay;
@@ -88,8 +87,7 @@ public sealed class IdleIncomeScreen : UIScreenItem, IIdleIncomeScreen
     {
         if (!_isEnable) return;
         bool available = _adVideoHandler?.IsVideoAvailable == true;
-        if (_adIcon != null && _adIcon.activeSelf != available) _adIcon.SetActive(available);
-        if (_adLoading != null && _adLoading.activeSelf == available) _adLoading.SetActive(!available);
+        VideoOffer.ShowAvailability(_adIcon, _adLoading, available);
     }
 
     public void OnNormalClaim()
@@ -116,14 +114,7 @@ public sealed class IdleIncomeScreen : UIScreenItem, IIdleIncomeScreen
     private void OnVideoDone(bool finished, bool rewarded)
     {
         if (!rewarded || !_isEnable) return;
-        if (isActiveAndEnabled) StartRoutine(ClaimAllAfterVideo());
-        else ClaimAll();
-    }
-
-    private IEnumerator ClaimAllAfterVideo()
-    {
-        yield return new WaitForSeconds(0.5f);
-        ClaimAll();
+        VideoOffer.AfterVideo(this, 0.5f, ClaimAll);
     }
 
     private void ClaimAll()

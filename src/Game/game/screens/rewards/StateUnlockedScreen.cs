@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Common.Extensions;
 using Engine;
@@ -88,8 +87,7 @@ public sealed class StateUnlockedScreen : UIScreenItem, IStateUnlockedScreen
     protected override void Update()
     {
         bool available = _adVideoHandler?.IsVideoAvailable == true;
-        if (_adIcon != null && _adIcon.activeSelf != available) _adIcon.SetActive(available);
-        if (_adLoading != null && _adLoading.activeSelf == available) _adLoading.SetActive(!available);
+        VideoOffer.ShowAvailability(_adIcon, _adLoading, available);
     }
 
     public void OnClaim() => Claim(1, "State_Unlocked_Normal");
@@ -99,15 +97,8 @@ public sealed class StateUnlockedScreen : UIScreenItem, IStateUnlockedScreen
     private void OnVideoDone(bool finished, bool rewarded)
     {
         if (!rewarded) return;
-        if (isActiveAndEnabled) StartRoutine(ClaimAfterVideo());
-        else ClaimTriple();
-    }
-
-    private IEnumerator ClaimAfterVideo()
-    {
-        yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(0.2f);
-        ClaimTriple();
+        // The reward arrives at the end of a frame; the claim follows a moment later.
+        VideoOffer.AfterVideo(this, 0.2f, ClaimTriple);
     }
 
     private void ClaimTriple()
