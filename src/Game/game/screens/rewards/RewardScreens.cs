@@ -191,12 +191,7 @@ public static class RewardScreens
         screen._mainCoinLabel = Label(amount.Child("Value").Stretch(110f, 30f, 6f, 6f), "0", theme.TitleSize, theme.Text);
         screen._timeLabel = Label(window.Child("Time").Anchor(AnchorPreset.TopCenter, 780f, 64f, 0f, -620f), "", theme.BodySize, theme.TextDark);
 
-        var normal = window.Child("Normal").Anchor(AnchorPreset.BottomCenter, 360f, 160f, -200f, 60f);
-        screen._getNormalButton = WideButton(normal, UITheme.ButtonCoinSprite, theme.Go, COLLECT_KEY, theme);
-        var triple = window.Child("Triple").Anchor(AnchorPreset.BottomCenter, 360f, 160f, 200f, 60f);
-        screen._getTripleButton = OfferButton(triple, UITheme.ButtonAdSprite, theme.Ad, UITheme.VideoIcon, "x3", theme);
-        screen._adIcon = triple.rect.Find("Icon")!.gameObject;
-        screen._adLoading = Loading(triple, theme);
+        (screen._getNormalButton, screen._getTripleButton, screen._adIcon, screen._adLoading) = ClaimButtons(window, theme);
         root.gameObject.SetActive(false);
         return root.gameObject;
     }
@@ -226,13 +221,18 @@ public static class RewardScreens
         Icon(boost.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 96f, 96f, 10f), UITheme.SpeedIcon, theme.Blue, FallbackShape.Circle);
         Localized(boost.Child("Value").Stretch(110f, 20f, 6f, 6f), LocalizeKey.Speed, theme.BodySize, theme.Text);
 
-        var claim = window.Child("Claim").Anchor(AnchorPreset.BottomCenter, 360f, 160f, -200f, 60f);
-        screen._claimButton = WideButton(claim, UITheme.ButtonCoinSprite, theme.Go, COLLECT_KEY, theme);
-        var triple = window.Child("Triple").Anchor(AnchorPreset.BottomCenter, 360f, 160f, 200f, 60f);
-        screen._showAdButton = OfferButton(triple, UITheme.ButtonAdSprite, theme.Ad, UITheme.VideoIcon, "x3", theme);
-        screen._adIcon = triple.rect.Find("Icon")!.gameObject;
-        screen._adLoading = Loading(triple, theme);
+        (screen._claimButton, screen._showAdButton, screen._adIcon, screen._adLoading) = ClaimButtons(window, theme);
         root.gameObject.SetActive(false);
         return root.gameObject;
+    }
+
+    /// <summary>The two buttons at the bottom of a reward window: claim as it is, or three times for a video.</summary>
+    private static (Button claim, Button triple, GameObject adIcon, GameObject loading) ClaimButtons(UINode window, UITheme theme)
+    {
+        var claim = window.Child("Claim").Anchor(AnchorPreset.BottomCenter, 360f, 160f, -200f, 60f);
+        var claimButton = WideButton(claim, UITheme.ButtonCoinSprite, theme.Go, COLLECT_KEY, theme);
+        var triple = window.Child("Triple").Anchor(AnchorPreset.BottomCenter, 360f, 160f, 200f, 60f);
+        var tripleButton = OfferButton(triple, UITheme.ButtonAdSprite, theme.Ad, UITheme.VideoIcon, "x3", theme);
+        return (claimButton, tripleButton, triple.rect.Find("Icon")!.gameObject, Loading(triple, theme));
     }
 }
