@@ -258,7 +258,8 @@ public sealed class BoosterWholeGameTests
         var balloon = host.Scene.Hud.Balloon;
         host.Run(60f);
         Assert.Null(button.CurrentBooster); // level 1: no offers
-        ReachLevel(host.Game, 5);
+        // Below level 5, where no timed interstitial covers the map.
+        ReachLevel(host.Game, 4);
         host.Run(MainMenuBooster.BOOSTER_DELAY - 1f);
         Assert.Null(button.CurrentBooster);
         host.Run(1.5f);
@@ -278,9 +279,15 @@ public sealed class BoosterWholeGameTests
         var second = Assert.IsAssignableFrom<BoosterData>(button.CurrentBooster);
         Assert.NotEqual(first.BoosterName, second.BoosterName);
 
-        // Tapping the balloon opens the offer; the free activation runs it.
-        balloon.OnBallonClicked();
-        host.Step();
+        // A tap on the balloon (a real click on the map) opens the offer; the free activation runs it.
+        host.Run(3f);
+        var at = host.ToScreen(balloon.transform.position);
+        var script = host.Backend.Script;
+        int f = host.Backend.NextFrame;
+        script.MouseMove(f, at.X, at.Y);
+        script.MouseDown(f + 1);
+        script.MouseUp(f + 3);
+        host.Run(0.3f);
         var screen = host.Get<IScreen>().FindScreenInStack<BoosterScreen>(BoosterScreen.SCREEN_NAME);
         Assert.NotNull(screen);
         Assert.Same(second, screen.CurrentBooster);
