@@ -304,4 +304,22 @@ public sealed class BoosterWholeGameTests
         host.Run(1.5f);
         Assert.NotNull(button.CurrentBooster);
     }
+
+    [Fact]
+    public void The_run_report_names_the_open_screens_and_the_running_boosters()
+    {
+        using var host = GameTestHost.BootFresh();
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        speed.Active(2);
+        OpenBoosterScreen(host, speed);
+        host.Run(1f);
+        using var json = System.Text.Json.JsonDocument.Parse(RoadAtlas.GameReport.Build(host.Frames, 0, 0));
+        var root = json.RootElement;
+        Assert.Equal([BoosterScreen.SCREEN_NAME], root.GetProperty("openScreens").EnumerateArray().Select(e => e.GetString()));
+        var running = Assert.Single(root.GetProperty("boosters").EnumerateArray());
+        Assert.Equal(BoosterType.CarSpeed, running.GetProperty("name").GetString());
+        Assert.Equal(speed.ActiveTime * 2f, running.GetProperty("duration").GetSingle());
+        Assert.InRange(running.GetProperty("secondsLeft").GetSingle(), speed.ActiveTime * 2f - 1.5f, speed.ActiveTime * 2f - 0.5f);
+        Assert.Equal(root.GetProperty("vehiclesOnRoad").GetInt32(), root.GetProperty("vehiclesBoosted").GetInt32());
+    }
 }
