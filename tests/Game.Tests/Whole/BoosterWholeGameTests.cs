@@ -211,16 +211,24 @@ public sealed class BoosterWholeGameTests
             using (var host = GameTestHost.BootOn(folder))
             {
                 host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!.Active(1);
+                host.Get<IBoosterService>().GetBooster(BoosterType.CoinBoost)!.Active(2);
                 host.Run(10f);
             }
             using (var host = GameTestHost.BootOn(folder))
             {
                 var boosters = host.Get<IBoosterService>();
                 Assert.True(boosters.IsTimeBaseBoosterActive(BoosterType.CarSpeed));
-                var speed = Assert.Single(boosters.RunningBoosters);
-                Assert.InRange(speed.Timer, speed.ActiveTime - 16f, speed.ActiveTime - 9f);
+                Assert.True(boosters.IsTimeBaseBoosterActive(BoosterType.CoinBoost));
+                var speed = boosters.RunningBoosters.Single(b => b.BoosterName == BoosterType.CarSpeed);
+                var coins = boosters.RunningBoosters.Single(b => b.BoosterName == BoosterType.CoinBoost);
+                Assert.Equal(coins.ActiveTime * 2f, coins.MaxTime);
+                // The run goes by the clock: what is left is the whole run less the seconds since it started.
+                Assert.InRange(speed.Timer, speed.ActiveTime - 10f, speed.ActiveTime);
+                Assert.Equal(speed.ActiveTime, speed.MaxTime);
                 Assert.True(host.Scene.Hud.Booster.IsBoosterActive);
                 // A record that names no timed booster.
+                StateOf(host).Remove(BoosterType.CarSpeed);
+                StateOf(host).Remove(BoosterType.CoinBoost);
                 StateOf(host).SetRunning("Rocket", 30f, 60f, DateTime.UtcNow);
             }
             using var capture = new LogCapture();

@@ -2,7 +2,6 @@ using Common.Extensions;
 using Engine;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
-using Kestrix.TaskDomain.Abstraction;
 using Kestrix.ResourceDomain.Abstraction;
 using Kestrix.ResourceDomain.Data;
 using Kestrix.StorageDomain.Abstraction;
@@ -13,8 +12,8 @@ namespace Services.Core;
 
 /// <summary>
 /// Loads the "Boosters" collection when the services are handed out, answers whether a timed booster runs and
-/// picks the next booster to offer. A timed booster's run is kept in the "BoosterState" record (refreshed once a
-/// second while it runs) so that a restart resumes it with the time it had left less the time the game was closed.
+/// picks the next booster to offer. The timed boosters' runs are kept in the "BoosterState" record (written when one
+/// starts or ends) so that a restart resumes each with the time it had left less the time since.
 /// </summary>
 public sealed class BoosterService : IBoosterService
 {
@@ -32,8 +31,6 @@ public sealed class BoosterService : IBoosterService
     private DataCollection? _boosterCollection;
     private BoosterData? _lastBooster;
     private BoosterStateModel? _state;
-    private int _savedWholeSeconds = -1;
-    private Action? _update;
 
     public BoosterService(IEvent? eventSystem, IGameService? gameService, IVariableDatabase? variableDatabase, IStorage? storage)
     {
@@ -79,8 +76,6 @@ public sealed class BoosterService : IBoosterService
             _event.ListenToEvent<string>(EEventType.OnBoosterStart, OnBoosterStart);
             _event.ListenToEvent<string>(EEventType.OnBoosterEnd, OnBoosterEnd);
         }
-        _update = KeepState;
-        serviceProvider.Require<IUpdateTask>(this)?.RegisterUpdateTask(_update);
         _ = ResumeSavedRun();
     }
 
@@ -111,9 +106,10 @@ public sealed class BoosterService : IBoosterService
     private void OnBoosterStart(string name)
     {
         Log.Info("Booster started: " + name);
-        if (!_timeBaseBoosters.TryGetValue(name, out var timed) || _running.Contains(timed)) return;
-        _running.Add(timed);
-        _savedWholeSeconds = -1;
+        if (!_timeBaseBoosters.TryGetValue(name, out var timed)) return;
+        if (!_running.Contains(timed)) _running.Add(timed);
+        // Written once per start: what is left later follows from the clock.
+        _state?.SetRunning(name, timed.Timer, timed.MaxTime, UtcNow);
     }
 
     private void OnBoosterEnd(string name)
@@ -121,26 +117,12 @@ public sealed class BoosterService : IBoosterService
         Log.Info("Booster ended: " + name);
         if (!_timeBaseBoosters.TryGetValue(name, out var timed)) return;
         _running.Remove(timed);
-        if (_state == null) return;
-        if (_running.Count == 0) _state.Clear();
-        else _savedWholeSeconds = -1;
-    }
-
-    /// <summary>Per frame: once a second, writes the longest-running timed booster's time left into the record.</summary>
-    private void KeepState()
-    {
-        if (_state == null || _running.Count == 0) return;
-        var booster = _running[0];
-        for (int i = 1; i < _running.Count; i++) if (_running[i].Timer > booster.Timer) booster = _running[i];
-        int whole = (int)booster.Timer;
-        if (whole == _savedWholeSeconds) return;
-        _savedWholeSeconds = whole;
-        _state.SetRunning(booster.BoosterName, booster.Timer, booster.MaxTime, UtcNow);
+        _state?.Remove(name);
     }
 
     /// <summary>
-    /// Resumes the saved run: the seconds it had left less the time since it was saved (a clock set back counts as
-    /// no time); a run whose time is used up is over. A record that names no timed booster or holds impossible
+    /// Resumes the saved runs: each with the seconds it had left less the time since it was saved (a clock set back
+    /// counts as no time); a run whose time is used up is over. A run that names no timed booster or holds impossible
     /// times is dropped with one log line.
     /// </summary>
     private async Task ResumeSavedRun()
@@ -155,29 +137,30 @@ public sealed class BoosterService : IBoosterService
             Log.Error("booster state could not be loaded: " + e.Message);
             return;
         }
-        string name = _state.BoosterName;
-        if (name.Length == 0) return;
-        if (!_timeBaseBoosters.TryGetValue(name, out var timed) || !IsPlausible(_state, timed))
+        var now = UtcNow;
+        foreach (var run in _state.Runs.ToList())
         {
-            Log.Warning($"booster state dropped: '{name}' with {_state.TimeLeft} of {_state.MaxTime} s left is not a run of a timed booster");
-            _state.Clear();
-            return;
+            if (!_timeBaseBoosters.TryGetValue(run.BoosterName, out var timed) || !IsPlausible(run, timed))
+            {
+                Log.Warning($"booster state dropped: '{run.BoosterName}' with {run.TimeLeft} of {run.MaxTime} s left is not a run of a timed booster");
+                _state.Remove(run.BoosterName);
+                continue;
+            }
+            var away = now - run.SavedAt;
+            float left = run.TimeLeft - (away > TimeSpan.Zero ? (float)away.TotalSeconds : 0f);
+            if (left <= 0f)
+            {
+                _state.Remove(run.BoosterName);
+                continue;
+            }
+            timed.Resume(left, run.MaxTime);
         }
-        var away = UtcNow - _state.SavedAt;
-        float awaySeconds = away > TimeSpan.Zero ? (float)away.TotalSeconds : 0f;
-        float left = _state.TimeLeft - awaySeconds;
-        if (left <= 0f)
-        {
-            _state.Clear();
-            return;
-        }
-        timed.Resume(left, _state.MaxTime);
     }
 
     /// <summary>A run can last at most three times the configured time (the gem activation).</summary>
-    private static bool IsPlausible(BoosterStateModel state, TimeBaseBoosterData booster) =>
-        state.SavedAt != DateTime.MinValue
-        && float.IsFinite(state.TimeLeft) && float.IsFinite(state.MaxTime)
-        && state.TimeLeft > 0f && state.MaxTime >= state.TimeLeft
-        && state.MaxTime <= booster.ActiveTime * 3f;
+    private static bool IsPlausible(BoosterStateModel.Run run, TimeBaseBoosterData booster) =>
+        run.SavedAt != DateTime.MinValue
+        && float.IsFinite(run.TimeLeft) && float.IsFinite(run.MaxTime)
+        && run.TimeLeft > 0f && run.MaxTime >= run.TimeLeft
+        && run.MaxTime <= booster.ActiveTime * 3f;
 }
