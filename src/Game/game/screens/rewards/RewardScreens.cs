@@ -111,7 +111,7 @@ public static class RewardScreens
         screen._completedBadge = done.gameObject;
 
         var gifts = data?.DailyGiftItem ?? [];
-        var slider = window.Child("Progress").Anchor(AnchorPreset.TopCenter, 800f, 30f, 0f, -520f);
+        var slider = window.Child("Progress").Anchor(AnchorPreset.TopCenter, 720f, 30f, 0f, -520f);
         Icon(slider, UITheme.BarTrackSprite, theme.Shadow);
         var fill = slider.Child("Fill").Stretch();
         Icon(fill, "ui/bar_fill_gold", theme.Coin);
@@ -124,10 +124,11 @@ public static class RewardScreens
         screen._slider = s;
 
         var row = window.Child("Gifts").Anchor(AnchorPreset.TopCenter, 900f, 200f, 0f, -580f);
-        float step = gifts.Length > 1 ? 800f / (gifts.Length - 1) : 0f;
+        const float span = 700f;
+        float step = gifts.Length > 1 ? span / (gifts.Length - 1) : 0f;
         screen._dailyGiftItem = new DailyGiftItem[gifts.Length];
         for (int i = 0; i < gifts.Length; i++)
-            screen._dailyGiftItem[i] = GiftItem(row, i, gifts[i], data!, -400f + i * step, theme);
+            screen._dailyGiftItem[i] = GiftItem(row, i, gifts[i], data!, -span / 2f + i * step, theme);
 
         var claim = window.Child("Claim").Anchor(AnchorPreset.BottomCenter, 640f, 170f, 0f, 60f);
         screen._claimRoot = claim.gameObject;
