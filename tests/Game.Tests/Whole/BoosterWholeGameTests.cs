@@ -330,4 +330,22 @@ public sealed class BoosterWholeGameTests
         Assert.InRange(running.GetProperty("secondsLeft").GetSingle(), speed.ActiveTime * 2f - 1.5f, speed.ActiveTime * 2f - 0.5f);
         Assert.Equal(root.GetProperty("vehiclesOnRoad").GetInt32(), root.GetProperty("vehiclesBoosted").GetInt32());
     }
+
+    [Fact]
+    public void Frames_with_a_booster_counting_down_and_the_booster_and_gift_screens_open_allocate_nothing()
+    {
+        using var host = GameTestHost.BootFresh();
+        ReachLevel(host.Game, 2);
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        speed.Active(3);
+        OpenBoosterScreen(host, speed);
+        // Over it, the gift screen counting down to midnight.
+        host.Game.CurrentGiftBox = 99;
+        host.Get<IScreen>().ShowScreen(UI.DailyGift.DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
+        host.Run(5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes allocated in 60 frames");
+    }
 }

@@ -3,20 +3,35 @@ namespace UI;
 /// <summary>
 /// The HUD's remaining-time text of a timed booster, with s the whole seconds left: up to 60 "00:" and s in two
 /// digits (so a full minute reads "00:60"), beyond that minutes and seconds unpadded ("1:15", "2:5").
-/// Texts for 0..<see cref="CACHED"/> seconds are made once.
 /// </summary>
 public static class BoosterCountdown
 {
-    public const int CACHED = 3 * 60 * 60;
+    /// <summary>Room enough for any whole number of seconds.</summary>
+    public const int MAX_LENGTH = 16;
 
-    private static readonly string?[] _texts = new string?[CACHED + 1];
+    /// <summary>Whole seconds of <paramref name="secondsLeft"/> (none below zero).</summary>
+    public static int WholeSeconds(float secondsLeft) => secondsLeft <= 0f ? 0 : secondsLeft >= int.MaxValue ? int.MaxValue : (int)secondsLeft;
 
     public static string Format(float secondsLeft)
     {
-        int s = secondsLeft <= 0f ? 0 : (int)secondsLeft;
-        if (s > CACHED) return Make(s);
-        return _texts[s] ??= Make(s);
+        Span<char> buffer = stackalloc char[MAX_LENGTH];
+        return new string(buffer[..Write(secondsLeft, buffer)]);
     }
 
-    private static string Make(int s) => s <= 60 ? "00:" + s.ToString("00") : string.Format("{0}:{1}", s / 60, s % 60);
+    /// <summary>Writes the text into <paramref name="into"/> (at least <see cref="MAX_LENGTH"/> long) and returns its length; allocates nothing.</summary>
+    public static int Write(float secondsLeft, Span<char> into)
+    {
+        int s = WholeSeconds(secondsLeft);
+        if (s <= 60)
+        {
+            "00:".CopyTo(into);
+            into[3] = (char)('0' + s / 10);
+            into[4] = (char)('0' + s % 10);
+            return 5;
+        }
+        (s / 60).TryFormat(into, out int n);
+        into[n++] = ':';
+        (s % 60).TryFormat(into[n..], out int m);
+        return n + m;
+    }
 }

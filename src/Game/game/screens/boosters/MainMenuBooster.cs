@@ -37,6 +37,8 @@ public sealed class MainMenuBooster : Behaviour
     public Engine.Animation? _animation;
 
     private float _boosterDelay = BOOSTER_DELAY;
+    private readonly char[] _countdown = new char[BoosterCountdown.MAX_LENGTH];
+    private int _shownSeconds = -1;
     private float _timer;
     private BoosterData? _currentBoosterData;
     private bool _isBoosterActive;
@@ -106,8 +108,16 @@ public sealed class MainMenuBooster : Behaviour
             }
             return;
         }
-        if (_currentBoosterData is TimeBaseBoosterData timed && _shortTitle != null)
-            _shortTitle.text = BoosterCountdown.Format(timed.Timer);
+        if (_currentBoosterData is TimeBaseBoosterData timed) ShowTimeLeft(timed);
+    }
+
+    /// <summary>The time left in the short-title text, rewritten when the whole seconds change (no allocation).</summary>
+    private void ShowTimeLeft(TimeBaseBoosterData timed)
+    {
+        int seconds = BoosterCountdown.WholeSeconds(timed.Timer);
+        if (_shortTitle == null || seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        _shortTitle.SetChars(_countdown.AsSpan(0, BoosterCountdown.Write(timed.Timer, _countdown)));
     }
 
     private void WithdrawOffer()
@@ -161,7 +171,8 @@ public sealed class MainMenuBooster : Behaviour
                 ShowActiveLabel(true);
                 _activeLable.text = LocalizeSystem.GetLocalize(data.ShortTitle);
             }
-            if (_shortTitle != null) _shortTitle.text = BoosterCountdown.Format(timed.Timer);
+            _shownSeconds = -1;
+            ShowTimeLeft(timed);
         }
         else if (_shortTitle != null) _shortTitle.text = LocalizeSystem.GetLocalize(data.ShortTitle);
         _gameplayBallon?.SetDisable();

@@ -40,6 +40,7 @@ public sealed class DailyGiftScreen : UIScreenItem
     private IAnalytic? _analytic;
     private int _currentGiftBox;
     private int _shownSeconds = -1;
+    private readonly char[] _timerChars = new char[32];
     private Action<bool>? _onVideoAvailable;
     private Action<bool, bool>? _onVideoDone;
     private Action? _claim;
@@ -109,9 +110,24 @@ public sealed class DailyGiftScreen : UIScreenItem
     /// <summary>The countdown text for <paramref name="left"/>: hours, minutes and seconds from one hour left, then minutes and seconds, then seconds.</summary>
     public static string TimeLeftText(TimeSpan left)
     {
-        if (left.TotalHours >= 1) return string.Format("{0}h {1}m {2}s", (int)left.TotalHours, left.Minutes, left.Seconds);
-        if (left.TotalMinutes >= 1) return string.Format("{0}m {1}s", left.Minutes, left.Seconds);
-        return string.Format("{0}s", Math.Max(0, left.Seconds));
+        Span<char> buffer = stackalloc char[32];
+        return new string(buffer[..WriteTimeLeft(left, buffer)]);
+    }
+
+    /// <summary>Writes <see cref="TimeLeftText"/> into <paramref name="into"/> (32 characters are enough) and returns its length.</summary>
+    public static int WriteTimeLeft(TimeSpan left, Span<char> into)
+    {
+        int n = 0;
+        if (left.TotalHours >= 1) n += Part(into, (int)left.TotalHours, "h ");
+        if (left.TotalMinutes >= 1) n += Part(into[n..], left.Minutes, "m ");
+        return n + Part(into[n..], Math.Max(0, left.Seconds), "s");
+    }
+
+    private static int Part(Span<char> into, int value, string unit)
+    {
+        value.TryFormat(into, out int n);
+        unit.CopyTo(into[n..]);
+        return n + unit.Length;
     }
 
     protected override void Update()
@@ -133,7 +149,7 @@ public sealed class DailyGiftScreen : UIScreenItem
         // The text changes once a second; the frames in between make nothing.
         if (seconds == _shownSeconds || _timerLabel == null) return;
         _shownSeconds = seconds;
-        _timerLabel.text = TimeLeftText(left);
+        _timerLabel.SetChars(_timerChars.AsSpan(0, WriteTimeLeft(left, _timerChars)));
     }
 
     private void ShowAdState()
