@@ -69,7 +69,7 @@ public static class HudBuilder
         playArea.rect.SetAsFirstSibling();
         var header = BuildHeader(menuNode, theme, out var headerRect, out var keyLabel, out var keyIcon, out var noAds);
         var balloon = BoosterHud.CreateBalloon(parent, null);
-        header._mainMenuBooster = BoosterHud.Create(UINode.On(headerRect, style), theme, -theme.Padding * 0.75f, -theme.Padding * 0.75f - 400f, balloon);
+        header._mainMenuBooster = BoosterHud.Create(UINode.On(headerRect, style), theme, -theme.Padding * 0.75f, -theme.Padding * 0.75f - 450f, balloon);
         var footer = BuildFooter(menuNode, theme, out var footerRect, out var reminder);
 
         menu._mainMenuHeader = header;
