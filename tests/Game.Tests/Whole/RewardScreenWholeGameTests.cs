@@ -209,4 +209,56 @@ public sealed class RewardScreenWholeGameTests
         Assert.Equal(gems + 6, game.GemCount);
         Assert.Equal(speed.ActiveTime * 3f, speed.MaxTime);
     }
+
+    [Fact]
+    public void Without_a_video_the_video_buttons_say_so_and_grant_nothing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadatlas-noads-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "settings.json"), "{\"ads\": \"off\"}");
+        try
+        {
+            using var host = GameTestHost.BootOn(folder);
+            host.Run(2f);
+            var toasts = new List<EToastType>();
+            host.Get<IEvent>().ListenToEvent(EEventType.ShowToastWithIcon, (EToastType t) => toasts.Add(t));
+            var screens = host.Get<IScreen>();
+            var game = host.Game;
+            Assert.False(host.Get<IAdVideoHandler>().IsVideoAvailable);
+
+            var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+            var booster = screens.ShowScreen<BoosterScreen>(BoosterScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+            booster.SetData(speed);
+            host.Step();
+            Assert.False(booster._active2XBoosterButton!.interactable);
+            Assert.True(booster._adLoading!.activeSelf);
+            booster.OnVideoActivation();
+            booster.Close();
+
+            var gift = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+            gift.OnAdButton();
+            gift.Close();
+
+            var idle = screens.ShowScreen<IdleIncomeScreen>(IdleIncomeScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+            idle.Setup(TimeSpan.FromMinutes(30));
+            idle.OnTripleClaim();
+            Assert.True(screens.IsScreenInList(IdleIncomeScreen.SCREEN_NAME));
+
+            int gems = game.GemCount;
+            var area = (StateUnlockedScreen)screens.ShowScreen<IStateUnlockedScreen>(StateUnlockedScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+            area.SetData("Area_NewEngland", "Blue", null!);
+            area.OnShowAd();
+            host.Run(7f);
+
+            Assert.Equal([EToastType.NoAds, EToastType.NoAds, EToastType.NoAds], toasts);
+            Assert.False(speed.IsActive);
+            Assert.Equal(0, game.CurrentGiftBox);
+            Assert.Equal(gems, game.GemCount);
+            Assert.True(screens.IsScreenInList(StateUnlockedScreen.SCREEN_NAME));
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
 }
