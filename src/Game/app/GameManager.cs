@@ -53,6 +53,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
+        ServiceRow.Of<IBoosterService, BoosterService>(),
         ServiceRow.Of<IInputService, InputService>(),
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
@@ -229,6 +230,7 @@ public sealed class GameManager : Behaviour
         catch (Exception e)
         {
             Log.Error("Game set-up stopped: " + e);
+            SetupFailureNotice.Show(e);
         }
     }
 
