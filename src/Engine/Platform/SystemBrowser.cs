@@ -41,7 +41,7 @@ public static class SystemBrowser
             Log.Info("Opened in the browser: " + address.AbsoluteUri);
             return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        catch (Exception e) when (e is System.Runtime.InteropServices.ExternalException or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning($"The browser could not be started for {address.AbsoluteUri}: {e.Message}");
             return false;
