@@ -12,16 +12,6 @@ namespace Game.Tests.Screens;
 [Collection(Whole.WholeGameCollection.NAME)]
 public sealed class SettingsWholeGameTests
 {
-    private static void Click(GameTestHost host, Vector2 at)
-    {
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 12; i++) host.Step();
-    }
-
     private static Vector2 Centre(Component c) => Gameplay.TutorialSystem.TutorialScreen.RectOf((RectTransform)c.transform).center;
 
     [Fact]
@@ -32,7 +22,7 @@ public sealed class SettingsWholeGameTests
         for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
         host.Run(1f);
         var hud = host.Scene.Hud;
-        Click(host, Centre(hud.Header._settingButton!));
+        MouseDriver.Click(host, Centre(hud.Header._settingButton!), 12);
         var screen = hud.ScreenCanvas.GetComponentInChildren<SettingScreen>();
         Assert.NotNull(screen);
         Assert.True(screen!.gameObject.activeInHierarchy, "the settings opened");
@@ -40,15 +30,15 @@ public sealed class SettingsWholeGameTests
 
         var dropdown = screen._languageDropDown!;
         var list = Centre(dropdown);
-        Click(host, list);
+        MouseDriver.Click(host, list, 12);
         Assert.True(dropdown.IsExpanded, $"the language list opened (clicked {list})");
         var height = Gameplay.TutorialSystem.TutorialScreen.RectOf((RectTransform)dropdown.transform).height;
         // The list opens below: the second item's centre is two item heights under the caption's.
-        Click(host, list - new Vector2(0f, height * 2f));
+        MouseDriver.Click(host, list - new Vector2(0f, height * 2f), 12);
         Assert.Equal(ELanguage.Ch, LocalizeSystem.CurrentLanguage);
         Assert.Equal("速度", hud.Footer._speedUpButton!.transform.Find("Title")!.GetComponent<Text>()!.text);
 
-        Click(host, Centre(screen._closeButton!));
+        MouseDriver.Click(host, Centre(screen._closeButton!), 12);
         host.Run(1f);
         Assert.False(screen.gameObject.activeInHierarchy);
     }

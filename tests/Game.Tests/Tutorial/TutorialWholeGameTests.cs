@@ -22,16 +22,6 @@ public sealed class TutorialWholeGameTests
         host.Run(1.5f);
     }
 
-    private static void Click(GameTestHost host, Vector2 at)
-    {
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) host.Step();
-    }
-
     private static Vector2 Screen(GameTestHost host, Node node) => host.ToScreen((node.PointRoot ?? node.transform).position);
 
     private static Vector2 Centre(Component c)
@@ -80,12 +70,12 @@ public sealed class TutorialWholeGameTests
                 Assert.True(first.ShowTutorial);
                 foreach (var node in host.State(0, 0).Nodes)
                     Assert.Equal(node == start, node.Collider!.enabled);
-                Click(host, Screen(host, start));
+                MouseDriver.Click(host, Screen(host, start));
                 var panel = host.Scene.Hud.UpgradePanel;
                 Assert.True(panel.IsShown, "the shown node opened its panel");
                 Assert.True(first.PanelGuided, "the hand moved to the upgrade button");
                 Assert.False(panel._cancelButton!.interactable);
-                Click(host, Centre(panel._upgradeButton!));
+                MouseDriver.Click(host, Centre(panel._upgradeButton!));
                 Assert.Equal(2, host.Game.GetNodeLevel(start.CountryIndex, start.CityIndex, start.NodeIndex));
                 host.Run(0.5f);
                 Assert.False(panel.IsShown);

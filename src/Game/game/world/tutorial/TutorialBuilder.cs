@@ -37,20 +37,17 @@ public static class TutorialBuilder
         FillRoad(road, theme, a, b, Except(nodes, a, b));
         system._createRoadTutorial = road;
 
-        var firstNode = Guide<FirstNodeTutorialTap>(canvas, "FirstNodeTutorial");
-        FillNode(firstNode, theme, hud.UpgradePanel);
+        var firstNode = NodeGuide<FirstNodeTutorialTap>(canvas, "FirstNodeTutorial", theme, hud.UpgradePanel);
         firstNode._targetNode = a;
         firstNode._disableNodes = Except(nodes, a, null);
         system._upgradeFirstNodeTutorial = firstNode;
 
-        var secondNode = Guide<SecondNodeTutorialTap>(canvas, "SecondNodeTutorial");
-        FillNode(secondNode, theme, hud.UpgradePanel);
+        var secondNode = NodeGuide<SecondNodeTutorialTap>(canvas, "SecondNodeTutorial", theme, hud.UpgradePanel);
         secondNode._targetNode = b;
         secondNode._disableNodes = Except(nodes, b, null);
         system._upgradeSecondNodeTutorial = secondNode;
 
-        var complete = Guide<CompleteNodeTutorialTap>(canvas, "CompleteNodeTutorial");
-        FillNode(complete, theme, hud.UpgradePanel);
+        var complete = NodeGuide<CompleteNodeTutorialTap>(canvas, "CompleteNodeTutorial", theme, hud.UpgradePanel);
         complete._startNode = a;
         complete._disableNode = Except(nodes, a, null);
         system._completeNodeTutorialTap = complete;
@@ -104,6 +101,13 @@ public static class TutorialBuilder
         guide._startNode = start;
         guide._endNode = end;
         guide._disbaleNodes = disabled;
+    }
+
+    private static T NodeGuide<T>(UINode canvas, string name, UITheme theme, UpgradePanel panel) where T : NodeTutorialTap, new()
+    {
+        var guide = Guide<T>(canvas, name);
+        FillNode(guide, theme, panel);
+        return guide;
     }
 
     private static void FillNode(NodeTutorialTap guide, UITheme theme, UpgradePanel panel)
