@@ -119,4 +119,37 @@ public sealed class TutorialWholeGameTests
             GameTestHost.DeleteFolder(folder);
         }
     }
+
+    [Fact]
+    public void The_state_step_frames_a_neighbours_buy_button_freezes_the_camera_and_buying_releases_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadatlas-tutorial-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SaveBuilder.WriteAtTutorialStep(folder, TutorialSystem.UNLOCK_STATE_STEP);
+            using var host = GameTestHost.BootOn(folder, 1280, 720);
+            Settle(host);
+            var state = Tutorial(host)._unlockStateTutorial!;
+            Assert.Equal(TutorialSystem.UNLOCK_STATE_STEP, Tutorial(host).RunningStep);
+            host.Run(1f);
+            Assert.True(state.ShowTutorial, "a level credit and the coins start the step");
+            var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
+            Assert.True(camera.DisableForTutorial, "the camera is frozen on the state");
+            Assert.Equal(UnlockStateTutorial.ZOOM_SIZE, host.Scene.Camera.orthographicSize, 2);
+            var button = host.ToScreen(state.Target!.position);
+            Assert.True(state._mask!.Hole.Contains(button), "the buy button lies in the bright hole");
+            foreach (var node in host.State(0, 0).Nodes) Assert.False(node.Collider!.enabled);
+
+            MouseDriver.Click(host, button);
+            host.Run(0.5f);
+            Assert.Equal(2, host.Game.OwnCityCount);
+            Assert.False(camera.DisableForTutorial);
+            Assert.True(host.State(0, 0).Nodes.All(n => n.Collider!.enabled));
+            Assert.Equal(TutorialSystem.SECOND_ROAD_STEP, host.Game.TutorialStep);
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
 }

@@ -89,6 +89,19 @@ public static class SaveBuilder
     }
 
     /// <summary>
+    /// A new player in the middle of the tutorial: the step stored as <paramref name="step"/>, the first level's credit
+    /// earned and <paramref name="coins"/> in the wallet, only the starting state owned.
+    /// </summary>
+    public static void WriteAtTutorialStep(string folder, int step, int coins = 1000)
+    {
+        using var host = GameTestHost.BootOn(folder);
+        var game = host.Game;
+        game.AddXp(Math.Max(1, (int)MathF.Ceiling(game.CurrentMaxXp - game.Xp)));
+        game.AddToCoin(new CurrencyCarrier(coins, 0));
+        game.TutorialStep = step;
+    }
+
+    /// <summary>
     /// A late-game save in <paramref name="folder"/>: every country and state open, every node at level 3, each
     /// state's nodes chained by roads and one road to each neighbouring state (none when <paramref name="roads"/> is
     /// false). Returns the number of roads.

@@ -42,6 +42,7 @@ public sealed class UnlockStateTutorial : TutorialGuide
     private Action<CoinCurrency>? _onCoinValueChange;
     private Action<City>? _onStateUnlocked;
     private bool _listening;
+    private bool _zoomPending;
 
     public bool ShowTutorial => _showTutorial;
     public Transform? Target => _upgradeButton;
@@ -106,8 +107,17 @@ public sealed class UnlockStateTutorial : TutorialGuide
         _mask?.Show(hole);
         _hint?.Show(HINT_KEY, hole);
         if (_firstCity != null) SetTouchable(_firstCity.Nodes, false);
+        _zoomPending = true;
+        ZoomWhenFree();
+    }
+
+    /// <summary>Flies the camera to the button once the opening flight has ended (it would undo the zoom), then freezes it.</summary>
+    private void ZoomWhenFree()
+    {
         var camera = _cameraHandler;
-        if (camera == null || _upgradeButton == null) return;
+        if (camera == null || _upgradeButton == null) { _zoomPending = false; return; }
+        if (!camera.IsGameStarted) return;
+        _zoomPending = false;
         var target = _upgradeButton.position;
         var centre = camera.FrameCentre(new Vector3(target.X, target.Y, 0f), ZOOM_SIZE);
         camera.transform.DOMove(new Vector3(centre.X, centre.Y, -10f), ZOOM_TIME);
@@ -123,6 +133,7 @@ public sealed class UnlockStateTutorial : TutorialGuide
     protected override void Update()
     {
         if (!_showTutorial || _upgradeButton == null) return;
+        if (_zoomPending) ZoomWhenFree();
         _root?.PointAtWorld(_upgradeButton.position);
         var hole = Hole();
         _mask?.SetHole(hole);
@@ -141,6 +152,7 @@ public sealed class UnlockStateTutorial : TutorialGuide
         Send(DONE_EVENT);
         StopListening();
         _showTutorial = false;
+        _zoomPending = false;
         HideGuide();
         _root?.Show(false);
         _mask?.Hide();
