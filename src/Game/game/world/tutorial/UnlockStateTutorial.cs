@@ -140,9 +140,16 @@ public sealed class UnlockStateTutorial : TutorialGuide
         _hint?.Place(hole);
     }
 
+    /// <summary>Around the whole button (its picture is wider than tall), else around its point.</summary>
     private Rect Hole()
     {
         if (_upgradeButton == null) return default;
+        var renderer = _upgradeButton.GetComponent<SpriteButton>()?.SpriteRenderer;
+        if (renderer != null && renderer.bounds.size.X > 0f)
+        {
+            var b = renderer.bounds;
+            return TutorialScreen.AroundWorld(b.min, b.max, 0f);
+        }
         var p = _upgradeButton.position;
         return TutorialScreen.AroundWorld(p, p, HOLE_PADDING);
     }
