@@ -221,14 +221,18 @@ public static class HudBuilder
         stateAnim.Hold = 2.2f;
         header._stateUnlockedAnimation = stateAnim;
 
-        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 720f, 170f, 0f, -(theme.HeaderBandHeight));
+        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 860f, 230f, 0f, -(theme.HeaderBandHeight));
         Icon(levelUp, UITheme.RibbonSprite, theme.Blue);
-        Localized(levelUp.Child("Title").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 20f, 20f), "Level_Up", theme.TitleSize, theme.Text);
+        Localized(levelUp.Child("Title").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 16f, 96f), "Level_Up", theme.TitleSize, theme.Text);
+        header._levelRewardLabel = Label(levelUp.Child("Reward").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 120f, 24f), "", theme.SmallSize, theme.Text);
         var levelAnim = levelUp.Add<PopAnimation>();
-        levelAnim.Hold = 1.4f;
+        levelAnim.Hold = LEVEL_UP_HOLD;
         header._levelUpAnimation = levelAnim;
         return header;
     }
+
+    /// <summary>Seconds the level-up ribbon stays: long enough to read its reward.</summary>
+    public const float LEVEL_UP_HOLD = 4f;
 
     // ---- footer
 

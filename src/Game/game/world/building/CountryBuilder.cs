@@ -108,6 +108,18 @@ internal static class CountryBuilder
         nameText.alignment = TextAnchor.MiddleCenter;
         nameText.color = MapPalette.LabelLocked;
         nameText.sortingOrder = MapPalette.ORDER_LABEL;
+        country._countryNameLabel = nameText;
+        country._countryNameKey = data.NameKey;
+
+        // What opens the country, under the key count.
+        var hint = new GameObject("UnlockHint", parent: lockBorder.transform);
+        hint.transform.position = new Vector3(centre.X, centre.Y - UNLOCK_BUTTON_SIZE * 1.45f, 0f);
+        var hintText = hint.AddComponent<WorldText>();
+        hintText.fontSize = 1.1f;
+        hintText.alignment = TextAnchor.MiddleCenter;
+        hintText.color = MapPalette.LabelLocked;
+        hintText.sortingOrder = MapPalette.ORDER_LABEL;
+        country._unlockHintLabel = hintText;
     }
 
     private static AreaCounter BuildAreaCounter(LabelPlacer labels, MapCountry country, MapArea data, City[] cities, Transform parent)
