@@ -97,6 +97,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public float Dpi => 96f * Raylib.GetWindowScaleDPI().X;
     public bool ShouldClose => Raylib.WindowShouldClose();
     public bool HasFocus => Raylib.IsWindowFocused();
+    public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
     public double Now => Raylib.GetTime();
     public bool AudioAvailable => _audio;
 

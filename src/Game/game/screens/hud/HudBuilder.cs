@@ -13,7 +13,7 @@ namespace UI;
 /// the reward panel and the world-space panels (upgrade panel, road price tag, node pointer), all wired to a
 /// <see cref="UserInterfaceHandler"/>. Laid out at 1080×1920; header and footer stretch across wide windows.
 /// </summary>
-public static class HudBuilder
+public static partial class HudBuilder
 {
     public const int MAIN_CANVAS_ORDER = 10;
     public const int SCREEN_CANVAS_ORDER = 20;
@@ -35,6 +35,7 @@ public static class HudBuilder
         public required RectTransform HeaderRect;
         public required RectTransform FooterRect;
         public required RectTransform PlayArea;
+        public required GameMenu GameMenu;
     }
 
     /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root); payouts burst through <paramref name="coinBurst"/>.</summary>
@@ -82,6 +83,8 @@ public static class HudBuilder
         menu._tempKey = Icon(menuNode.Child("FlyingKey").Center(140f, 140f), UITheme.KeyIcon, theme.Coin, FallbackShape.Circle).Get<Image>();
         var reward = BuildRewardPanel(main, theme);
 
+        var gameMenu = BuildGameMenu(screens, theme, panel);
+
         var bridgeObject = new GameObject("UserInterfaceHandler", parent: parent);
         var bridge = bridgeObject.AddComponent<UserInterfaceHandler>();
         bridge._rewardPanel = reward;
@@ -89,6 +92,7 @@ public static class HudBuilder
         bridge._createRoadPricePanel = tag;
         bridge._upgradePanel = panel;
         bridge._mainMenuScreen = menu;
+        bridge._gameMenu = gameMenu;
         bridge._textParticle = coinBurst;
         // Hidden until gameplay opens them (their initialisation comes a few frames later).
         tag.gameObject.SetActive(false);
@@ -106,7 +110,7 @@ public static class HudBuilder
             Bridge = bridge, MainCanvas = main.Get<Canvas>(), ScreenCanvas = screens.Get<Canvas>(), MainMenu = menu,
             Header = header, Footer = footer, UpgradeReminder = reminder, NodeUpgradeReminder = nodeReminder,
             UpgradePanel = panel, CreateRoadPanel = tag, RewardPanel = reward, HeaderRect = headerRect,
-            FooterRect = footerRect, PlayArea = playArea.rect,
+            FooterRect = footerRect, PlayArea = playArea.rect, GameMenu = gameMenu,
         };
     }
 

@@ -1,0 +1,36 @@
+using Engine;
+
+namespace UI;
+
+public static partial class HudBuilder
+{
+    /// <summary>The Esc menu over everything: a dim backdrop that takes every click and a small card of buttons.</summary>
+    private static GameMenu BuildGameMenu(UINode canvas, UITheme theme, UpgradePanel upgradePanel)
+    {
+        var root = canvas.Child("GameMenu").Stretch();
+        var menu = root.Add<GameMenu>();
+        var panel = root.Child("Panel").Stretch();
+        panel.Fill(theme.Dim);
+        var card = panel.Child("Card").Center(720f, 900f);
+        Icon(card, UITheme.PanelSprite, theme.Panel);
+        Localized(card.Child("Title").Anchor(AnchorPreset.StretchTop, 0f, 120f, 0f, -40f), "Menu_Title", theme.TitleSize, theme.TextDark);
+        Button MenuButton(string name, string sprite, float y, out Text label, string? key)
+        {
+            var b = card.Child(name).Anchor(AnchorPreset.TopCenter, 560f, 130f, 0f, y);
+            Icon(b, sprite, theme.Blue, raycast: true).Button();
+            var node = b.Child("Label").Stretch(20f, 20f, 10f, 10f);
+            if (key != null) label = Localized(node, key, theme.HeadingSize, theme.Text).GetComponent<Text>()!;
+            else label = Label(node, "", theme.BodySize, theme.Text);
+            return b.Get<Button>();
+        }
+        menu._resumeButton = MenuButton("Resume", UITheme.ButtonBlueSprite, -190f, out _, "Menu_Resume");
+        menu._settingsButton = MenuButton("Settings", UITheme.ButtonYellowSprite, -340f, out _, "Menu_Settings");
+        menu._frameRateButton = MenuButton("FrameRate", UITheme.ButtonYellowSprite, -490f, out var fps, null);
+        menu._frameRateLabel = fps;
+        menu._quitButton = MenuButton("Quit", UITheme.ButtonRedSprite, -690f, out _, "Menu_Quit");
+        menu._panel = panel.gameObject;
+        menu._upgradePanel = upgradePanel;
+        panel.gameObject.SetActive(false);
+        return menu;
+    }
+}
