@@ -79,11 +79,36 @@ public sealed class GameMenu : Behaviour
     {
         if (_panel == null || IsOpen) return;
         if (_settingsButton != null) _settingsButton.gameObject.SetActive(_screen?.HasScreen(SETTINGS_SCREEN) == true);
+        Layout();
         ShowFrameRate();
         _panel.SetActive(true);
         _timeScaleBefore = Time.timeScale;
         Time.timeScale = 0f;
         Log.Info("Game menu opened");
+    }
+
+    /// <summary>Top offset of the first button, the step between buttons and the extra gap before Quit (canvas units).</summary>
+    public const float FIRST_BUTTON_Y = -190f, BUTTON_STEP = 150f, QUIT_GAP = 50f, CARD_BOTTOM = 80f, BUTTON_HEIGHT = 130f;
+
+    /// <summary>Stacks the shown buttons from the top (a hidden Settings leaves no hole) and fits the card to them.</summary>
+    private void Layout()
+    {
+        float y = FIRST_BUTTON_Y;
+        Place(_resumeButton, ref y);
+        Place(_settingsButton, ref y);
+        Place(_frameRateButton, ref y);
+        y -= QUIT_GAP;
+        Place(_quitButton, ref y);
+        if (_quitButton?.transform.parent is RectTransform card)
+            card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, -y - BUTTON_STEP + BUTTON_HEIGHT + CARD_BOTTOM);
+    }
+
+    private static void Place(Button? button, ref float y)
+    {
+        if (button == null || !button.gameObject.activeSelf) return;
+        var rect = (RectTransform)button.transform;
+        rect.anchoredPosition = new System.Numerics.Vector2(rect.anchoredPosition.X, y);
+        y -= BUTTON_STEP;
     }
 
     public void Close()
