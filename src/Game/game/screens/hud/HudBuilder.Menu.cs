@@ -4,6 +4,22 @@ namespace UI;
 
 public static partial class HudBuilder
 {
+    /// <summary>A hover hint above a HUD button: a dark pill with the hint's text, hidden until hovered.</summary>
+    private static HoverHint AddHoverHint(Button button, UITheme theme, string key, GameObject? onlyWhile = null, float width = 560f)
+    {
+        var node = UINode.On((RectTransform)button.transform, theme.Style());
+        var hint = node.Child("Hint").Anchor(AnchorPreset.TopCenter, width, 84f, 0f, 96f);
+        hint.Image(UITheme.Fallback(FallbackShape.Rounded), theme.Ink, false);
+        var label = Label(hint.Child("Text").Stretch(16f, 16f, 6f, 6f), "", theme.SmallSize, theme.Text);
+        hint.gameObject.SetActive(false);
+        var h = button.gameObject.AddComponent<HoverHint>();
+        h._key = key;
+        h._hint = hint.gameObject;
+        h._label = label;
+        h._onlyWhile = onlyWhile;
+        return h;
+    }
+
     /// <summary>The Esc menu over everything: a dim backdrop that takes every click and a small card of buttons.</summary>
     private static GameMenu BuildGameMenu(UINode canvas, UITheme theme, UpgradePanel upgradePanel)
     {

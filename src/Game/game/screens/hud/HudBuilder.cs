@@ -36,6 +36,8 @@ public static partial class HudBuilder
         public required RectTransform FooterRect;
         public required RectTransform PlayArea;
         public required GameMenu GameMenu;
+        /// <summary>Flies the camera back to the player's states (wired by the scene builder).</summary>
+        public Button HomeButton => Header._homeButton!;
     }
 
     /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root); payouts burst through <paramref name="coinBurst"/>.</summary>
@@ -208,6 +210,10 @@ public static partial class HudBuilder
         keyIcon = keyIconNode.rect;
         keyLabel = Label(keys.Child("Value").Stretch(84f, 18f, 4f, 4f), "0", theme.HeadingSize, theme.Text);
 
+        var home = RoundButton(h, "Home", UITheme.HomeIcon, theme, AnchorPreset.TopLeft, theme.PackButtonSize, pad + 8f, row2 - 150f, UITheme.RoundBlueSprite);
+        AddHoverHint(home, theme, "Home_hint", width: 480f).GetComponent<HoverHint>()!._hint!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(200f, 0f);
+        header._homeButton = home;
+
         var starter = RoundButton(h, "StarterPack", UITheme.GiftIcon, theme, AnchorPreset.TopRight, theme.PackButtonSize, -pad, row2 - 120f, UITheme.RoundBlueSprite);
         var premium = RoundButton(h, "PremiumPack", UITheme.GemIcon, theme, AnchorPreset.TopRight, theme.PackButtonSize, -pad - 140f, row2 - 120f, UITheme.RoundBlueSprite);
         starter.gameObject.SetActive(false);
@@ -235,6 +241,8 @@ public static partial class HudBuilder
         return header;
     }
 
+    public const string VIDEO_UPGRADE_HINT = "Hint_video_upgrade";
+
     /// <summary>Seconds the level-up ribbon stays: long enough to read its reward.</summary>
     public const float LEVEL_UP_HOLD = 4f;
 
@@ -261,6 +269,10 @@ public static partial class HudBuilder
         footer._incomeAdIcone = income.adIcon; footer._incomeAdLoading = income.loading;
         footer._xpUpButton = xp.button; footer._xpValue = xp.percent; footer._xpPrice = xp.price;
         footer._xpAdIcone = xp.adIcon; footer._xpAdLoading = xp.loading;
+        // In video mode a button says what the video gives before anything starts.
+        AddHoverHint(speed.button, theme, VIDEO_UPGRADE_HINT, speed.adIcon);
+        AddHoverHint(income.button, theme, VIDEO_UPGRADE_HINT, income.adIcon);
+        AddHoverHint(xp.button, theme, VIDEO_UPGRADE_HINT, xp.adIcon);
         string[] looks = [MainMenuFooter.AD_BUTTON_ANIMATION_NAME, MainMenuFooter.COIN_BUTTON_ANIMATION_NAME, MainMenuFooter.DISABLE_BUTTON_ANIMATION_NAME];
         footer._speedAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(speed.button.gameObject, looks);
         footer._incomeAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(income.button.gameObject, looks);

@@ -37,6 +37,8 @@ public sealed class MainMenuHeader : Behaviour
     public Button? _settingButton;
     public Button? _starterPackButton;
     public Button? _premiumPackButton;
+    /// <summary>Back to the player's states (the camera's flight is wired by the scene builder).</summary>
+    public Button? _homeButton;
 
     private IEvent? _event;
     private IGameService? _gameService;

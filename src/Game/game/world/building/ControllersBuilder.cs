@@ -43,6 +43,7 @@ internal static class ControllersBuilder
         camera.OwnedArea = () => OwnedStatesArea(map);
         camera.LandAreas = StateAreas(map);
         manager._cameraHandler = camera;
+        hud.HomeButton.onClick.AddListener(camera.FlyHome);
     }
 
     /// <summary>Outline rectangle of the state whose centre is nearest <paramref name="point"/>.</summary>

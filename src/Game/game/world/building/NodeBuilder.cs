@@ -24,6 +24,9 @@ internal static class NodeBuilder
 
     private const float PLATE_WORLD_SIZE = 1.2f;
 
+    /// <summary>The building picture over its plate, larger than the art's unit so it reads at the start zoom.</summary>
+    public const float BUILDING_SCALE = 1.3f;
+
     /// <summary>Size of a node on the map: the art is one unit per building, the map wants them larger.</summary>
     public const float NODE_SCALE = 1.6f;
 
@@ -56,6 +59,7 @@ internal static class NodeBuilder
         node._secoundBg = second;
 
         var building = new GameObject("Building", parent: nodeObject.transform);
+        building.transform.localScale = new Vector3(BUILDING_SCALE, BUILDING_SCALE, 1f);
         var buildingSprite = building.AddComponent<SpriteRenderer>();
         buildingSprite.sortingOrder = MapPalette.ORDER_NODE_BUILDING;
         node._spriteRenderer = buildingSprite;
