@@ -134,8 +134,6 @@ public static partial class HudBuilder
         var sprite = art ?? UITheme.Fallback(FallbackShape.Rounded);
         var tint = art != null ? Color.white : dark ? theme.HudPill : theme.Panel;
         node.Image(sprite, tint, false);
-        // The translucent pill drawn twice stays readable over busy parts of the map.
-        if (dark) node.Child("Shade").Stretch().Image(sprite, tint, false);
         return node;
     }
 

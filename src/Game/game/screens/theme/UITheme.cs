@@ -48,7 +48,7 @@ public sealed class UITheme
     public Color TextMuted = Hex("#9AA0B4");
     public Color Shadow = Hex("#2A2E4A66");
     public Color Dim = Hex("#1B1E33B0");
-    public Color HudPill = Hex("#2F3457D9");
+    public Color HudPill = Hex("#2F3457"); // solid: the map never shows through the HUD
 
     // ---- text sizes (canvas units at 1080×1920)
     public int TitleSize = 72;

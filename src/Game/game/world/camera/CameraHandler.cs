@@ -49,6 +49,8 @@ public sealed class CameraHandler : Behaviour
     public Func<Vector3, Rect>? TargetArea;
     /// <summary>World rectangle around the owned states (zero size when none); how far a landscape window may zoom out.</summary>
     public Func<Rect>? OwnedArea;
+    /// <summary>What the home flight frames (the owned states and the offers around them); the owned area when unset.</summary>
+    public Func<Rect>? HomeArea;
 
     /// <summary>
     /// World rectangles of the land (one per state); when set, the camera centre also stays inside one of them so
@@ -228,7 +230,7 @@ public sealed class CameraHandler : Behaviour
     {
         if (!_isGameStarted || DisableForTutorial || _flyingHome) return;
         var t = _transform ?? transform;
-        var area = OwnedArea?.Invoke() ?? default;
+        var area = (HomeArea ?? OwnedArea)?.Invoke() ?? default;
         Vector3 point;
         float size;
         if (area.width > 0f && area.height > 0f)
