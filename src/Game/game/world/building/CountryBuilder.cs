@@ -101,10 +101,10 @@ internal static class CountryBuilder
         label.transform.SetParent(button.transform, true);
 
         var name = new GameObject("CountryName", parent: lockBorder.transform);
-        name.transform.position = new Vector3(centre.X, centre.Y + UNLOCK_BUTTON_SIZE * 0.9f, 0f);
+        name.transform.position = new Vector3(centre.X, centre.Y + UNLOCK_BUTTON_SIZE * 0.9f + LOCKED_NAME_SIZE * 0.5f, 0f);
         var nameText = name.AddComponent<WorldText>();
         nameText.text = context.Map.EnglishName(data.NameKey);
-        nameText.fontSize = 2.4f;
+        nameText.fontSize = LOCKED_NAME_SIZE; // read from the whole-continent view
         nameText.alignment = TextAnchor.MiddleCenter;
         nameText.color = MapPalette.LabelLocked;
         nameText.sortingOrder = MapPalette.ORDER_LABEL;
@@ -113,14 +113,17 @@ internal static class CountryBuilder
 
         // What opens the country, under the key count.
         var hint = new GameObject("UnlockHint", parent: lockBorder.transform);
-        hint.transform.position = new Vector3(centre.X, centre.Y - UNLOCK_BUTTON_SIZE * 1.45f, 0f);
+        hint.transform.position = new Vector3(centre.X, centre.Y - UNLOCK_BUTTON_SIZE * 1.2f - LOCKED_HINT_SIZE * 0.6f, 0f);
         var hintText = hint.AddComponent<WorldText>();
-        hintText.fontSize = 1.1f;
+        hintText.fontSize = LOCKED_HINT_SIZE;
         hintText.alignment = TextAnchor.MiddleCenter;
         hintText.color = MapPalette.LabelLocked;
         hintText.sortingOrder = MapPalette.ORDER_LABEL;
         country._unlockHintLabel = hintText;
     }
+
+    /// <summary>Text sizes (world units) of a locked country's name and of what opens it.</summary>
+    public const float LOCKED_NAME_SIZE = 5f, LOCKED_HINT_SIZE = 2.6f;
 
     private static AreaCounter BuildAreaCounter(LabelPlacer labels, MapCountry country, MapArea data, City[] cities, Transform parent)
     {
