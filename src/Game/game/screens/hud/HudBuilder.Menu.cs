@@ -5,7 +5,7 @@ namespace UI;
 public static partial class HudBuilder
 {
     /// <summary>A hover hint above a HUD button: a dark pill with the hint's text, hidden until hovered.</summary>
-    private static HoverHint AddHoverHint(Button button, UITheme theme, string key, GameObject? onlyWhile = null, float width = 560f)
+    internal static HoverHint AddHoverHint(Button button, UITheme theme, string key, GameObject? onlyWhile = null, float width = 560f)
     {
         var node = UINode.On((RectTransform)button.transform, theme.Style());
         var hint = node.Child("Hint").Anchor(AnchorPreset.TopCenter, width, 84f, 0f, 96f);

@@ -32,6 +32,8 @@ public static partial class HudBuilder
         public required UpgradePanel UpgradePanel;
         public required CreateRoadPanel CreateRoadPanel;
         public required RewardPanel RewardPanel;
+        public required MainMenuBooster Booster;
+        public required GameplayBallon Balloon;
         public required RectTransform HeaderRect;
         public required RectTransform FooterRect;
         public required RectTransform PlayArea;
@@ -69,6 +71,8 @@ public static partial class HudBuilder
         var playArea = main.Child("PlayArea").Stretch(0f, 0f, theme.HeaderBandHeight, theme.FooterHeight);
         playArea.rect.SetAsFirstSibling();
         var header = BuildHeader(menuNode, theme, out var headerRect, out var keyLabel, out var keyIcon, out var noAds);
+        var balloon = BoosterHud.CreateBalloon(parent, null);
+        header._mainMenuBooster = BoosterHud.Create(UINode.On(headerRect, style), theme, -theme.Padding * 0.75f, -theme.Padding * 0.75f - 450f, balloon);
         var footer = BuildFooter(menuNode, theme, out var footerRect, out var reminder);
 
         menu._mainMenuHeader = header;
@@ -111,7 +115,7 @@ public static partial class HudBuilder
         {
             Bridge = bridge, MainCanvas = main.Get<Canvas>(), ScreenCanvas = screens.Get<Canvas>(), MainMenu = menu,
             Header = header, Footer = footer, UpgradeReminder = reminder, NodeUpgradeReminder = nodeReminder,
-            UpgradePanel = panel, CreateRoadPanel = tag, RewardPanel = reward, HeaderRect = headerRect,
+            UpgradePanel = panel, CreateRoadPanel = tag, RewardPanel = reward, Booster = header._mainMenuBooster, Balloon = balloon, HeaderRect = headerRect,
             FooterRect = footerRect, PlayArea = playArea.rect, GameMenu = gameMenu,
         };
     }
