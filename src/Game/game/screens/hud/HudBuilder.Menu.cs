@@ -5,9 +5,15 @@ namespace UI;
 public static partial class HudBuilder
 {
     /// <summary>A hover hint above a HUD button: a dark pill with the hint's text, hidden until hovered.</summary>
-    internal static HoverHint AddHoverHint(Button button, UITheme theme, string key, GameObject? onlyWhile = null, float width = 560f)
+    internal static HoverHint AddHoverHint(Button button, UITheme theme, string key, GameObject? onlyWhile = null, float width = 560f) =>
+        AddHoverHint((RectTransform)button.transform, theme, key, onlyWhile, width);
+
+    /// <summary>A hover hint on any HUD element (its image takes the pointer so the hint can show).</summary>
+    internal static HoverHint AddHoverHint(RectTransform target, UITheme theme, string key, GameObject? onlyWhile = null, float width = 560f)
     {
-        var node = UINode.On((RectTransform)button.transform, theme.Style());
+        if (target.GetComponent<Image>() is { } image) image.raycastTarget = true;
+        var button = target;
+        var node = UINode.On(target, theme.Style());
         var hint = node.Child("Hint").Anchor(AnchorPreset.TopCenter, width, 84f, 0f, 96f);
         hint.Image(UITheme.Fallback(FallbackShape.Rounded), theme.Ink, false);
         var label = Label(hint.Child("Text").Stretch(16f, 16f, 6f, 6f), "", theme.SmallSize, theme.Text);

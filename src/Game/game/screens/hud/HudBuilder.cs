@@ -211,6 +211,8 @@ public static partial class HudBuilder
         var keyIconNode = Icon(keys.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, -20f), UITheme.KeyIcon, theme.Coin, FallbackShape.Circle);
         keyIcon = keyIconNode.rect;
         keyLabel = Label(keys.Child("Value").Stretch(84f, 18f, 4f, 4f), "0", theme.HeadingSize, theme.Text);
+        // Hovered, the key count says where keys come from and what they open.
+        AddHoverHint(keys.rect, theme, "Hint_keys", width: 760f).GetComponent<HoverHint>()!._hint!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-280f, -110f);
 
         var home = RoundButton(h, "Home", UITheme.HomeIcon, theme, AnchorPreset.TopLeft, theme.PackButtonSize, pad + 8f, row2 - 150f, UITheme.RoundBlueSprite);
         AddHoverHint(home, theme, "Home_hint", width: 480f).GetComponent<HoverHint>()!._hint!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(200f, 0f);

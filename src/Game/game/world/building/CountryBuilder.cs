@@ -174,6 +174,29 @@ internal static class CountryBuilder
         light.SetActive(false);
         counter._light = light;
         counter._animation = ClipLibrary.Current.AttachTo(areaObject, "CounterAnimation", "CounterUpAnimation");
+
+        // Hovered, the "k/n" count says what it counts and what a full area gives.
+        var hoverCollider = areaObject.AddComponent<CircleCollider2D>();
+        hoverCollider.radius = MapPalette.AREA_LABEL_SIZE * 1.6f;
+        var hint = new GameObject("Hint", parent: areaObject.transform);
+        hint.transform.localPosition = new Vector3(0f, MapPalette.AREA_LABEL_SIZE * 1.8f, 0f);
+        var hintText = hint.AddComponent<WorldText>();
+        hintText.fontSize = MapPalette.AREA_LABEL_SIZE * 0.8f;
+        hintText.alignment = TextAnchor.MiddleCenter;
+        hintText.color = MapPalette.ButtonText;
+        hintText.sortingOrder = MapPalette.ORDER_BUTTON_TEXT;
+        var back = new GameObject("Back", parent: hint.transform);
+        var backSprite = back.AddComponent<SpriteRenderer>();
+        backSprite.sprite = SpriteOr("rounded", "circle");
+        backSprite.color = MapPalette.HintBack;
+        backSprite.sortingOrder = MapPalette.ORDER_BUTTON;
+        float w = MapPalette.AREA_LABEL_SIZE * 30f, h = MapPalette.AREA_LABEL_SIZE * 1.6f;
+        back.transform.localScale = new Vector3(w / MathF.Max(1e-4f, backSprite.sprite.WorldSize.X), h / MathF.Max(1e-4f, backSprite.sprite.WorldSize.Y), 1f);
+        hint.SetActive(false);
+        var hover = areaObject.AddComponent<UI.HoverHint>();
+        hover._key = "Hint_area_keys";
+        hover._hint = hint;
+        hover._worldLabel = hintText;
         return counter;
     }
 
