@@ -1,0 +1,44 @@
+using System.Numerics;
+using Gameplay;
+
+namespace RoadAtlas.Driving;
+
+/// <summary>Drags a road from one node to another (nodes by state and index; the end may lie in another state).</summary>
+public sealed record BuildRoadAction(string State, int From, int To, string? ToState = null) : IDriverAction
+{
+    public const string NAME = "build_road";
+    public string Name => NAME;
+
+    public static IDriverAction Read(ActionArgs a) => new BuildRoadAction(a.String("state"), a.Int("from"), a.Int("to"), a.OptionalString("toState"));
+
+    public DriverResult Run(GameDriver driver)
+    {
+        var (start, whyStart) = driver.FindNode(State, From);
+        if (start == null) return DriverResult.Refused(whyStart!);
+        var (end, whyEnd) = driver.FindNode(ToState ?? State, To);
+        if (end == null) return DriverResult.Refused(whyEnd!);
+        return Between(driver, start, end);
+    }
+
+    /// <summary>Drags between two nodes of the map (the bot's form).</summary>
+    public static DriverResult Between(GameDriver driver, Node start, Node end)
+    {
+        if (start == end) return DriverResult.Refused("a road needs two different nodes");
+        var game = driver.Game;
+        if (!game.IsCityUnlocked(start.CountryIndex, start.CityIndex) || !game.IsCityUnlocked(end.CountryIndex, end.CityIndex))
+            return DriverResult.Refused("state not owned");
+        if (start.ContainsPathToPoint(end)) return DriverResult.Refused("road already built");
+        var pricing = RoadBuilder.PricingNode(start, end);
+        var price = game.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, LineController.RoadLength(start, end));
+        if (!game.HaveCoin(price)) return DriverResult.Refused(GameDriver.NOT_ENOUGH_COINS);
+
+        var middle = (start.transform.position + end.transform.position) / 2f;
+        if (driver.BringOnScreen(middle) == null) return DriverResult.Refused("the nodes cannot be brought on screen");
+        if (!driver.BothOnScreen(start.transform.position, end.transform.position))
+            return DriverResult.Refused("the nodes do not fit on screen together");
+        driver.ClearToast();
+        int roads = game.RoadCount;
+        driver.DragScreen(driver.ToScreen(start.transform.position), driver.ToScreen(end.transform.position));
+        return start.ContainsPathToPoint(end) && game.RoadCount > roads ? DriverResult.Ok : driver.RefusedByGame("the road was not built");
+    }
+}
