@@ -87,6 +87,19 @@ public sealed class GameDriver : IDisposable
 
     // ---- time ----
 
+    /// <summary>Seconds the opening (loading screen, camera flight) may take before the map answers the player.</summary>
+    public const double OPENING_SECONDS = 40;
+
+    /// <summary>Runs frames until the opening camera flight has ended and the map takes input.</summary>
+    public bool WaitUntilPlayable()
+    {
+        var camera = Scene.Camera.GetComponent<CameraHandler>();
+        if (camera == null) return false;
+        bool ok = WaitUntil(() => camera.IsGameStarted, OPENING_SECONDS);
+        Frames(6);
+        return ok;
+    }
+
     /// <summary>Runs frames for <paramref name="seconds"/> of game time at <see cref="WaitStep"/>.</summary>
     public void Wait(double seconds)
     {
