@@ -96,16 +96,24 @@ public static class PlayerBot
     /// <summary>Buys the cheapest affordable options until one is refused or none is affordable; returns how many were bought.</summary>
     public static int BuyCheapest(GameDriver driver, double keep = 0, int limit = 20)
     {
-        int bought = 0;
+        int bought = 0, refused = 0;
         for (int i = 0; i < limit; i++)
         {
             double wallet = driver.Game.CoinValue.ToLong();
             Option? pick = null;
-            foreach (var o in Options(driver)) if (o.Price + keep <= wallet) { pick = o; break; }
+            int skip = refused;
+            foreach (var o in Options(driver))
+                if (o.Price + keep <= wallet && skip-- <= 0) { pick = o; break; }
             if (pick == null) return bought;
             var result = pick.Value.Buy(driver);
             ClearScreens(driver);
-            if (!result.Done) return bought;
+            if (!result.Done)
+            {
+                // Tried again at the next look; the next option is tried now.
+                Engine.Log.Info($"Bot: {pick.Value.Kind} refused: {result.Reason}");
+                refused++;
+                continue;
+            }
             bought++;
         }
         return bought;

@@ -7,6 +7,8 @@ namespace RoadAtlas.Driving;
 public sealed record BuildRoadAction(string State, int From, int To, string? ToState = null) : IDriverAction
 {
     public const string NAME = "build_road";
+    /// <summary>Wheel turns a player makes to fit both ends of a long road on screen.</summary>
+    private const int MAX_ZOOM_OUT = 4;
     public string Name => NAME;
 
     public static IDriverAction Read(ActionArgs a) => new BuildRoadAction(a.String("state"), a.Int("from"), a.Int("to"), a.OptionalString("toState"));
@@ -33,9 +35,14 @@ public sealed record BuildRoadAction(string State, int From, int To, string? ToS
         if (!game.HaveCoin(price)) return DriverResult.Refused(GameDriver.NOT_ENOUGH_COINS);
 
         var middle = (start.transform.position + end.transform.position) / 2f;
-        if (driver.BringOnScreen(middle) == null) return DriverResult.Refused("the nodes cannot be brought on screen");
-        if (!driver.BothOnScreen(start.transform.position, end.transform.position))
-            return DriverResult.Refused("the nodes do not fit on screen together");
+        for (int zoom = 0; ; zoom++)
+        {
+            var at = driver.BringOnScreen(middle);
+            if (at == null) return DriverResult.Refused("the nodes cannot be brought on screen");
+            if (driver.BothOnScreen(start.transform.position, end.transform.position)) break;
+            if (zoom == MAX_ZOOM_OUT) return DriverResult.Refused("the nodes do not fit on screen together");
+            driver.WheelScreen(at.Value, -2f);
+        }
         driver.ClearToast();
         int roads = game.RoadCount;
         driver.DragScreen(driver.ToScreen(start.transform.position), driver.ToScreen(end.transform.position));
