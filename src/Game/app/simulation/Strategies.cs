@@ -72,7 +72,7 @@ public sealed class IdleStrategy : ISimulationStrategy
     public double AwayHoursAfter(double playedMinutes)
     {
         if (playedMinutes < _sessionEnd) return 0;
-        _sessionEnd = playedMinutes + SESSION_MINUTES;
+        _sessionEnd = playedMinutes + AWAY_HOURS * 60 + SESSION_MINUTES;
         return AWAY_HOURS;
     }
 }
