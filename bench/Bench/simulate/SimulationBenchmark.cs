@@ -4,7 +4,11 @@ using RoadAtlas.Simulation;
 
 namespace Bench.simulate;
 
-/// <summary>The simulator's speed: a greedy run of H game hours (default 10) in a temp folder; prints wall time and the speed-up over real time.</summary>
+/// <summary>
+/// The simulator's speed: a run of H game hours (default 10, greedy) in a temp folder; prints wall time, the speed-up
+/// over real time and the milestones. Optional frame and physics steps (seconds) compare a run at the game's own
+/// steps (0.0333 0.02) with the simulator's long ones.
+/// </summary>
 public static class SimulationBenchmark
 {
     public static int Run(string[] args)
@@ -14,11 +18,18 @@ public static class SimulationBenchmark
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-sim-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var sim = new Simulator(folder, Strategies.Find(strategy) ?? throw new ArgumentException("unknown strategy " + strategy), hours, seed: 1);
+            float frame = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : Simulator.FRAME_STEP;
+            float fixedStep = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : Simulator.FIXED_STEP;
+            var sim = new Simulator(folder, Strategies.Find(strategy) ?? throw new ArgumentException("unknown strategy " + strategy), hours, seed: 1)
+            {
+                FrameStep = frame,
+                FixedStep = fixedStep,
+            };
             var clock = Stopwatch.StartNew();
             sim.Run();
             clock.Stop();
-            Console.WriteLine($"simulate {strategy} {hours} h: {clock.Elapsed.TotalSeconds:0.0} s wall, {sim.PlayedSeconds / clock.Elapsed.TotalSeconds:0}x real time, {sim.Samples.Count} minutes sampled");
+            Console.WriteLine($"simulate {strategy} {hours} h: {clock.Elapsed.TotalSeconds:0.0} s wall, {sim.PlayedSeconds / clock.Elapsed.TotalSeconds:0}x real time, {sim.Samples.Count} minutes sampled (frame {frame} s, physics step {fixedStep} s)");
+            Console.Write(sim.Summary());
             return 0;
         }
         finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }

@@ -80,6 +80,25 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void Taking_the_offered_booster_with_a_video_sits_through_the_break_and_starts_it()
+    {
+        using var host = GameTestHost.BootFresh(1280, 720);
+        var driver = host.Driver;
+        driver.WaitUntilPlayable();
+        while (host.Game.Level < 2) host.Game.AddXp(Math.Max(1, (int)MathF.Ceiling(host.Game.CurrentMaxXp - host.Game.Xp)));
+        Assert.Equal(DriverResult.Refused("no booster offered now"), new TakeBoosterAction(BoosterPayment.Video).Run(driver));
+        Assert.True(driver.WaitUntil(() => TakeBoosterAction.Offered(driver), 120), "the HUD offered a booster");
+
+        var result = DriverActions.Parse("{\"action\":\"take_booster\",\"pay\":\"video\"}").Run(driver);
+
+        Assert.True(result.Done, result.Reason);
+        Assert.Null(WatchVideoAction.CurrentBreak(driver));
+        Assert.Single(host.Get<global::Services.Abstraction.IBoosterService>().RunningBoosters);
+        Assert.Equal(1, driver.BoostersTaken);
+        Assert.Empty(driver.OpenScreens());
+    }
+
+    [Fact]
     public void Two_simulations_with_one_seed_and_strategy_write_the_same_table()
     {
         string Run()

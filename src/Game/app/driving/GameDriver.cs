@@ -179,8 +179,21 @@ public sealed class GameDriver : IDisposable
     {
         if (element == null) return DriverResult.Refused($"no {what} in this build");
         if (!element.gameObject.activeInHierarchy) return DriverResult.Refused($"{what} not shown");
+        // A button that is still growing in (or fading out) is waited for, as a player waits for it to show.
+        if (!WaitUntil(() => ScreenSize(element) >= MIN_TAP_SIZE, 1.5)) return DriverResult.Refused($"{what} not shown");
         TapScreen(ScreenCentre(element));
         return DriverResult.Ok;
+    }
+
+    /// <summary>Pixels a UI element must span on both axes before the driver taps it.</summary>
+    private const float MIN_TAP_SIZE = 8f;
+
+    private static float ScreenSize(Component c)
+    {
+        if (c.transform is not RectTransform rect) return float.MaxValue;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return MathF.Min(MathF.Abs(corners[2].X - corners[0].X), MathF.Abs(corners[2].Y - corners[0].Y));
     }
 
     /// <summary>The screen point of an object: the centre of a UI rectangle, else its world position through the camera.</summary>

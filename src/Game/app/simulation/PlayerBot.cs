@@ -130,6 +130,20 @@ public static class PlayerBot
         return done;
     }
 
+    /// <summary>Opens the first locked country the keys pay for.</summary>
+    public static bool UnlockCountry(GameDriver driver)
+    {
+        foreach (var country in driver.Map.Countries)
+            if (!country.IsCountryActive && driver.Game.GetKeyCount >= country._keyNeedToUnlock)
+            {
+                var result = UnlockCountryAction.On(driver, country);
+                ClearScreens(driver);
+                if (!result.Done) Engine.Log.Info($"Bot: country refused: {result.Reason}");
+                return result.Done;
+            }
+        return false;
+    }
+
     /// <summary>Takes the booster on offer with a video, as a player who likes free boosts does.</summary>
     public static void TakeBooster(GameDriver driver)
     {

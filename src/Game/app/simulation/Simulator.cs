@@ -38,6 +38,10 @@ public sealed class Simulator
         _seed = seed;
     }
 
+    /// <summary>Game seconds per waiting frame and per physics step (defaults <see cref="FRAME_STEP"/>, <see cref="FIXED_STEP"/>).</summary>
+    public float FrameStep { get; init; } = FRAME_STEP;
+    public float FixedStep { get; init; } = FIXED_STEP;
+
     public List<SimulationSample> Samples { get; } = new();
     /// <summary>Milestone name → game second it was first reached (timeline, away time included).</summary>
     public SortedDictionary<string, double> Milestones { get; } = new(StringComparer.Ordinal);
@@ -52,10 +56,14 @@ public sealed class Simulator
         var clock = new SimulationClock(() => _timeline);
         while (_timeline < end)
         {
-            using var session = Session.Start(_folder, _seed, clock);
+            using var session = Session.Start(_folder, _seed, clock, FrameStep, FixedStep);
             var driver = session.Driver;
             Listen(driver);
             driver.WaitUntilPlayable();
+            // The bot plays on from where a player stands once the tutorial is over (it was shown, or this build
+            // has none): marked seen after the new player's opening, so the first coins came and later starts
+            // show the idle-income screen.
+            driver.Game.GameDataModel.IsTutorialSeen = true;
             _lastWallet = driver.Game.CoinValue.ToLong();
             double away = 0;
             while (_timeline < end)
@@ -209,7 +217,7 @@ public sealed class Simulator
         public required GameHost Host;
         public required GameDriver Driver;
 
-        public static Session Start(string folder, int seed, SimulationClock clock)
+        public static Session Start(string folder, int seed, SimulationClock clock, float frameStep, float fixedStep)
         {
             var host = new GameHost(folder, new HeadlessBackend(1280, 720, GESTURE_STEP), seed) { FrameStep = GESTURE_STEP };
             try
@@ -219,10 +227,10 @@ public sealed class Simulator
                 Application.SetInternetReachability(NetworkReachability.NotReachable);
                 host.BootAndWait(loadArt: false);
                 var time = host.Context.Time;
-                time.FixedDeltaTime = FIXED_STEP;
-                time.MaxFixedStepsPerFrame = (int)MathF.Ceiling(FRAME_STEP / FIXED_STEP) + 2;
-                time.MaximumDeltaTime = MathF.Max(time.MaximumDeltaTime, FRAME_STEP);
-                var driver = new GameDriver(host) { GestureStep = GESTURE_STEP, WaitStep = FRAME_STEP };
+                time.FixedDeltaTime = fixedStep;
+                time.MaxFixedStepsPerFrame = (int)MathF.Ceiling(frameStep / fixedStep) + 2;
+                time.MaximumDeltaTime = MathF.Max(time.MaximumDeltaTime, frameStep);
+                var driver = new GameDriver(host) { GestureStep = MathF.Min(GESTURE_STEP, frameStep), WaitStep = frameStep };
                 return new Session { Host = host, Driver = driver };
             }
             catch

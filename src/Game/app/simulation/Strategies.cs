@@ -26,6 +26,7 @@ public sealed class GreedyStrategy : ISimulationStrategy
     {
         PlayerBot.ClearScreens(driver);
         PlayerBot.TakeBooster(driver);
+        PlayerBot.UnlockCountry(driver);
         while (PlayerBot.BuyState(driver)) { }
         PlayerBot.BuyCheapest(driver);
     }
@@ -43,6 +44,7 @@ public sealed class SaverStrategy : ISimulationStrategy
     {
         PlayerBot.ClearScreens(driver);
         PlayerBot.TakeBooster(driver);
+        PlayerBot.UnlockCountry(driver);
         while (PlayerBot.BuyState(driver)) { }
         double keep = 0;
         foreach (var city in PlayerBot.BuyableStates(driver)) keep = keep == 0 ? PlayerBot.StatePrice(driver, city) : Math.Min(keep, PlayerBot.StatePrice(driver, city));
@@ -65,6 +67,7 @@ public sealed class IdleStrategy : ISimulationStrategy
     public void Act(GameDriver driver, double minute)
     {
         PlayerBot.ClearScreens(driver);
+        PlayerBot.UnlockCountry(driver);
         while (PlayerBot.BuyState(driver)) { }
         PlayerBot.BuyCheapest(driver);
     }

@@ -14,6 +14,7 @@ public static class DriverActions
         [UpgradeNodeAction.NAME] = UpgradeNodeAction.Read,
         [BuyUpgradeAction.NAME] = BuyUpgradeAction.Read,
         [BuyStateAction.NAME] = BuyStateAction.Read,
+        [UnlockCountryAction.NAME] = UnlockCountryAction.Read,
         [TapAction.NAME] = TapAction.Read,
         [TakeBoosterAction.NAME] = TakeBoosterAction.Read,
         [ClaimTaskAction.NAME] = ClaimTaskAction.Read,

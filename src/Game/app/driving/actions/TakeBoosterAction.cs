@@ -25,7 +25,11 @@ public sealed record TakeBoosterAction(BoosterPayment Payment) : IDriverAction
     }
 
     /// <summary>The HUD offers a booster now.</summary>
-    public static bool Offered(GameDriver driver) => driver.Hud.Booster._button is { } b && b.gameObject.activeInHierarchy && b.interactable;
+    public static bool Offered(GameDriver driver)
+    {
+        var hud = driver.Hud.Booster;
+        return hud.CurrentBooster != null && !hud.IsBoosterActive && hud._button is { } b && b.gameObject.activeInHierarchy && b.interactable;
+    }
 
     public DriverResult Run(GameDriver driver)
     {
