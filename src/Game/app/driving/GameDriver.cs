@@ -172,6 +172,20 @@ public sealed class GameDriver : IDisposable
         _script.Wheel(f + 1, notches);
         Frames(4);
         Acting = false;
+        WaitForCamera();
+    }
+
+    /// <summary>Runs frames until the camera has stopped moving and zooming (at most a second and a half).</summary>
+    public void WaitForCamera()
+    {
+        var camera = Scene.Camera;
+        for (int i = 0; i < 45; i++)
+        {
+            var position = camera.transform.position;
+            float size = camera.orthographicSize;
+            Frame(GestureStep);
+            if (Vector3.DistanceSquared(position, camera.transform.position) < 1e-8f && MathF.Abs(size - camera.orthographicSize) < 1e-5f) return;
+        }
     }
 
     /// <summary>Taps a UI element (its rectangle's centre) when it is shown.</summary>
@@ -240,7 +254,7 @@ public sealed class GameDriver : IDisposable
             var to = grab + move;
             to = new Vector2(Math.Clamp(to.X, 4f, Screen.width - 4f), Math.Clamp(to.Y, 4f, Screen.height - 4f));
             DragScreen(grab, to);
-            Frames(6);
+            WaitForCamera();
         }
         return null;
     }

@@ -34,6 +34,9 @@ public sealed record BuildRoadAction(string State, int From, int To, string? ToS
         var price = game.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, LineController.RoadLength(start, end));
         if (!game.HaveCoin(price)) return DriverResult.Refused(GameDriver.NOT_ENOUGH_COINS);
 
+        var lines = driver.Scene.Manager._lineController;
+        if (lines?.FirstNodeToward(start, end) is { } first && first != end) return DriverResult.Refused("another node is in the way");
+
         var middle = (start.transform.position + end.transform.position) / 2f;
         for (int zoom = 0; ; zoom++)
         {
@@ -46,6 +49,14 @@ public sealed record BuildRoadAction(string State, int From, int To, string? ToS
         driver.ClearToast();
         int roads = game.RoadCount;
         driver.DragScreen(driver.ToScreen(start.transform.position), driver.ToScreen(end.transform.position));
-        return start.ContainsPathToPoint(end) && game.RoadCount > roads ? DriverResult.Ok : driver.RefusedByGame("the road was not built");
+        if (start.ContainsPathToPoint(end) && game.RoadCount > roads) return DriverResult.Ok;
+        return driver.RefusedByGame(lines?.LastRefusal switch
+        {
+            RoadRefusal.NodeInBetween => "another node is in the way",
+            RoadRefusal.Obstacle => "an obstacle is in the way",
+            RoadRefusal.AlreadyBuilt => "road already built",
+            RoadRefusal.LockedStateOnTheWay => "the road crosses a state not owned",
+            _ => "the road was not built",
+        });
     }
 }
