@@ -55,8 +55,14 @@ public static class SimulateCommand
         var strategy = Strategies.Find(strategyName)!;
         var simulator = new Simulator(data, strategy, hours, seed);
         var clock = Stopwatch.StartNew();
-        using (var log = Engine.LogFile.Start(data))
+        // The game's log goes to game-data/logs only, so the console shows the progress bar.
+        Engine.Log.ToStandardError = false;
+        try
+        {
+            using var log = Engine.LogFile.Start(data);
             simulator.Run(share => Progress(share, hours, clock.Elapsed));
+        }
+        finally { Engine.Log.ToStandardError = true; }
         clock.Stop();
         Console.Error.WriteLine();
 
@@ -68,7 +74,7 @@ public static class SimulateCommand
         File.WriteAllText(Path.Combine(outDir, name + "-summary.txt"), summary);
         SimulationPlots.Write(simulator, Path.Combine(outDir, name));
         Console.Write(summary);
-        Console.WriteLine($"wrote {name}.csv, {name}-summary.txt and {name}-*.png in {outDir}");
+        Console.WriteLine($"wrote {name}.csv, {name}-summary.txt and {name}-*.png in {outDir} (the game's log: {Path.Combine(data, "logs")})");
         return 0;
     }
 

@@ -130,6 +130,16 @@ public static class PlayerBot
         return done;
     }
 
+    /// <summary>The start of every look: clears screens, takes an offered booster, opens a country the keys pay for and
+    /// every state the credits and coins allow.</summary>
+    public static void OpenWhatCreditsAllow(GameDriver driver, bool takeBooster)
+    {
+        ClearScreens(driver);
+        if (takeBooster) TakeBooster(driver);
+        UnlockCountry(driver);
+        while (BuyState(driver)) { }
+    }
+
     /// <summary>Opens the first locked country the keys pay for.</summary>
     public static bool UnlockCountry(GameDriver driver)
     {

@@ -24,10 +24,7 @@ public sealed class GreedyStrategy : ISimulationStrategy
 
     public void Act(GameDriver driver, double minute)
     {
-        PlayerBot.ClearScreens(driver);
-        PlayerBot.TakeBooster(driver);
-        PlayerBot.UnlockCountry(driver);
-        while (PlayerBot.BuyState(driver)) { }
+        PlayerBot.OpenWhatCreditsAllow(driver, takeBooster: true);
         PlayerBot.BuyCheapest(driver);
     }
 
@@ -42,10 +39,7 @@ public sealed class SaverStrategy : ISimulationStrategy
 
     public void Act(GameDriver driver, double minute)
     {
-        PlayerBot.ClearScreens(driver);
-        PlayerBot.TakeBooster(driver);
-        PlayerBot.UnlockCountry(driver);
-        while (PlayerBot.BuyState(driver)) { }
+        PlayerBot.OpenWhatCreditsAllow(driver, takeBooster: true);
         double keep = 0;
         foreach (var city in PlayerBot.BuyableStates(driver)) keep = keep == 0 ? PlayerBot.StatePrice(driver, city) : Math.Min(keep, PlayerBot.StatePrice(driver, city));
         // Roads first make a new state pay; with a state waiting, the rest of the wallet is kept for it.
@@ -66,9 +60,7 @@ public sealed class IdleStrategy : ISimulationStrategy
 
     public void Act(GameDriver driver, double minute)
     {
-        PlayerBot.ClearScreens(driver);
-        PlayerBot.UnlockCountry(driver);
-        while (PlayerBot.BuyState(driver)) { }
+        PlayerBot.OpenWhatCreditsAllow(driver, takeBooster: false);
         PlayerBot.BuyCheapest(driver);
     }
 
