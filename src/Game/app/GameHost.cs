@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         if (seed is { } s)
         {
             Gameplay.Core.Vehicle.rng = new Random(s);
+            GameRandom.UseSeed(Context, s);
             Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseSeed(Context, s);
         }
     }

@@ -109,9 +109,10 @@ public sealed class ScriptTests
             string folder = Path.Combine(Path.GetTempPath(), "roadatlas-sim-" + Guid.NewGuid().ToString("N"));
             try
             {
-                var sim = new Simulator(folder, Strategies.Find("greedy")!, 4.0 / 60, seed: 3);
+                var sim = new Simulator(folder, Strategies.Find("greedy")!, 12.0 / 60, seed: 3);
                 sim.Run();
-                Assert.Equal(4, sim.Samples.Count);
+                Assert.Equal(12, sim.Samples.Count);
+                Assert.True(sim.Samples[^1].BoostersTaken > 0, "the run took a booster (its choice is seeded too)");
                 return sim.Csv();
             }
             finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }

@@ -46,7 +46,7 @@ public sealed class BoosterService : IBoosterService
     internal TimeProvider Clock { get; set; } = RoadAtlas.GameClock.Current;
 
     /// <summary>Random source of the offers; tests seed it.</summary>
-    internal Random Random { get; set; } = Random.Shared;
+    internal Random Random { get; set; } = RoadAtlas.GameRandom.Create(8);
 
     private DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
 
