@@ -102,6 +102,27 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void A_tap_by_object_path_presses_that_element()
+    {
+        using var host = GameTestHost.BootFresh(1280, 720);
+        host.Driver.WaitUntilPlayable();
+        var button = host.Scene.Hud.Footer._speedUpButton!.transform;
+        var names = new List<string>();
+        for (var t = button; t != null; t = t.parent) names.Insert(0, t.gameObject.name);
+        string full = string.Join("/", names), tail = string.Join("/", names.Skip(names.Count - 2));
+
+        foreach (var path in new[] { full, tail })
+        {
+            host.Driver.ClearToast();
+            Assert.True(new TapAction(path).Run(host.Driver).Done, path);
+            Assert.Equal(GameDriver.NOT_ENOUGH_COINS, host.Driver.LastToast);
+        }
+        host.Game.AddToCoin(new global::Services.Data.CurrencyCarrier(5, 2));
+        Assert.True(new TapAction(tail).Run(host.Driver).Done);
+        Assert.Equal(1, host.Game.CurrenSpeedUp);
+    }
+
+    [Fact]
     public void Two_simulations_with_one_seed_and_strategy_write_the_same_table()
     {
         string Run()
