@@ -159,7 +159,7 @@ public static class Program
         if (o.Report != null)
             try
             {
-                GameReport.Write(o.Report, host.Frames, 0, 0, driver);
+                GameReport.Write(o.Report, host.Frames, host.Frames == 0 ? 0 : host.TotalFrameMs / host.Frames, host.WorstFrameMs, driver);
                 Log.Info($"Report written to {o.Report}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -12,7 +12,8 @@ public sealed record ReportAction(string File) : IDriverAction
     {
         try
         {
-            GameReport.Write(File, driver.Host.Frames, 0, 0, driver);
+            var host = driver.Host;
+            GameReport.Write(File, host.Frames, host.Frames == 0 ? 0 : host.TotalFrameMs / host.Frames, host.WorstFrameMs, driver);
             return DriverResult.Ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
