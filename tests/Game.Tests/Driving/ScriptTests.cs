@@ -104,7 +104,7 @@ public sealed class ScriptTests
     [Fact]
     public void A_tap_by_object_path_presses_that_element()
     {
-        using var host = GameTestHost.BootFresh(1280, 720);
+        using var host = GameTestHost.BootPastTutorial(1280, 720); // past the guide, with the footer shown
         host.Driver.WaitUntilPlayable();
         var button = host.Scene.Hud.Footer._speedUpButton!.transform;
         var names = new List<string>();
