@@ -50,8 +50,8 @@ public sealed class RewardScreenWholeGameTests
                 var screens = host.Get<IScreen>();
                 var screen = screens.FindScreenInStack<IdleIncomeScreen>(IdleIncomeScreen.SCREEN_NAME);
                 Assert.NotNull(screen);
-                var expected = host.Game.GetBaseCoinReward() * (float)TimeSpan.FromHours(2).TotalSeconds * IdleIncomeScreen.RATE;
-                Assert.Equal(expected.ToString(), screen.BaseReward.ToString());
+                var expected = host.Game.GetBaseCoinReward() * TimeSpan.FromHours(2).TotalSeconds * IdleIncomeScreen.RATE;
+                Assert.Equal(expected, screen.BaseReward);
                 Assert.Equal("For 2h 0m (max 2h)", screen._timeLabel!.text);
                 Assert.Equal((expected * IdleIncomeScreen.NORMAL_SHARE).ToString(), screen._mainCoinLabel!.text);
 
@@ -78,6 +78,25 @@ public sealed class RewardScreenWholeGameTests
         {
             GameTestHost.DeleteFolder(folder);
         }
+    }
+
+    [Theory]
+    [InlineData(2 * 3600 + 30 * 60, "For 2h 30m (max 2h)")]
+    [InlineData(7199.75, "For 1h 59m (max 2h)")]
+    [InlineData(130.4, "For 0h 2m (max 2h)")]
+    public void Idle_income_is_the_base_reward_summed_over_the_seconds_away_and_a_third_without_a_video(double seconds, string timeText)
+    {
+        using var host = GameTestHost.BootFresh();
+        var game = host.Game;
+        var away = TimeSpan.FromSeconds(seconds);
+        var screen = host.Get<IScreen>().ShowScreen<IdleIncomeScreen>(IdleIncomeScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+        screen.Setup(away);
+        // The reward per second added once for every second away (the wallet's carries), then halved.
+        var whole = game.GetBaseCoinReward() * away.TotalSeconds * 0.5f;
+        Assert.Equal(whole, screen.BaseReward);
+        Assert.Equal(timeText, screen._timeLabel!.text);
+        Assert.Equal(whole * 0.333f, screen.NormalReward);
+        Assert.Equal(screen.NormalReward.ToString(), screen._mainCoinLabel!.text);
     }
 
     [Theory]
