@@ -75,7 +75,14 @@ public sealed class BoosterWholeGameTests
         var heard = new List<(string what, int frame)>();
         events.ListenToEvent(EEventType.OnBoosterStart, (string n) => heard.Add(("start " + n, host.Frames)));
         events.ListenToEvent(EEventType.OnBoosterEnd, (string n) => heard.Add(("end " + n, host.Frames)));
-        events.ListenToEvent(EEventType.OnCurrencyBoosterValueGeted, (string v) => heard.Add(("value " + v, host.Frames)));
+        // The reward effect follows the granted amount's announcement.
+        var panel = ((Gameplay.UserInterfaceHandler)host.Get<Gameplay.IUserInterfaceHandler>())._rewardPanel!;
+        bool effectBeforeValue = false;
+        events.ListenToEvent(EEventType.OnCurrencyBoosterValueGeted, (string v) =>
+        {
+            heard.Add(("value " + v, host.Frames));
+            effectBeforeValue = panel.gameObject.activeSelf;
+        });
         var offer = (CoinOfferBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CoinOffer)!;
         long before = host.Game.CoinValue.ToLong();
         var lump = offer.RewardValue * 2f;
@@ -84,6 +91,9 @@ public sealed class BoosterWholeGameTests
         Assert.True(lump.BaseValue > 0);
         Assert.Equal(before + (long)Math.Round(lump.BaseValue * Math.Pow(1000, lump.BaseUnit)), host.Game.CoinValue.ToLong());
         Assert.Equal([("start CoinOffer", start), ("value " + lump, start)], heard);
+        Assert.False(effectBeforeValue);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(lump.ToString(), panel._rawardLabel!.text);
         host.Run(3.9f);
         Assert.Equal(2, heard.Count);
         host.Run(0.2f);
