@@ -81,7 +81,7 @@ public sealed class IdleIncomeScreen : UIScreenItem, IIdleIncomeScreen
         _baseReward = perSecond * intervalTime.TotalSeconds * RATE;
         if (_mainCoinLabel != null) _mainCoinLabel.text = NormalReward.ToString();
         if (_timeLabel != null)
-            _timeLabel.text = string.Format(LocalizeSystem.GetLocalize(LocalizeKey.For_h_m), (int)intervalTime.TotalHours, intervalTime.Minutes, MAX_HOURS);
+            _timeLabel.text = string.Format(LocalizeSystem.GetLocalize(LocalizeKey.For_h_m), intervalTime.Hours, intervalTime.Minutes, MAX_HOURS);
     }
 
     private void ShowAdState()
