@@ -124,8 +124,16 @@ public sealed class BoosterWholeGameTests
         screen.OnGemActivation();
         Assert.Equal(19, game.GemCount);
         Assert.False(boosters.IsTimeBaseBoosterActive(BoosterType.CarSpeed));
-        Assert.False(host.Get<IScreen>().IsScreenInList(BoosterScreen.SCREEN_NAME));
-        Assert.Equal([BoosterScreen.NOT_ENOUGH_GEM_KEY], toasts);
+        var screens = host.Get<IScreen>();
+        Assert.False(screens.IsScreenInList(BoosterScreen.SCREEN_NAME));
+        // The shop when the build has one, otherwise a toast saying why.
+        if (screens.HasScreen(BoosterScreen.SHOP_SCREEN))
+        {
+            Assert.True(screens.IsScreenInList(BoosterScreen.SHOP_SCREEN));
+            Assert.Empty(toasts);
+            screens.CloseScreen(BoosterScreen.SHOP_SCREEN, false);
+        }
+        else Assert.Equal([BoosterScreen.NOT_ENOUGH_GEM_KEY], toasts);
 
         game.AddGem(1);
         screen = OpenBoosterScreen(host, speed);
