@@ -229,6 +229,80 @@ public sealed class RewardScreenWholeGameTests
         Assert.Equal(speed.ActiveTime * 3f, speed.MaxTime);
     }
 
+    /// <summary>The events of <paramref name="names"/> the AppsFlyer back end logged, each as "event key=value …".</summary>
+    private static List<string> LoggedEvents(GameTestHost host, params string[] names)
+    {
+        var path = Path.Combine(host.DataFolder, "analytics", "AppsFlyer.jsonl");
+        var events = new List<string>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var name = doc.RootElement.GetProperty("event").GetString()!;
+            if (Array.IndexOf(names, name) < 0) continue;
+            var values = doc.RootElement.TryGetProperty("values", out var v)
+                ? v.EnumerateObject().Select(p => $" {p.Name}={(p.Name == "order" && name == "Rv_AreaMenu" ? "n" : p.Value.GetString())}")
+                : [];
+            events.Add(name + string.Concat(values));
+        }
+        return events;
+    }
+
+    [Fact]
+    public void The_booster_and_reward_screens_report_their_offers_activations_and_videos_by_name()
+    {
+        using var host = GameTestHost.BootFresh();
+        var screens = host.Get<IScreen>();
+        var game = host.Game;
+        host.Run(1.5f);
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        BoosterScreen Offer()
+        {
+            var screen = screens.ShowScreen<BoosterScreen>(BoosterScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+            screen.SetData(speed);
+            host.Step();
+            return screen;
+        }
+        Offer().OnFreeActivation();
+        Offer().OnVideoActivation();
+        WatchToTheEnd(host);
+        game.AddGem(BoosterScreen.GEM_PRICE);
+        Offer().OnGemActivation();
+
+        var gift = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        host.Step();
+        gift.OnAdButton();
+        WatchToTheEnd(host);
+
+        StateUnlockedScreen Area()
+        {
+            var area = (StateUnlockedScreen)screens.ShowScreen<IStateUnlockedScreen>(StateUnlockedScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+            area.SetData("Area_NewEngland", "Blue", null!);
+            return area;
+        }
+        Area().OnClaim();
+        Area().OnShowAd();
+        WatchToTheEnd(host);
+
+        Assert.Equal(
+        [
+            "BoosterShow boost_type=CarSpeed",
+            "BoosterActivate boost_type=CarSpeed boost_kind=Normal",
+            "BoosterShow boost_type=CarSpeed",
+            "RV placement=BoosterScreen",
+            "BoosterActivate boost_type=CarSpeed boost_kind=Ad",
+            "rv_finish placement=BoosterScreen",
+            "BoosterShow boost_type=CarSpeed",
+            "BoosterActivate boost_type=CarSpeed boost_kind=Gem",
+            "dailygemShow",
+            "RV placement=dailygem",
+            "rv_finish placement=dailygem",
+            "dailygemClaim order=1",
+            "BoosterActivate boost_type=CarSpeed boost_kind=State_Unlocked_Normal",
+            "BoosterActivate boost_type=CarSpeed boost_kind=State_Unlocked_Triple",
+            "Rv_AreaMenu order=n",
+        ], LoggedEvents(host, "BoosterShow", "BoosterActivate", "RV", "rv_finish", "dailygemShow", "dailygemClaim", "Rv_AreaMenu"));
+    }
+
     [Fact]
     public void Without_a_video_the_video_buttons_say_so_and_grant_nothing()
     {
