@@ -183,7 +183,7 @@ public sealed class DownloadHandler
         using (var head = new HttpRequestMessage(HttpMethod.Head, url))
         using (var answer = await _client.SendAsync(head, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false))
         {
-            if (IsPermanent(answer.StatusCode))
+            if (answer.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.Gone)
             {
                 Log.Error($"Download of {entry.Name}: the server answers {(int)answer.StatusCode} {answer.ReasonPhrase} for {url}");
                 return Attempt.Fatal;

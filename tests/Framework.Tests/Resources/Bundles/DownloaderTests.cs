@@ -41,14 +41,17 @@ public class DownloaderTests : BundleFixture
         Assert.Equal(0, downloader.DownloadTableCount);
     }
 
-    [Fact]
-    public void A_server_that_answers_a_range_with_the_whole_file_restarts_it_cleanly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_server_that_answers_a_range_with_the_whole_file_restarts_it_cleanly(bool noHead)
     {
         var bytes = Noise(30_000, seed: 2);
         Server.Serve(NAME, bytes);
         Server.DropsLeft = 1;
         Server.DropAfter = 12_345;
         Server.IgnoreRange = true;
+        Server.NoHead = noHead;
         var downloader = Downloader(Index(EntryOf(NAME, bytes)));
         var (complete, failed) = Callbacks(downloader);
 

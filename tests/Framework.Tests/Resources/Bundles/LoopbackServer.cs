@@ -25,6 +25,8 @@ public sealed class LoopbackServer : IDisposable
     public byte[]? WrongBytes;
     /// <summary>After this many body bytes, waits until <see cref="Release"/> is set.</summary>
     public int StallAfter = -1;
+    /// <summary>Answers HEAD with 405 (a server that only knows GET).</summary>
+    public bool NoHead;
     public readonly ManualResetEventSlim Release = new(false);
     public readonly ManualResetEventSlim Stalled = new(false);
 
@@ -76,6 +78,11 @@ public sealed class LoopbackServer : IDisposable
                 return;
             }
             byte[] body = WrongBytes ?? file;
+            if (method == "HEAD" && NoHead)
+            {
+                Write(stream, "HTTP/1.1 405 Method Not Allowed\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                return;
+            }
             if (method == "HEAD")
             {
                 Write(stream, $"HTTP/1.1 200 OK\r\nContent-Length: {file.Length}\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n");
@@ -102,7 +109,6 @@ public sealed class LoopbackServer : IDisposable
             }
             stream.Write(body, (int)start, count);
             stream.Flush();
-            if (count < file.Length - start) client.Client.LingerState = new LingerOption(true, 0);
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
         {
