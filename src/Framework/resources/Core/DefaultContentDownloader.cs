@@ -64,12 +64,7 @@ public sealed class DefaultContentDownloader : IContentDownloder, IDisposable
         _isAutoDownload = isAutoDownload;
         if (_serverUrl.Length > 0 && ServerBase() == null)
             Log.Error($"Content server address \"{_serverUrl}\" is not an http or https address; no bundle is downloaded");
-        if (!isAutoDownload) return;
-        for (int i = 0; i < _downloadList.Count && _downloadTable.Count < Parallel_Download_Count; i++)
-        {
-            string name = _downloadList[i];
-            if (!_downloadTable.ContainsKey(name)) StartDownload(name, TakeHandler(), null);
-        }
+        CheckForPendingContent();
     }
 
     public void RegisterForCallbacks(Action<string> downloadComplete, Action<string> downloadStop)
@@ -239,9 +234,10 @@ public sealed class DefaultContentDownloader : IContentDownloder, IDisposable
         }
     }
 
+    /// <summary>With auto-download, starts waiting bundles from the front of the list while slots are free.</summary>
     private void CheckForPendingContent()
     {
-        if (!_isAutoDownload) return;
+        if (!_isAutoDownload || _downloadList.Count == 0 || !IsReachable()) return;
         for (int i = 0; i < _downloadList.Count && _downloadTable.Count < Parallel_Download_Count; i++)
         {
             string name = _downloadList[i];

@@ -196,4 +196,47 @@ public class DownloaderTests : BundleFixture
         Assert.Single(Server.Requests);
         Assert.Contains(Logs.Errors, e => e.Contains("404"));
     }
+
+    [Fact]
+    public void With_auto_download_waiting_bundles_download_one_after_another_within_the_parallel_count()
+    {
+        byte[] a = Noise(9_000, seed: 7), b = Noise(8_000, seed: 8);
+        Server.Serve("a", a);
+        Server.Serve("b", b);
+        var downloader = Downloader(Index(EntryOf("a", a), EntryOf("b", b)), autoDownload: true, parallel: 1);
+        var (complete, failed) = Callbacks(downloader);
+
+        Assert.False(downloader.RequestContentAsync("a", "", (_, _) => { }));
+        Assert.False(downloader.RequestContentAsync("b", "", (_, _) => { }));
+        Assert.Equal(["a", "b"], downloader.DownloadList);
+        downloader.RefreshContentsDownloadState();
+        Assert.Equal(1, downloader.DownloadTableCount);
+
+        Assert.True(Frames.RunUntil(Context, () => complete.Count == 2 || failed.Count > 0, 2000));
+        Assert.Equal(["a", "b"], complete);
+        Assert.Empty(downloader.DownloadList);
+        Assert.Equal(b, File.ReadAllBytes(downloader.FilePath("b")));
+    }
+
+    [Fact]
+    public void Forcing_a_download_when_every_slot_is_busy_pauses_the_oldest()
+    {
+        byte[] slow = Noise(40_000, seed: 9), quick = Noise(5_000, seed: 10);
+        Server.Serve("slow", slow);
+        Server.Serve("quick", quick);
+        Server.StallAfter = 10_000;
+        var downloader = Downloader(Index(EntryOf("slow", slow), EntryOf("quick", quick)), parallel: 1);
+        var (complete, _) = Callbacks(downloader);
+
+        downloader.ForceDownload("slow", null);
+        Assert.True(Server.Stalled.Wait(TimeSpan.FromSeconds(20)));
+        Server.StallAfter = -1;
+        downloader.ForceDownload("quick", null);
+        Assert.Equal(1, downloader.DownloadTableCount);
+
+        Assert.True(Frames.RunUntil(Context, () => complete.Count > 0, 2000));
+        Assert.Equal(["quick"], complete);
+        Assert.False(File.Exists(downloader.FilePath("slow")));
+        Assert.Equal(["slow"], downloader.DownloadList);
+    }
 }
