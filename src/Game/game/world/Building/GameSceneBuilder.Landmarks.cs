@@ -9,8 +9,6 @@ public sealed partial class GameSceneBuilder
     /// <summary>Width of a monument on the map, in world units.</summary>
     public const float LANDMARK_SIZE = 2.6f;
 
-    private static readonly string[] CountryNames = ["USA", "CANADA", "MEXICO", "ALASKA"];
-
     /// <summary>The state's monument (grey while the state is locked), its sparkle and its tap button.</summary>
     private LandMark BuildLandmark(MapLandmark data, Transform parent)
     {
@@ -21,7 +19,6 @@ public sealed partial class GameSceneBuilder
         landmark._analyticLandMarkId = data.Id;
         landmark._landMarkIndex = data.IndexInGroup;
         landmark._groupIndex = data.Group;
-        landmark._countryName = data.Country >= 0 && data.Country < CountryNames.Length ? CountryNames[data.Country] : "";
         landmark._grayMaterial = _materials.GreySprites;
         landmark._spriteDefault = _materials.Sprites;
 
