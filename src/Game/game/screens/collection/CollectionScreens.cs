@@ -13,7 +13,7 @@ namespace UI;
 /// </summary>
 public static class CollectionScreens
 {
-    public const float WINDOW_WIDTH = 1000f, WINDOW_HEIGHT = 1640f;
+    public const float WINDOW_WIDTH = 1000f, WINDOW_HEIGHT = 1580f;
     public const float ROW_WIDTH = 920f, HEADER_HEIGHT = 96f, SET_ROW_HEIGHT = 290f, SKIN_ROW_HEIGHT = 240f;
     public const string SETS_TAB_KEY = "Landmark_Sets";
     public const string COMPLETED_KEY = "Collection_Completed";
@@ -68,7 +68,7 @@ public static class CollectionScreens
     {
         var off = tabs.Child(name + "Button").Center(420f, 112f, x, -4f);
         Icon(off, TabOffSprite, theme.PanelShade, raycast: true).Button();
-        Localized(off.Child("Label").Stretch(20f, 20f, 8f, 16f), key, theme.BodySize, theme.InkSoft);
+        Localized(off.Child("Label").Stretch(20f, 20f, 8f, 16f), key, theme.BodySize, theme.Text);
         var on = tabs.Child(name + "Selected").Center(420f, 120f, x);
         Icon(on, TabOnSprite, theme.Panel);
         Localized(on.Child("Label").Stretch(20f, 20f, 8f, 16f), key, theme.HeadingSize, theme.TextDark);
@@ -137,9 +137,8 @@ public static class CollectionScreens
             item._setItems[i] = BuildSetItem(row.Child("Landmark" + i).Anchor(AnchorPreset.MiddleLeft, icon, icon, 28f + i * (icon + gap)), theme);
 
         var reward = row.Child("Reward").Anchor(AnchorPreset.MiddleRight, 320f, 250f, -24f);
-        var glow = reward.Child("NewEffect").Center(460f, 460f);
-        Icon(glow, UITheme.RaysSprite, theme.Coin.WithAlpha(0.45f), FallbackShape.Circle);
-        glow.Add<Spin>().DegreesPerSecond = 30f;
+        var glow = reward.Child("NewEffect").Center(360f, 300f);
+        Icon(glow, UITheme.GlowSprite, theme.Coin.WithAlpha(0.9f), FallbackShape.Circle);
         glow.gameObject.SetActive(false);
         item._rewardNewEffect = glow.gameObject;
         item._rewardButtonTapToClimedState = State(reward, "Claimable", UITheme.ButtonCoinSprite, theme.Go);
