@@ -32,13 +32,18 @@ internal sealed class CollectionFixture : IDisposable
     public readonly CollectionDataModel Record;
     public CollectionService Service { get; private set; }
 
-    public CollectionFixture(CollectionDataModel? stored = null, Action<FakeVariables>? adjustArt = null)
+    /// <param name="editCollection">Changes the designer's "GameCollectionData" text before it is loaded.</param>
+    public CollectionFixture(CollectionDataModel? stored = null, Action<FakeVariables>? adjustArt = null, Func<string, string>? editCollection = null)
     {
         _context = EngineContext.Create(new HeadlessBackend(64, 64));
         _texture = new Texture2D(0, 8, 8, "collections");
         var content = ContentLibrary.Current;
-        foreach (var name in new[] { GameCollectionData.FILE_NAME, CollectionService.SKIN_MENU_COLORS, "CarSkins", "BuildingSkins" })
+        // The skin list's two extra pictures, whether or not the art is baked.
+        foreach (var name in new[] { "ui/skin_active_extra", "ui/skin_gem_extra" })
+            content.RegisterSprite(new Sprite(name, _texture, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f)));
+        foreach (var name in new[] { CollectionService.SKIN_MENU_COLORS, "CarSkins", "BuildingSkins" })
             Variables.Add(content.Load<ContentAsset>(name) ?? throw new InvalidOperationException(name + " did not load"));
+        Variables.Add(LoadCollection(content, editCollection));
         foreach (var skin in CarSkins) Variables.Add(Skin(skin, 25, 8));
         foreach (var skin in CitySkins) Variables.Add(Skin(skin, 5, 15));
         foreach (var level in new[] { "PoliceCollection", "AmbulanceCollection", "FireTruckCollection" }) Variables.Add(Skin(level, 5, 8));
@@ -52,6 +57,26 @@ internal sealed class CollectionFixture : IDisposable
         foreach (var id in new[] { EEventType.OnNodeCollectionChanged, EEventType.OnCarsCollectionChanged, EEventType.OnLandMarkUnlocked })
             Events.ListenToEvent(id, () => Heard.Add(id.ToString()));
         Events.ListenToEvent(EEventType.OnSkinChanged, (ESkinType t) => Heard.Add("OnSkinChanged " + t));
+    }
+
+    private static ContentAsset LoadCollection(ContentLibrary content, Func<string, string>? edit)
+    {
+        if (edit == null) return content.Load<ContentAsset>(GameCollectionData.FILE_NAME)!;
+        string root = content.Root, folder = Path.Combine(Path.GetTempPath(), "roadatlas-collection-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string file = GameCollectionData.FILE_NAME + ContentLibrary.FILE_EXTENSION;
+            File.WriteAllText(Path.Combine(folder, file), edit(File.ReadAllText(Path.Combine(root, file))));
+            content.Root = folder;
+            return content.Load<ContentAsset>(GameCollectionData.FILE_NAME) ?? throw new InvalidOperationException("the edited collection did not load");
+        }
+        finally
+        {
+            content.Root = root;
+            content.Unload(GameCollectionData.FILE_NAME);
+            Directory.Delete(folder, true);
+        }
     }
 
     /// <summary>A service over <paramref name="record"/>, initialised as at start-up (a restart when the record is kept).</summary>
