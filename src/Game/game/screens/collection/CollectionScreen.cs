@@ -38,9 +38,9 @@ public sealed class CollectionScreen : UIScreenItem
     {
         base.Initialization();
         var provider = ServiceProvider!;
-        _event = provider.GetService<IEvent>();
-        _sFXHandler = provider.GetService<ISFXHandler>();
-        _collectionService = provider.GetService<ICollectionService>();
+        _event = provider.Require<IEvent>(this);
+        _sFXHandler = provider.Require<ISFXHandler>(this);
+        _collectionService = provider.Require<ICollectionService>(this);
         _setScreen?.Initialization(provider);
         _skinScreen?.Initialization(provider);
         _closeButton?.onClick.AddListener(Close);

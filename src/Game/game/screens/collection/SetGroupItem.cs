@@ -69,12 +69,12 @@ public sealed class SetGroupItem : Behaviour, IPoolable
 
     public void Initialize(IServiceProvider serviceProvider)
     {
-        _collectionService = serviceProvider.GetService<ICollectionService>();
-        _event = serviceProvider.GetService<IEvent>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _taskRunner = serviceProvider.GetService<ITaskRunner>();
-        _gameService = serviceProvider.GetService<IGameService>();
+        _collectionService = serviceProvider.Require<ICollectionService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _taskRunner = serviceProvider.Require<ITaskRunner>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
         _rewardButton?.onClick.AddListener(OnRewardButtonClicked);
     }
 

@@ -32,7 +32,7 @@ public sealed class SetGroups : Behaviour, IPoolable
     public IReadOnlyList<SetGroupItem> Items => _setGroupItem;
     public string HeaderText => _headerLabel?.text ?? "";
 
-    public void Initialize(IServiceProvider serviceProvider) => _pool = serviceProvider.GetService<IPool>();
+    public void Initialize(IServiceProvider serviceProvider) => _pool = serviceProvider.Require<IPool>(this);
     public void OnPopOut() { }
     public void OnPushBack() { }
 

@@ -41,10 +41,10 @@ public sealed class SetRewardScreen : UIScreenItem
     {
         base.Initialization();
         var provider = ServiceProvider!;
-        _collectionService = provider.GetService<ICollectionService>();
-        _userInterfaceHandler = provider.GetService<IUserInterfaceHandler>();
-        _analytic = provider.GetService<IAnalytic>();
-        _event = provider.GetService<IEvent>();
+        _collectionService = provider.Require<ICollectionService>(this);
+        _userInterfaceHandler = provider.Require<IUserInterfaceHandler>(this);
+        _analytic = provider.Require<IAnalytic>(this);
+        _event = provider.Require<IEvent>(this);
         _confirmButton?.onClick.AddListener(OnConfirm);
     }
 

@@ -30,8 +30,8 @@ public sealed class SetScreen : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _collectionService = serviceProvider.GetService<ICollectionService>();
-        _pool = serviceProvider.GetService<IPool>();
+        _collectionService = serviceProvider.Require<ICollectionService>(this);
+        _pool = serviceProvider.Require<IPool>(this);
     }
 
     /// <summary>Builds a row per country and shows the completed sets.</summary>

@@ -24,7 +24,7 @@ public sealed class SkinGroups : Behaviour, IPoolable
     public string GroupName => _groupName;
     public IReadOnlyList<SkinItem> Items => _skinItems;
 
-    public void Initialize(IServiceProvider serviceProvider) => _pool = serviceProvider.GetService<IPool>();
+    public void Initialize(IServiceProvider serviceProvider) => _pool = serviceProvider.Require<IPool>(this);
     public void OnPopOut() { }
     public void OnPushBack() { }
 

@@ -49,11 +49,11 @@ public sealed class SkinItem : Behaviour, IPoolable
 
     public void Initialize(IServiceProvider serviceProvider)
     {
-        _collectionService = serviceProvider.GetService<ICollectionService>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _event = serviceProvider.GetService<IEvent>();
-        _screen = serviceProvider.GetService<IScreen>();
+        _collectionService = serviceProvider.Require<ICollectionService>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
         _onSkinChanged = OnSkinChanged;
         _activeButton?.onClick.AddListener(OnButtonClicked);
     }

@@ -23,8 +23,8 @@ public sealed class SkinScreen : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _collectionService = serviceProvider.GetService<ICollectionService>();
-        _pool = serviceProvider.GetService<IPool>();
+        _collectionService = serviceProvider.Require<ICollectionService>(this);
+        _pool = serviceProvider.Require<IPool>(this);
     }
 
     /// <summary>Builds a group per skin type.</summary>

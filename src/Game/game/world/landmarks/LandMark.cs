@@ -58,12 +58,12 @@ public sealed class LandMark : Behaviour
     public void Initilazation(int country, IServiceProvider serviceProvider)
     {
         _countryIndex = country;
-        _collectionService = serviceProvider.GetService<ICollectionService>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _screen = serviceProvider.GetService<IScreen>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _event = serviceProvider.GetService<IEvent>();
+        _collectionService = serviceProvider.Require<ICollectionService>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
         _landmarkButton?.OnClick.AddListener(OnLandMarkClicked);
         _onLandMarkSeen = OnLandMarkSeen;
         _event?.ListenToEvent(EEventType.OnLandMarkSeen, _onLandMarkSeen);
