@@ -1,5 +1,9 @@
 using System.Numerics;
 using Collection.Abstraction;
+using Gameplay;
+using Gameplay.Core;
+using Kestrix.ResourceDomain.Abstraction;
+using Kestrix.ResourceDomain.Data;
 using Engine;
 using Game.Tests.Support;
 using Kestrix.UIDomain.Abstraction;
@@ -89,6 +93,8 @@ public sealed class CollectionWholeGameTests
         Assert.True(host.Get<ICollectionService>().IsLandmarkUnlocked("LM_LibertyBell"));
         Assert.Contains("Landmark_USA_Unlock", Analytics(host));
         Assert.Contains("Landmarks_Unlocked_Num", Analytics(host));
+        var footer = host.Scene.Hud!.Footer;
+        Assert.True(footer._collectionNewBadge!.activeSelf, "the footer marks the landmark waiting to be looked at");
 
         landmark.OnLandMarkClicked();
         host.Run(0.2f);
@@ -99,6 +105,9 @@ public sealed class CollectionWholeGameTests
         Assert.False(landmark._effect.activeSelf, "seen in the collection, it stops sparkling");
         host.Run(2f);
         Assert.Equal(1, landmark.UnlockEffectCount);
+        collection.Close();
+        host.Step();
+        Assert.False(footer._collectionNewBadge.activeSelf, "nothing left to look at");
     }
 
     [Fact]
@@ -112,6 +121,148 @@ public sealed class CollectionWholeGameTests
         var set = collection._setScreen.Groups.Select(g => g.FindSet("LM_MonteAlban")).Single(s => s != null)!;
         Assert.True(scroll.verticalNormalizedPosition < 0.5f, "scrolled down: " + scroll.verticalNormalizedPosition);
         Assert.True(IsInView(set, scroll), "the Mexican set is in view");
+    }
+
+    /// <summary>The textured quads of a frame by texture and texture rectangle (in 1/10000 of the texture).</summary>
+    private static HashSet<(int texture, int u0, int v0, int u1, int v1)> DrawnQuads(DrawList list)
+    {
+        var quads = new HashSet<(int, int, int, int, int)>();
+        for (int c = 0; c < list.CommandCount; c++)
+        {
+            ref var command = ref list.Commands[c];
+            if (command.Kind != DrawKind.Triangles || command.Texture == 0) continue;
+            for (int i = command.IndexStart; i + 5 < command.IndexStart + command.IndexCount; i += 6)
+            {
+                float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+                for (int k = 0; k < 6; k++)
+                {
+                    var uv = list.Vertices[list.Indices[i + k]].Uv;
+                    u0 = MathF.Min(u0, uv.X); v0 = MathF.Min(v0, uv.Y); u1 = MathF.Max(u1, uv.X); v1 = MathF.Max(v1, uv.Y);
+                }
+                quads.Add((command.Texture, Q(u0), Q(v0), Q(u1), Q(v1)));
+            }
+        }
+        return quads;
+    }
+
+    private static int Q(float uv) => (int)MathF.Round(uv * 10000f);
+
+    private static (int, int, int, int, int) QuadOf(Sprite sprite)
+    {
+        var (topLeft, bottomRight) = sprite.Uv;
+        return (sprite.texture.Id, Q(topLeft.X), Q(topLeft.Y), Q(bottomRight.X), Q(bottomRight.Y));
+    }
+
+    /// <summary>Every picture of a car skin (all types, colours and headings).</summary>
+    private static List<Sprite> SkinPictures(GameTestHost host, string skin)
+    {
+        var pictures = new List<Sprite>();
+        var collection = host.Get<IVariableDatabase>().GetDataObject<DataCollection>(skin)!;
+        for (int e = 0; e < collection.DataCount; e++)
+            if (collection[e] is SpriteCollection set)
+                for (int k = 0; k < set.ItemCount; k++)
+                    if (set[k] is { } sprite) pictures.Add(sprite);
+        return pictures;
+    }
+
+    [Fact]
+    public void A_car_skin_bought_with_gems_is_what_every_vehicle_draws_those_driving_and_those_spawned_later()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-coll-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = BootMidGame(folder);
+            var footer = host.Scene.Hud!.Footer;
+            var screens = host.Get<IScreen>();
+            var nodes = host.Map.Countries.SelectMany(c => c.Cities).SelectMany(s => s.Nodes).ToArray();
+            var driving = nodes.SelectMany(n => n.Vehicles).Where(v => v.VehicleType <= EVehicleType.Van).ToList();
+            Assert.NotEmpty(driving);
+            var standard = SkinPictures(host, "StandardCarCollection").Select(QuadOf).ToHashSet();
+            Assert.True(driving.All(v => v._vehicleSprite!.sprite!.name.StartsWith("car/StandardCarCollection/")), "standard cars before");
+            host.Game.AddGem(350);
+
+            // The footer's collection, the skins tab, the American car's price button.
+            Click(host, CentreOf(footer._collectionButton!));
+            var collection = Assert.IsType<CollectionScreen>(screens.LastScreen);
+            host.Run(1f);
+            Click(host, CentreOf(collection._tabs!._skinButton!));
+            var row = collection._skinScreen!.Groups[0].Items.Single(i => i.Skin!.DatacollectionName == "American_Car");
+            Click(host, CentreOf(row._activeButton!));
+            Assert.Equal(50, host.Game.GemCount);
+            Assert.Equal("American_Car", host.Get<ICollectionService>().GetSkins(Collection.Data.ESkinType.Car).Single(host.Get<ICollectionService>().IsActiveSkin).DatacollectionName);
+            Assert.Contains("Skins_Car_Purchase", Analytics(host));
+            Click(host, CentreOf(collection._closeButton!));
+            Assert.Null(screens.LastScreen);
+
+            // More vehicles on the road: upgraded nodes send one more each.
+            host.Game.AddToCoin(new CurrencyCarrier(1, 6));
+            foreach (var node in nodes.Where(n => n.RoadCount > 0 && !Node.IsEmergency(n.NodeType) && n.Level < 3).Take(8)) node.OnUpgrade();
+            var camera = host.Scene.Camera;
+            var seen = new HashSet<Vehicle>();
+            int checks = 0, checkedNewRuns = 0;
+            var faults = new List<string>();
+            var onRoad = nodes.SelectMany(n => n.Vehicles).ToHashSet();
+            var newRuns = new HashSet<Vehicle>();
+            for (int frame = 0; frame < 30 * 60; frame++)
+            {
+                host.Step();
+                var now = nodes.SelectMany(n => n.Vehicles).ToHashSet();
+                // A vehicle that joins a node's list has started a run after the purchase.
+                foreach (var v in now) if (!onRoad.Contains(v)) newRuns.Add(v);
+                foreach (var v in onRoad) if (!now.Contains(v)) newRuns.Remove(v);
+                onRoad = now;
+                if (frame % 10 != 0) continue;
+                var drawn = DrawnQuads(host.Backend.LastFrame);
+                if (drawn.Overlaps(standard)) faults.Add($"frame {frame}: a standard-skin car was drawn");
+                var c = camera.transform.position;
+                float half = camera.orthographicSize * 0.9f, halfW = half * camera.aspect;
+                foreach (var v in nodes.SelectMany(n => n.Vehicles))
+                {
+                    if (v.VehicleType > EVehicleType.Van || v.IsInCooldown || !v.gameObject.activeInHierarchy) continue;
+                    var sprite = v._vehicleSprite!.sprite!;
+                    if (!sprite.name.StartsWith("car/American_Car/")) faults.Add($"frame {frame} {v.name}: wears {sprite.name}");
+                    if (newRuns.Contains(v)) checkedNewRuns++;
+                    var p = v.transform.position;
+                    if (MathF.Abs(p.X - c.X) > halfW || MathF.Abs(p.Y - c.Y) > half) continue;
+                    seen.Add(v);
+                    checks++;
+                    if (!drawn.Contains(QuadOf(sprite))) faults.Add($"frame {frame} {v.name}: {sprite.name} not drawn");
+                }
+            }
+            Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+            Assert.True(checks > 50, "enough vehicles drove in view: " + checks);
+            Assert.True(checkedNewRuns > 10, $"vehicles that started their run after the purchase were checked: {checkedNewRuns} of {newRuns.Count}, checks {checks}");
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void Wearing_a_city_skin_gives_every_building_its_picture()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-coll-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = BootMidGame(folder);
+            var service = host.Get<ICollectionService>();
+            var nodes = host.Map.Countries.SelectMany(c => c.Cities).SelectMany(s => s.Nodes)
+                .Where(n => n.gameObject.activeInHierarchy && !Gameplay.Node.IsEmergency(n.NodeType)).ToArray();
+            Assert.NotEmpty(nodes);
+            Assert.All(nodes, n => Assert.StartsWith("city/StandardCityCollection/", n._spriteRenderer!.sprite!.name));
+
+            var skin = service.GetSkins(Collection.Data.ESkinType.City).Single(s => s.DatacollectionName == "Luxury_Housing");
+            service.UnlockedSkin(skin.SkinType, skin.DatacollectionName);
+            service.SetSkin(skin);
+            host.Step();
+            Assert.All(nodes, n => Assert.Equal($"city/Luxury_Housing/{n.NodeType}_{n.NodeColor}_{n.Level}", n._spriteRenderer!.sprite!.name));
+            Assert.Contains("Skins_City_Set", Analytics(host));
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
     }
 
     [Fact]
