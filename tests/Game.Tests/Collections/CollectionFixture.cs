@@ -9,6 +9,7 @@ using Kestrix.ResourceDomain.Abstraction;
 using Kestrix.ResourceDomain.Content;
 using Kestrix.ResourceDomain.Data;
 using Kestrix.StorageDomain.Abstraction;
+using RoadAtlas.Testing;
 
 namespace Game.Tests.Collections;
 
@@ -28,7 +29,7 @@ internal sealed class CollectionFixture : IDisposable
     public readonly RecordingAnalytic Analytic = new();
     public readonly FakeVariables Variables = new();
     public readonly List<string> Heard = new();
-    public readonly List<(LogLevel level, string message)> Logged = new();
+    private LogCapture? _log;
     public readonly CollectionDataModel Record;
     public CollectionService Service { get; private set; }
 
@@ -50,8 +51,7 @@ internal sealed class CollectionFixture : IDisposable
         Variables.Add(Sprites("SOS_Sprites", "SOS_Sprites", 3));
         adjustArt?.Invoke(Variables);
         // What the content loads may warn about (art not baked in this process) is not the service's.
-        Log.ToStandardError = false;
-        Log.AddSink(OnLog);
+        _log = new LogCapture();
         Record = stored ?? new CollectionDataModel();
         Service = Start(Record);
         foreach (var id in new[] { EEventType.OnNodeCollectionChanged, EEventType.OnCarsCollectionChanged, EEventType.OnLandMarkUnlocked })
@@ -106,15 +106,12 @@ internal sealed class CollectionFixture : IDisposable
     public SkinData FindSkin(ESkinType type, string collection) =>
         Service.GetSkins(type).Single(s => s.DatacollectionName == collection);
 
-    public IEnumerable<string> Warnings => Logged.Where(l => l.level == LogLevel.Warning).Select(l => l.message);
-    public IEnumerable<string> Errors => Logged.Where(l => l.level == LogLevel.Error).Select(l => l.message);
-
-    private void OnLog(LogLevel level, string message) { lock (Logged) Logged.Add((level, message)); }
+    public IEnumerable<string> Warnings => _log!.Warnings;
+    public IEnumerable<string> Errors => _log!.Errors;
 
     public void Dispose()
     {
-        Log.RemoveSink(OnLog);
-        Log.ToStandardError = true;
+        _log?.Dispose();
         _context.Dispose();
     }
 }
