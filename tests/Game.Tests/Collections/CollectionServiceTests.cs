@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Collection.Abstraction;
 using Collection.Core;
 using Collection.Data;
 using Gameplay;
@@ -185,6 +186,20 @@ public sealed class CollectionServiceTests
         Assert.False(f.Service.HaveNewLandmark());
         Assert.Equal("ALASKA", f.Service.GetCountryName(3));
         Assert.Equal("", f.Service.GetCountryName(4));
+    }
+
+    [Fact]
+    public void A_pack_skin_is_owned_and_worn_by_its_name_and_an_unknown_one_changes_nothing()
+    {
+        using var f = new CollectionFixture();
+        Assert.True(f.Service.GrantSkin(ESkinType.Car, "StarterPack"));
+        Assert.True(f.Service.GrantSkin(ESkinType.City, "PremiumPack"));
+        Assert.True(f.Service.IsSkinUnlocked("StarterPack"));
+        Assert.Equal("StarterPack", f.Service.CurrentSkin(ESkinType.Car));
+        Assert.Equal("PremiumPack", f.Service.CurrentSkin(ESkinType.City));
+        Assert.Equal(["Skins_Car_Set Skin_ID=StarterPack", "Skins_City_Set Skin_ID=PremiumPack"], f.Analytic.Sent);
+        Assert.False(f.Service.GrantSkin(ESkinType.Car, "PremiumPack"));
+        Assert.Equal(4, f.Record.UnlockedSkinCount);
     }
 
     [Fact]
