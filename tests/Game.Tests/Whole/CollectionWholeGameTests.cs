@@ -20,40 +20,10 @@ public sealed class CollectionWholeGameTests
     private static GameTestHost BootMidGame(string folder)
     {
         SaveBuilder.WriteMidGame(folder);
-        var host = GameTestHost.BootOn(folder, 1280, 720);
-        var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
-        for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
-        Assert.True(camera.IsGameStarted, "the main screen ended the loading and the camera flew");
-        host.Run(2f);
-        return host;
+        return GameTestHost.Settled(() => GameTestHost.BootOn(folder, 1280, 720));
     }
 
-    private static void Click(GameTestHost host, Vector2 at)
-    {
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) host.Step();
-    }
-
-    private static Vector2 CentreOf(Component c)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
-
-    private static GameTestHost BootFreshAndSettle()
-    {
-        var host = GameTestHost.BootFresh(1280, 720);
-        var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
-        for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
-        Assert.True(camera.IsGameStarted, "the main screen ended the loading and the camera flew");
-        host.Run(2f);
-        return host;
-    }
+    private static GameTestHost BootFreshAndSettle() => GameTestHost.Settled(() => GameTestHost.BootFresh(1280, 720));
 
     /// <summary>True when the row lies inside the scroll view's visible rectangle.</summary>
     private static bool IsInView(Component row, ScrollRect scroll)
@@ -182,16 +152,16 @@ public sealed class CollectionWholeGameTests
             host.Game.AddGem(350);
 
             // The footer's collection, the skins tab, the American car's price button.
-            Click(host, CentreOf(footer._collectionButton!));
+            host.Click(GameTestHost.CentreOf(footer._collectionButton!));
             var collection = Assert.IsType<CollectionScreen>(screens.LastScreen);
             host.Run(1f);
-            Click(host, CentreOf(collection._tabs!._skinButton!));
+            host.Click(GameTestHost.CentreOf(collection._tabs!._skinButton!));
             var row = collection._skinScreen!.Groups[0].Items.Single(i => i.Skin!.DatacollectionName == "American_Car");
-            Click(host, CentreOf(row._activeButton!));
+            host.Click(GameTestHost.CentreOf(row._activeButton!));
             Assert.Equal(50, host.Game.GemCount);
             Assert.Equal("American_Car", host.Get<ICollectionService>().GetSkins(Collection.Data.ESkinType.Car).Single(host.Get<ICollectionService>().IsActiveSkin).DatacollectionName);
             Assert.Contains("Skins_Car_Purchase", Analytics(host));
-            Click(host, CentreOf(collection._closeButton!));
+            host.Click(GameTestHost.CentreOf(collection._closeButton!));
             Assert.Null(screens.LastScreen);
 
             // More vehicles on the road: upgraded nodes send one more each.
@@ -274,7 +244,7 @@ public sealed class CollectionWholeGameTests
             using var host = BootMidGame(folder);
             var footer = host.Scene.Hud!.Footer;
             Assert.True(footer._collectionButton!.gameObject.activeInHierarchy, "the collection button is shown");
-            Click(host, CentreOf(footer._collectionButton));
+            host.Click(GameTestHost.CentreOf(footer._collectionButton));
             var screen = host.Get<IScreen>();
             Assert.Equal(CollectionScreen.SCREEN_NAME, screen.LastScreen?.ScreenName);
         }

@@ -82,6 +82,40 @@ public sealed class GameTestHost : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>A mouse click at a screen pixel (origin bottom-left), then a few frames for it to land.</summary>
+    public void Click(Vector2 at)
+    {
+        var script = Backend.Script;
+        int f = Backend.NextFrame;
+        script.MouseMove(f, at.X, at.Y);
+        script.MouseDown(f + 1);
+        script.MouseUp(f + 3);
+        for (int i = 0; i < 6; i++) Step();
+    }
+
+    /// <summary>Screen pixel (origin bottom-left) of the centre of a UI element.</summary>
+    public static Vector2 CentreOf(Component element)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)element.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    /// <summary>Boots <paramref name="boot"/> and steps until the opening camera flight has ended, then two seconds more.</summary>
+    public static GameTestHost Settled(Func<GameTestHost> boot)
+    {
+        var host = boot();
+        var camera = host.Scene.Camera.GetComponent<Managements.Handlers.CameraHandler>()!;
+        for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
+        if (!camera.IsGameStarted)
+        {
+            host.Dispose();
+            throw new InvalidOperationException("the main screen did not end the loading");
+        }
+        host.Run(2f);
+        return host;
+    }
+
     /// <summary>Quits the game (saves on quit) and releases the engine; a fresh folder is removed.</summary>
     public void Dispose()
     {

@@ -108,11 +108,9 @@ public static class CollectionScreens
     private static GameObject BuildSetGroups(Transform? parent)
     {
         var theme = UITheme.Current;
-        var row = RowRoot(SetGroups.POOL_NAME, parent, theme, ROW_WIDTH, HEADER_HEIGHT);
-        row.Column(theme.Spacing * 0.75f, TextAnchor.UpperCenter).FitContent(false, true);
+        var row = GroupRow(SetGroups.POOL_NAME, parent, theme, out var header);
         var groups = row.Add<SetGroups>();
-        var header = row.Child("Header").Size(ROW_WIDTH, HEADER_HEIGHT).Preferred(ROW_WIDTH, HEADER_HEIGHT);
-        groups._headerLabel = Label(header.Child("Text").Stretch(16f, 16f, 4f, 4f), "", theme.HeadingSize, theme.TextDark, TextAnchor.MiddleLeft);
+        groups._headerLabel = header;
         var soon = row.Child("ComingSoon").Size(ROW_WIDTH, 130f).Preferred(ROW_WIDTH, 130f);
         Icon(soon, RowSprite, theme.Panel);
         Icon(soon.Child("Lock").Anchor(AnchorPreset.MiddleLeft, 84f, 84f, 30f), UITheme.LockIcon, theme.Disabled, FallbackShape.Circle);
@@ -194,11 +192,9 @@ public static class CollectionScreens
     private static GameObject BuildSkinGroups(Transform? parent)
     {
         var theme = UITheme.Current;
-        var row = RowRoot(SkinGroups.POOL_NAME, parent, theme, ROW_WIDTH, HEADER_HEIGHT);
-        row.Column(theme.Spacing * 0.75f, TextAnchor.UpperCenter).FitContent(false, true);
+        var row = GroupRow(SkinGroups.POOL_NAME, parent, theme, out var header);
         var groups = row.Add<SkinGroups>();
-        var header = row.Child("Header").Size(ROW_WIDTH, HEADER_HEIGHT).Preferred(ROW_WIDTH, HEADER_HEIGHT);
-        groups._headerLabel = Label(header.Child("Text").Stretch(16f, 16f, 4f, 4f), "", theme.HeadingSize, theme.TextDark, TextAnchor.MiddleLeft);
+        groups._headerLabel = header;
         groups._itemsRoot = row.rect;
         return row.gameObject;
     }
@@ -225,6 +221,16 @@ public static class CollectionScreens
         item._buttonExtraImage = Icon(extra, UITheme.GemIcon, theme.Gem, FallbackShape.Circle).Get<Image>();
         item._buttonLabel = Label(button.Child("Label").Stretch(86f, 18f, 8f, 8f), "", theme.HeadingSize, theme.Text);
         return row.gameObject;
+    }
+
+    /// <summary>A column that grows with its rows, headed by a label.</summary>
+    private static UINode GroupRow(string name, Transform? parent, UITheme theme, out Text header)
+    {
+        var row = RowRoot(name, parent, theme, ROW_WIDTH, HEADER_HEIGHT);
+        row.Column(theme.Spacing * 0.75f, TextAnchor.UpperCenter).FitContent(false, true);
+        var title = row.Child("Header").Size(ROW_WIDTH, HEADER_HEIGHT).Preferred(ROW_WIDTH, HEADER_HEIGHT);
+        header = Label(title.Child("Text").Stretch(16f, 16f, 4f, 4f), "", theme.HeadingSize, theme.TextDark, TextAnchor.MiddleLeft);
+        return row;
     }
 
     private static UINode RowRoot(string name, Transform? parent, UITheme theme, float width, float height)
