@@ -235,6 +235,53 @@ public sealed class CollectionWholeGameTests
         }
     }
 
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("inconsistent")]
+    public void A_damaged_collection_record_starts_the_collections_fresh_and_the_game_plays_on(string damage)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-coll-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string file = Path.Combine(folder, "0_Storage", "CoDMo");
+            using (var first = GameTestHost.BootOn(folder, 1280, 720))
+            {
+                var service = (Collection.Core.CollectionService)first.Get<ICollectionService>();
+                service.UnlockedSkin(Collection.Data.ESkinType.Car, "Sport_Car");
+                first.Run(1f);
+                if (damage == "inconsistent")
+                {
+                    // A sound envelope around a record whose count runs past its list, written with the game's own key.
+                    var record = new Collection.Data.CollectionDataModel();
+                    record.Initialization();
+                    string text = record.GetDataString.Replace("\"_unlockedSkinCount\":0", "\"_unlockedSkinCount\":99");
+                    first.Get<Kestrix.StorageDomain.Abstraction.IFileHandler>().SaveDataStringFile(text, file, first.Get<Kestrix.StorageDomain.Abstraction.IStorageConfig>().Key);
+                    service.Record.SetAsSaved();
+                }
+            }
+            Assert.True(File.Exists(file));
+            File.Delete(file + ".bak");
+            if (damage == "garbage") File.WriteAllBytes(file, [0x20, 0, 0, 0, 1, 2, 3, 4, 5, 6, 7, 8]);
+
+            using var log = new RoadAtlas.Testing.LogCapture();
+            using var host = GameTestHost.BootOn(folder, 1280, 720);
+            host.Run(2f);
+            var collection = host.Get<ICollectionService>();
+            Assert.True(collection.IsSkinUnlocked("StandardCarCollection"));
+            Assert.False(collection.IsSkinUnlocked("Sport_Car"));
+            Assert.NotNull(collection.GetCarSprite(EVehicleType.Car, ENodeColor.Blue, 0, 1));
+            var lines = log.AtLeast(LogLevel.Warning).Where(l => l.Contains("CoDMo")).ToList();
+            // The storage says what is wrong with the file and that the record starts fresh.
+            Assert.True(lines.Count is 1 or 2, string.Join(" | ", lines));
+            Assert.DoesNotContain(log.Errors, l => l.Contains("Exception"));
+            if (damage == "inconsistent") Assert.Equal(["CoDMo is inconsistent (_unlockedSkinCount 99); collections start fresh"], lines);
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
+
     [Fact]
     public void The_footer_button_opens_the_collection()
     {
