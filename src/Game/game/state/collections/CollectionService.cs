@@ -89,13 +89,15 @@ public sealed class CollectionService : ICollectionService
     /// <summary>Completes when the record has been adopted (or its loading has failed and been logged).</summary>
     public Task LoadingTask => _loading;
 
-    /// <summary>The saved record; adopted as soon as the storage has it.</summary>
+    /// <summary>The saved record; adopted as soon as the storage has it (a fresh one when its load failed).</summary>
     public CollectionDataModel Record
     {
         get
         {
-            if (_collectionDataModel == null && _recordLoad.IsCompletedSuccessfully) Adopt(_recordLoad.Result);
-            return _collectionDataModel ??= FreshRecord();
+            if (_collectionDataModel != null) return _collectionDataModel;
+            if (_recordLoad.IsCompletedSuccessfully) Adopt(_recordLoad.Result);
+            else if (_recordLoad.IsCompleted) _collectionDataModel = FreshRecord();
+            return _collectionDataModel ?? throw new InvalidOperationException("The collection record is not loaded yet");
         }
     }
 
