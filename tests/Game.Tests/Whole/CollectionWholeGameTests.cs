@@ -81,6 +81,49 @@ public sealed class CollectionWholeGameTests
     }
 
     [Fact]
+    public void A_completed_set_pays_its_skin_which_stays_new_until_the_skins_view_is_opened()
+    {
+        using var host = BootFreshAndSettle();
+        var service = host.Get<ICollectionService>();
+        var screens = host.Get<IScreen>();
+        var footer = host.Scene.Hud!.Footer;
+        foreach (var id in new[] { "LM_StatueOfLiberty", "LM_GoldenGateBridge", "LM_MountRushmore" }) service.AddToEnableLandmarkList(true, id);
+        var collection = screens.ShowScreen<CollectionScreen>(CollectionScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+        collection.SetData(null);
+        host.Run(2f);
+        var set = collection._setScreen!.Groups[0].Items[0];
+        Assert.Equal(SetGroupItem.RewardLook.Claimable, set.Look);
+        Assert.Contains("Landmark_USA_Reward_Unlock", Analytics(host));
+
+        host.Click(GameTestHost.CentreOf(set._rewardButton!));
+        var reward = Assert.IsType<SetRewardScreen>(screens.LastScreen);
+        Assert.False(screens.IsScreenInList(CollectionScreen.SCREEN_NAME));
+        Assert.Equal(Systems.LocalizeSystem.GetLocalize("Sport_Car"), reward.RewardText);
+        Assert.True(service.IsSkinUnlocked("Sport_Car"));
+        Assert.True(service.IsSkinHaveNewBadge("Sport_Car"));
+        host.Run(1f);
+        host.Click(GameTestHost.CentreOf(reward._confirmButton!));
+        Assert.Null(screens.LastScreen);
+        Assert.Contains("Skins_Car_Purchase", Analytics(host));
+        Assert.Contains("Landmark_USA_Reward_Recieve", Analytics(host));
+        Assert.True(footer._shopNotif!.activeSelf, "the shop's badge shows the new skin");
+
+        collection = screens.ShowScreen<CollectionScreen>(CollectionScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+        collection.SetData(null);
+        host.Run(1f);
+        Assert.Equal(SetGroupItem.RewardLook.Claimed, collection._setScreen!.Groups[0].Items[0].Look);
+        Assert.True(collection._skinNewBadge!.activeSelf, "the skins tab shows the new skin");
+        host.Click(GameTestHost.CentreOf(collection._tabs!._skinButton!));
+        var sport = collection._skinScreen!.Groups[0].Items.Single(i => i.Skin!.DatacollectionName == "Sport_Car");
+        Assert.True(sport._newBadge!.activeSelf);
+        Assert.Equal(0, service.CollectionButtonNewBadgeCount());
+        Assert.Equal(Systems.LocalizeSystem.GetLocalize("Active"), sport.ButtonText);
+        collection.Close();
+        host.Step();
+        Assert.False(footer._shopNotif.activeSelf);
+    }
+
+    [Fact]
     public void Opening_the_collection_at_a_landmark_far_down_the_list_scrolls_to_its_set()
     {
         using var host = BootFreshAndSettle();
