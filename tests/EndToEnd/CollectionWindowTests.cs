@@ -56,7 +56,7 @@ public sealed class CollectionWindowTests : IClassFixture<XDisplay>, IDisposable
             _x.Click(window, points.Close.x, points.Close.y);
             // Closer to the roads, so the last frame shows the cars' new paint.
             Thread.Sleep(800);
-            _x.XDoTool("mousemove", "--window", window, points.Road.x.ToString(), points.Road.y.ToString(), "click", "--repeat", "20", "--delay", "60", "4");
+            _x.XDoTool("mousemove", "--window", window, points.Road.x.ToString(), points.Road.y.ToString(), "click", "--repeat", "10", "--delay", "60", "4");
             var (code, log) = Desktop.Finish(p, TimeSpan.FromMinutes(3));
             Assert.True(code == 0, log);
         }
