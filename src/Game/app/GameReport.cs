@@ -18,7 +18,7 @@ namespace RoadAtlas;
 public static class GameReport
 {
     /// <summary>Builds the report text of the running game.</summary>
-    public static string Build(int frames, double meanFrameMs, double worstFrameMs)
+    public static string Build(int frames, double meanFrameMs, double worstFrameMs, Driving.GameDriver? driver = null)
     {
         var game = new ServiceProvider().GetService<IGameService>();
         var map = GameSceneBuilder.Current?.Map;
@@ -65,6 +65,7 @@ public static class GameReport
                     json.WriteEndObject();
                 }
             json.WriteEndArray();
+            WriteProgressParts(json, game, driver);
             WriteSkins(json, new ServiceProvider().GetService<ICollectionService>(), map);
             json.WriteNumber("frames", frames);
             json.WriteNumber("meanFrameMs", Math.Round(meanFrameMs, 3));
@@ -75,11 +76,32 @@ public static class GameReport
     }
 
     /// <summary>Writes the report to <paramref name="path"/> (replacing it).</summary>
-    public static void Write(string path, int frames, double meanFrameMs, double worstFrameMs)
+    public static void Write(string path, int frames, double meanFrameMs, double worstFrameMs, Driving.GameDriver? driver = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.WriteAllText(path, Build(frames, meanFrameMs, worstFrameMs) + "\n");
+        File.WriteAllText(path, Build(frames, meanFrameMs, worstFrameMs, driver) + "\n");
+    }
+
+    /// <summary>
+    /// The later parts of the player's progress: the tutorial step, what a driven run took and spent (boosters
+    /// taken, gems spent), and the parts this build may lack — daily tasks and store purchases are null until
+    /// their services exist; each writes its own field here when it lands (skins: <see cref="WriteSkins"/>).
+    /// </summary>
+    private static void WriteProgressParts(Utf8JsonWriter json, IGameService? game, Driving.GameDriver? driver)
+    {
+        var model = game?.GameDataModel;
+        json.WriteStartObject("tutorial");
+        json.WriteBoolean("seen", model?.IsTutorialSeen ?? false);
+        json.WriteNumber("step", model?.TutorialStep ?? 0);
+        json.WriteEndObject();
+        if (driver != null)
+        {
+            json.WriteNumber("boostersTaken", driver.BoostersTaken);
+            json.WriteNumber("gemsSpent", driver.GemsSpent);
+        }
+        json.WriteNull("tasks");
+        json.WriteNull("purchases");
     }
 
     /// <summary>The worn skin of each type, and how many vehicles on the road show the pictures of each skin.</summary>

@@ -25,6 +25,8 @@ public sealed class CollectionWholeGameTests
 
     private static GameTestHost BootFreshAndSettle() => GameTestHost.Settled(() => GameTestHost.BootFresh(1280, 720));
 
+    private static void Tap(GameTestHost host, Component element) => host.Driver.TapScreen(host.Driver.ScreenCentre(element));
+
     /// <summary>True when the row lies inside the scroll view's visible rectangle.</summary>
     private static bool IsInView(Component row, ScrollRect scroll)
     {
@@ -95,14 +97,14 @@ public sealed class CollectionWholeGameTests
         Assert.Equal(SetGroupItem.RewardLook.Claimable, set.Look);
         Assert.Contains("Landmark_USA_Reward_Unlock", Analytics(host));
 
-        host.Click(GameTestHost.CentreOf(set._rewardButton!));
+        Tap(host, set._rewardButton!);
         var reward = Assert.IsType<SetRewardScreen>(screens.LastScreen);
         Assert.False(screens.IsScreenInList(CollectionScreen.SCREEN_NAME));
         Assert.Equal(Systems.LocalizeSystem.GetLocalize("Sport_Car"), reward.RewardText);
         Assert.True(service.IsSkinUnlocked("Sport_Car"));
         Assert.True(service.IsSkinHaveNewBadge("Sport_Car"));
         host.Run(1f);
-        host.Click(GameTestHost.CentreOf(reward._confirmButton!));
+        Tap(host, reward._confirmButton!);
         Assert.Null(screens.LastScreen);
         Assert.Contains("Skins_Car_Purchase", Analytics(host));
         Assert.Contains("Landmark_USA_Reward_Recieve", Analytics(host));
@@ -113,7 +115,7 @@ public sealed class CollectionWholeGameTests
         host.Run(1f);
         Assert.Equal(SetGroupItem.RewardLook.Claimed, collection._setScreen!.Groups[0].Items[0].Look);
         Assert.True(collection._skinNewBadge!.activeSelf, "the skins tab shows the new skin");
-        host.Click(GameTestHost.CentreOf(collection._tabs!._skinButton!));
+        Tap(host, collection._tabs!._skinButton!);
         var sport = collection._skinScreen!.Groups[0].Items.Single(i => i.Skin!.DatacollectionName == "Sport_Car");
         Assert.True(sport._newBadge!.activeSelf);
         Assert.Equal(0, service.CollectionButtonNewBadgeCount());
@@ -195,16 +197,16 @@ public sealed class CollectionWholeGameTests
             host.Game.AddGem(350);
 
             // The footer's collection, the skins tab, the American car's price button.
-            host.Click(GameTestHost.CentreOf(footer._collectionButton!));
+            Tap(host, footer._collectionButton!);
             var collection = Assert.IsType<CollectionScreen>(screens.LastScreen);
             host.Run(1f);
-            host.Click(GameTestHost.CentreOf(collection._tabs!._skinButton!));
+            Tap(host, collection._tabs!._skinButton!);
             var row = collection._skinScreen!.Groups[0].Items.Single(i => i.Skin!.DatacollectionName == "American_Car");
-            host.Click(GameTestHost.CentreOf(row._activeButton!));
+            Tap(host, row._activeButton!);
             Assert.Equal(50, host.Game.GemCount);
             Assert.Equal("American_Car", host.Get<ICollectionService>().GetSkins(Collection.Data.ESkinType.Car).Single(host.Get<ICollectionService>().IsActiveSkin).DatacollectionName);
             Assert.Contains("Skins_Car_Purchase", Analytics(host));
-            host.Click(GameTestHost.CentreOf(collection._closeButton!));
+            Tap(host, collection._closeButton!);
             Assert.Null(screens.LastScreen);
 
             // More vehicles on the road: upgraded nodes send one more each.
@@ -334,7 +336,7 @@ public sealed class CollectionWholeGameTests
             using var host = BootMidGame(folder);
             var footer = host.Scene.Hud!.Footer;
             Assert.True(footer._collectionButton!.gameObject.activeInHierarchy, "the collection button is shown");
-            host.Click(GameTestHost.CentreOf(footer._collectionButton));
+            Tap(host, footer._collectionButton);
             var screen = host.Get<IScreen>();
             Assert.Equal(CollectionScreen.SCREEN_NAME, screen.LastScreen?.ScreenName);
         }

@@ -61,6 +61,11 @@ public sealed class GameTestHost : IDisposable
 
     public IServiceProvider Services => Host.Services;
 
+    private RoadAtlas.Driving.GameDriver? _driver;
+
+    /// <summary>The player's actions over this game (pointer events through the headless backend's script).</summary>
+    public RoadAtlas.Driving.GameDriver Driver => _driver ??= new RoadAtlas.Driving.GameDriver(Host);
+
     public T Get<T>() where T : class => Host.Get<T>();
 
     public IGameService Game => Get<IGameService>();
@@ -80,25 +85,6 @@ public sealed class GameTestHost : IDisposable
     {
         var p = Scene.Camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
-    }
-
-    /// <summary>A mouse click at a screen pixel (origin bottom-left), then a few frames for it to land.</summary>
-    public void Click(Vector2 at)
-    {
-        var script = Backend.Script;
-        int f = Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) Step();
-    }
-
-    /// <summary>Screen pixel (origin bottom-left) of the centre of a UI element.</summary>
-    public static Vector2 CentreOf(Component element)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)element.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 
     /// <summary>Boots <paramref name="boot"/> and steps until the opening camera flight has ended, then two seconds more.</summary>
@@ -121,6 +107,7 @@ public sealed class GameTestHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _driver?.Dispose();
         try { Host.Dispose(); }
         finally
         {
