@@ -1,4 +1,6 @@
 using Common.Extensions;
+using DailyTask.Abstraction;
+using DailyTask.Core;
 using Common.ResourceKey;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.PoolDomain.Abstraction;
@@ -47,6 +49,7 @@ public sealed class GameManager : Behaviour
     internal static readonly ServiceRow[] Registrations =
     [
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IDailyTaskService, DailyTaskService>(),
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
