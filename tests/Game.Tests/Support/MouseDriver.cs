@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Game.Tests.Support;
 
@@ -29,5 +30,27 @@ internal static class MouseDriver
         script.MouseMove(f, at.X, at.Y);
         script.Wheel(f + 1, notches);
         for (int i = 0; i < 4; i++) host.Step();
+    }
+
+    /// <summary>A click at <paramref name="at"/>, then a few frames for what it opens.</summary>
+    public static void Click(GameTestHost host, Vector2 at)
+    {
+        var script = host.Backend.Script;
+        int f = host.Backend.NextFrame;
+        script.MouseMove(f, at.X, at.Y);
+        script.MouseDown(f + 1);
+        script.MouseUp(f + 3);
+        for (int i = 0; i < 6; i++) host.Step();
+    }
+
+    /// <summary>A click on the middle of a UI element.</summary>
+    public static void Click(GameTestHost host, Component element) => Click(host, CentreOf(element));
+
+    /// <summary>Screen pixel of the middle of a UI element.</summary>
+    public static Vector2 CentreOf(Component c)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)c.transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
     }
 }

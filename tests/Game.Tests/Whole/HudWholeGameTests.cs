@@ -21,22 +21,9 @@ public sealed class HudWholeGameTests
         return host;
     }
 
-    private static void Click(GameTestHost host, Vector2 at)
-    {
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) host.Step();
-    }
+    private static void Click(GameTestHost host, Vector2 at) => MouseDriver.Click(host, at);
 
-    private static Vector2 CentreOf(Component c)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
+    private static Vector2 CentreOf(Component c) => MouseDriver.CentreOf(c);
 
     [Fact]
     public void After_loading_the_header_shows_the_first_coins_and_a_tap_on_a_roaded_node_opens_its_panel()

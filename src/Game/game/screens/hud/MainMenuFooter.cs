@@ -2,6 +2,7 @@ using Collection.Abstraction;
 using System.Collections;
 using Common.Extensions;
 using Common.ResourceKey;
+using DailyTask.Abstraction;
 using Engine;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Extension;
@@ -90,6 +91,7 @@ public sealed class MainMenuFooter : Behaviour
     private Action<bool>? _onVideoAvailable;
     private Action? _onLandMarkUnlocked;
     private ICollectionService? _collection;
+    private IDailyTaskService? _dailyTasks;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
@@ -115,11 +117,13 @@ public sealed class MainMenuFooter : Behaviour
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _screen = serviceProvider.Require<IScreen>(this);
         _collection = serviceProvider.Optional<ICollectionService>(this);
+        _dailyTasks = serviceProvider.Optional<IDailyTaskService>(this);
         _adVideoHandler = video;
         _percentTexts = new string[201];
         for (int i = 0; i < _percentTexts.Length; i++) _percentTexts[i] = string.Format("{0} %", 100 + 5 * i);
         _upgradeReminder?.Initialization(serviceProvider);
         _dailyTaskNotif?.SetActive(false);
+        if (_dailyTasks != null) _dailyTasks.OnValueChanges = OnDailyTasksChanged;
 
         _speedUpButton?.onClick.AddListener(OnSpeedButtonClicked);
         _incomeUpButton?.onClick.AddListener(OnIncomeButtonClicked);
@@ -165,7 +169,11 @@ public sealed class MainMenuFooter : Behaviour
         if (IsCollectionButtonUnlocked) _collectionButton?.gameObject.SetActive(true);
         _collectionNewBadge?.SetActive(false);
         _shopNotif?.SetActive(false);
+        OnDailyTasksChanged(_dailyTasks?.AnyTaskDone == true);
     }
+
+    /// <summary>The task marker: shown while some running daily task waits to be claimed.</summary>
+    private void OnDailyTasksChanged(bool anyTaskDone) => _dailyTaskNotif?.SetActive(anyTaskDone);
 
     /// <summary>Shows the buttons the number of bought states allows.</summary>
     public void OnAddCity()

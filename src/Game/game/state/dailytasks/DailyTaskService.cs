@@ -130,6 +130,12 @@ public sealed class DailyTaskService : IDailyTaskService
         DataChanged();
     }
 
+    public void SetItemQuadrupled(BaseDailyTask baseDailyTask)
+    {
+        baseDailyTask.Is4X = true;
+        _taskData?.MarkChanged();
+    }
+
     // ---- start-up ----
 
     private async Task Loading()

@@ -26,4 +26,7 @@ public interface IDailyTaskService
 
     /// <summary>Records the claim of <paramref name="baseDailyTask"/> (the gems are paid by the caller).</summary>
     void SetItemClaim(BaseDailyTask baseDailyTask);
+
+    /// <summary>Records that <paramref name="baseDailyTask"/>'s reward was quadrupled by a video (kept with the list).</summary>
+    void SetItemQuadrupled(BaseDailyTask baseDailyTask);
 }

@@ -30,6 +30,7 @@ public sealed partial class GameSceneBuilder
         manager._soundEffectManager = SFXHnadler.Create();
         var map = result.Map;
         map._nodeReminder = hud.NodeUpgradeReminder;
+        UI.DailyTask.DailyTaskScreens.RegisterTemplates(ContentLibrary.Current);
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
