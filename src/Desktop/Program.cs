@@ -49,6 +49,7 @@ public static class Program
             else
             {
                 Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(host.Context, o.Ads);
+                EngagementDomain.Notification.Desktop.LocalNotifications.UseCommandLine(host.Context, o.Notifications);
                 host.Boot();
             }
             code = Run(host, backend, o);

@@ -1,6 +1,7 @@
 using Common.Extensions;
 using DailyTask.Abstraction;
 using DailyTask.Core;
+using EngagementDomain.Notification.Service;
 using Common.ResourceKey;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.PoolDomain.Abstraction;
@@ -76,6 +77,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
         ServiceRow.Of<IResourceConfig, GameConfiguration>(),
         ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
+        ServiceRow.Of<INotificationService, NotificationService>(),
         ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
     ];
 
