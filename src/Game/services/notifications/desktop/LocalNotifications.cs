@@ -39,7 +39,7 @@ public sealed class LocalNotifications : IDisposable
         _sender = sender;
         _schedulePath = enabled && dataFolder != null ? Path.Combine(dataFolder, SCHEDULE_FILE_NAME) : null;
         if (!enabled) Log.Info("Notifications: switched off");
-        else ReadSchedule();
+        else if (_schedulePath != null) ReadSchedule();
         _worker = Task.Run(WorkAsync);
         if (enabled) Enqueue(StartSenderAsync);
     }
