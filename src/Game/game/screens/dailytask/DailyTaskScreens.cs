@@ -13,7 +13,7 @@ public static class DailyTaskScreens
 {
     public const float WINDOW_WIDTH = 980f, WINDOW_HEIGHT = 1640f, ROW_WIDTH = 900f, ROW_HEIGHT = 176f, ROW_SPACING = 14f;
     public const string TITLE_KEY = "Daily_Tasks", CLAIM_KEY = "Daily_Task_Claim", CLAIM_ALL_KEY = "Claim_All",
-        DOUBLE_KEY = "Daily_Task_Double", LOADING_SPRITE = "ui/loading", CHECK_ICON = "icon/check", BAR_FILL_SPRITE = "ui/bar_fill_blue";
+        DOUBLE_KEY = "Daily_Task_Double", HINT_KEY = "Daily_Task_Hint", LOADING_SPRITE = "ui/loading", CHECK_ICON = "icon/check", BAR_FILL_SPRITE = "ui/bar_fill_blue";
 
     public static void RegisterTemplates(ContentLibrary library)
     {
@@ -38,9 +38,9 @@ public static class DailyTaskScreens
         Icon(banner, UITheme.PanelInnerSprite, theme.PanelShade, raycast: true).Button();
         screen._bannerButton = banner.Get<Button>();
         Icon(banner.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 120f, 120f, 24f), UITheme.TaskIcon, theme.Blue);
-        Localized(banner.Child("Text").Stretch(170f, 260f, 10f, 10f), TITLE_KEY, theme.HeadingSize, theme.TextDark, TextAnchor.MiddleLeft);
+        Localized(banner.Child("Text").Stretch(170f, 260f, 10f, 10f), HINT_KEY, theme.BodySize, theme.TextDark, TextAnchor.MiddleLeft);
         var count = banner.Child("Count").Anchor(AnchorPreset.MiddleRight, 220f, 96f, -24f);
-        Icon(count, UITheme.PillSprite, theme.Blue);
+        Icon(count, UITheme.PillDarkSprite, theme.HudPill);
         screen._claimedCount = Label(count.Child("Text").Stretch(12f, 12f, 6f, 6f), "0/0", theme.HeadingSize, theme.Text);
 
         var list = window.Child("Items").Anchor(AnchorPreset.TopCenter, ROW_WIDTH, 6 * (ROW_HEIGHT + ROW_SPACING), 0f, -280f);
@@ -82,8 +82,8 @@ public static class DailyTaskScreens
         var item = row.Add<DailyTaskItem>();
         item._group = row.Add<CanvasGroup>();
 
-        item._taskText = Label(row.Child("Task").Anchor(AnchorPreset.TopLeft, 500f, 64f, 30f, -18f), "", theme.BodySize, theme.TextDark, TextAnchor.MiddleLeft);
-        var bar = row.Child("Bar").Anchor(AnchorPreset.BottomLeft, 500f, 44f, 30f, 30f);
+        item._taskText = Label(row.Child("Task").Anchor(AnchorPreset.TopLeft, 440f, 64f, 30f, -18f), "", theme.BodySize, theme.TextDark, TextAnchor.MiddleLeft);
+        var bar = row.Child("Bar").Anchor(AnchorPreset.BottomLeft, 440f, 44f, 30f, 30f);
         Icon(bar, UITheme.BarTrackSprite, theme.PanelShade);
         var fill = bar.Child("Fill").Stretch(4f, 4f, 4f, 4f);
         Icon(fill, BAR_FILL_SPRITE, theme.Blue);
@@ -93,9 +93,9 @@ public static class DailyTaskScreens
         item._progressBar = fillImage;
         item._countText = Label(bar.Child("Count").Stretch(0f, 0f, 0f, 0f), "0/0", theme.SmallSize, theme.TextDark);
 
-        var gems = row.Child("Gems").Anchor(AnchorPreset.MiddleLeft, 130f, 100f, 560f, 0f);
-        Icon(gems.Child("Icon").Anchor(AnchorPreset.TopCenter, 70f, 70f, 0f, 0f), UITheme.GemIcon, theme.Gem, FallbackShape.Circle);
-        item._gemAmount = Label(gems.Child("Amount").Anchor(AnchorPreset.BottomCenter, 130f, 44f, 0f, -6f), "0", theme.LabelSize, theme.TextDark);
+        var gems = row.Child("Gems").Anchor(AnchorPreset.MiddleLeft, 115f, 120f, 482f, 0f);
+        Icon(gems.Child("Icon").Anchor(AnchorPreset.TopCenter, 68f, 68f, 0f, 0f), UITheme.GemIcon, theme.Gem, FallbackShape.Circle);
+        item._gemAmount = Label(gems.Child("Amount").Anchor(AnchorPreset.BottomCenter, 115f, 48f, 0f, 0f), "0", theme.LabelSize, theme.TextDark);
         var gemDone = gems.Child("Done").Anchor(AnchorPreset.TopRight, 48f, 48f, 6f, 6f);
         Icon(gemDone, CHECK_ICON, theme.Go, FallbackShape.Circle);
         gemDone.gameObject.SetActive(false);
@@ -103,7 +103,7 @@ public static class DailyTaskScreens
         item._multiAnimation = Clip(gems.gameObject, new AnimationClip(DailyTaskItem.MULTI_CLIP) { relative = true }
             .SetScale("", AnimationCurve.Linear((0f, 1f), (0.15f, 1.3f), (0.35f, 1f))));
 
-        var x4 = row.Child("Quadruple").Anchor(AnchorPreset.MiddleRight, 96f, 96f, -218f, 0f);
+        var x4 = row.Child("Quadruple").Anchor(AnchorPreset.MiddleRight, 96f, 96f, -200f, 0f);
         x4.Image(FallbackSprites.Button(UITheme.RoundWhiteSprite, theme.Ad), Color.white).Button();
         Icon(x4, UITheme.RoundRedSprite, theme.Ad, FallbackShape.Circle, raycast: true);
         item._4XButton = x4.Get<Button>();
@@ -112,13 +112,13 @@ public static class DailyTaskScreens
         item._adImage = adImage.gameObject;
         Label(x4.Child("Factor").Anchor(AnchorPreset.BottomCenter, 96f, 40f, 0f, -2f), "x4", theme.TinySize, theme.Text);
         item._adLoading = Loading(x4, theme, 60f);
-        var badge = row.Child("Quadrupled").Anchor(AnchorPreset.MiddleRight, 96f, 96f, -218f, 0f);
+        var badge = row.Child("Quadrupled").Anchor(AnchorPreset.MiddleRight, 96f, 96f, -200f, 0f);
         Icon(badge, UITheme.RoundBlueSprite, theme.Gem, FallbackShape.Circle);
         Label(badge.Child("Factor").Stretch(), "x4", theme.LabelSize, theme.Text);
         badge.gameObject.SetActive(false);
         item._doneBadge = badge.gameObject;
 
-        var claim = row.Child("Claim").Anchor(AnchorPreset.MiddleRight, 190f, 110f, -20f, 0f);
+        var claim = row.Child("Claim").Anchor(AnchorPreset.MiddleRight, 168f, 110f, -20f, 0f);
         claim.Image(FallbackSprites.Button(UITheme.ButtonCoinSprite, theme.Go), Color.white).Button();
         var claimButton = claim.Get<Button>();
         claimButton.transition = Selectable.Transition.ColorTint;
