@@ -41,6 +41,12 @@ public sealed class DailyTaskWholeGameTests
                 Assert.Equal(DailyTaskService.MAX_RUNNING_TASKS, tasks.GetSelectedTasks().Count);
                 Assert.True(footer._dailyTaskNotif!.activeSelf, "the log-in task waits to be claimed");
 
+                // The specific-state task (chosen when the save was first started today) names a neighbour of an open state.
+                var specific = ((DailyTaskService)tasks).TaskData!.GetDailyTask()!.Single(t => t.TaskType == EDailyTaskType.UnlockSpecificCity);
+                var target = host.State(0, specific.MetaData);
+                Assert.Contains(host.Map.Countries[0].Cities, c => c.IsActive && c != target && c.NeighborCities.Contains(target));
+                Assert.Equal("Unlock " + target.CityName, DailyTaskItem.TaskText(specific));
+
                 var roadless = host.State(0, 1).Nodes.Where(n => !Node.IsEmergency(n.NodeType) && n.Ways.Count == 0).ToArray();
                 Assert.True(roadless.Length >= 2, "the second state has nodes without roads");
                 RoadTestHelper.Connect(host, roadless[0], roadless[1]);
