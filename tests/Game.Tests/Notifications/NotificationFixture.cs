@@ -1,8 +1,8 @@
 using EngagementDomain.Notification.Desktop;
 using EngagementDomain.Notification.Service;
 using Engine;
+using Game.Tests.Support;
 using Kestrix.EventDomain.Core;
-using Kestrix.TaskDomain.Abstraction;
 
 namespace Game.Tests.Notifications;
 
@@ -19,7 +19,7 @@ internal sealed class NotificationFixture : IDisposable
     public readonly EventSystem Events = new();
     public readonly ZonedClock Clock;
     public readonly RecordingSender Sender = new();
-    public readonly Updates Updates = new();
+    public readonly UpdateList Updates = new();
     public LocalNotifications Notifications { get; private set; }
     public NotificationService Service { get; private set; }
 
@@ -89,19 +89,4 @@ internal sealed class RecordingSender : INotificationSender
     }
 
     public void Dispose() { }
-}
-
-/// <summary>The per-frame callbacks registered with the update runner.</summary>
-internal sealed class Updates : IUpdateTask
-{
-    private readonly List<Action> _updates = new();
-    public void Run() { foreach (var u in _updates) u(); }
-    public int RegisterUpdateTask(Action updateAction) { _updates.Add(updateAction); return _updates.Count - 1; }
-    public void UnRegisterUpdateTask(Action updateAction) => _updates.Remove(updateAction);
-    public int RegisterFixedStepTask(Action fixedStepAction) => 0;
-    public void UnRegisterFixedStepTask(Action fixedStepAction) { }
-    public int RegisterEndOfFrameTask(Action endOfFrameAction) => 0;
-    public void UnRegisterEndOfFrameTask(Action endOfFrameAction) { }
-    public void EnableUpdate() { }
-    public void DisableUpdate() { }
 }

@@ -16,13 +16,7 @@ public sealed class MapButtonTapTests
     {
         host.Scene.Camera.GetComponent<CameraHandler>()!.SetPositionByLimit(target.transform.position);
         host.Step();
-        var at = host.ToScreen(target.transform.position);
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) host.Step();
+        MouseDriver.Click(host, host.ToScreen(target.transform.position));
     }
 
     [Fact]
