@@ -13,7 +13,7 @@ public static class DailyTaskScreens
 {
     public const float WINDOW_WIDTH = 980f, WINDOW_HEIGHT = 1640f, ROW_WIDTH = 900f, ROW_HEIGHT = 176f, ROW_SPACING = 14f;
     public const string TITLE_KEY = "Daily_Tasks", CLAIM_KEY = "Daily_Task_Claim", CLAIM_ALL_KEY = "Claim_All",
-        DOUBLE_KEY = "Daily_Task_Double", HINT_KEY = "Daily_Task_Hint", LOADING_SPRITE = "ui/loading", CHECK_ICON = "icon/check", BAR_FILL_SPRITE = "ui/bar_fill_blue";
+        DOUBLE_KEY = "Daily_Task_Double", HINT_KEY = "Daily_Task_Hint", CHECK_ICON = "icon/check", BAR_FILL_SPRITE = "ui/bar_fill_blue";
 
     public static void RegisterTemplates(ContentLibrary library)
     {
@@ -57,7 +57,7 @@ public static class DailyTaskScreens
         var x2Icon = x2.Child("Video").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 30f, 6f);
         Icon(x2Icon, UITheme.VideoIcon, theme.Cream);
         screen._adIcon = x2Icon.gameObject;
-        screen._adLoading = Loading(x2, theme);
+        screen._adLoading = Loading(x2, theme, 90f, 35f);
         var seen = x2.Child("Seen").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 30f, 6f);
         Icon(seen, CHECK_ICON, theme.Go, FallbackShape.Circle);
         seen.gameObject.SetActive(false);
@@ -111,7 +111,7 @@ public static class DailyTaskScreens
         Icon(adImage, UITheme.VideoIcon, theme.Cream);
         item._adImage = adImage.gameObject;
         Label(x4.Child("Factor").Anchor(AnchorPreset.BottomCenter, 96f, 40f, 0f, -2f), "x4", theme.TinySize, theme.Text);
-        item._adLoading = Loading(x4, theme, 60f);
+        item._adLoading = Loading(x4, theme, 60f, 18f);
         var badge = row.Child("Quadrupled").Anchor(AnchorPreset.MiddleRight, 96f, 96f, -200f, 0f);
         Icon(badge, UITheme.RoundBlueSprite, theme.Gem, FallbackShape.Circle);
         Label(badge.Child("Factor").Stretch(), "x4", theme.LabelSize, theme.Text);
@@ -139,15 +139,5 @@ public static class DailyTaskScreens
         animation.playAutomatically = false;
         foreach (var clip in clips) animation.AddClip(clip);
         return animation;
-    }
-
-    /// <summary>The turning marker shown while no video is ready.</summary>
-    private static GameObject Loading(UINode owner, UITheme theme, float size = 90f)
-    {
-        var node = owner.Child("Loading").Anchor(AnchorPreset.MiddleLeft, size, size, size < 90f ? 18f : 35f, 6f);
-        Icon(node, LOADING_SPRITE, theme.Cream, FallbackShape.Circle);
-        node.Add<Spin>().DegreesPerSecond = -240f;
-        node.gameObject.SetActive(false);
-        return node.gameObject;
     }
 }
