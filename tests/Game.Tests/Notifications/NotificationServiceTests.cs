@@ -103,7 +103,7 @@ public class NotificationServiceTests
         using var log = new LogCapture();
         f.Restart();
         Assert.Single(log.AtLeast(LogLevel.Warning));
-        Assert.True(File.Exists(f.ScheduleFile + ".bad"));
+        Assert.Single(Directory.GetFiles(f.Folder, "notifications.json.unreadable-*"));
         f.Start();
         Assert.Equal(2, f.Notifications.Pending.Count);
     }
@@ -128,11 +128,24 @@ public class NotificationServiceTests
     [InlineData("{\"notifications\": \"off\"}", true, true)]
     [InlineData("{\"notifications\": 3}", null, true)]
     [InlineData("{ broken", null, true)]
+    [InlineData("[1, 2]", null, true)]
     public void TheSettingAndTheCommandLineSwitchThemOff(string? settings, bool? commandLine, bool on)
     {
         using var folder = new TempFolder();
         if (settings != null) File.WriteAllText(Path.Combine(folder.Path, "settings.json"), settings);
         using var log = new LogCapture();
         Assert.Equal(on, NotificationSettings.Load(folder.Path, commandLine));
+    }
+
+    [Fact]
+    public void TheSettingIsSavedBesideTheOtherSettings()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, "settings.json"), "{\"ads\": \"off\"}");
+        NotificationSettings.Save(folder.Path, false);
+        Assert.False(NotificationSettings.Load(folder.Path));
+        Assert.Contains("\"ads\": \"off\"", File.ReadAllText(Path.Combine(folder.Path, "settings.json")));
+        NotificationSettings.Save(folder.Path, true);
+        Assert.True(NotificationSettings.Load(folder.Path));
     }
 }

@@ -15,7 +15,6 @@ public sealed class LocalNotifications : IDisposable
 {
     public const string SCHEDULE_FILE_NAME = "notifications.json";
     public static readonly TimeSpan START_TIMEOUT = TimeSpan.FromSeconds(3), SEND_TIMEOUT = TimeSpan.FromSeconds(3);
-    private const long MAX_SCHEDULE_BYTES = 1 << 20;
 
     private readonly Dictionary<int, NotificationRequest> _pending = new();
     private readonly Dictionary<string, NotificationChannel> _channels = new();
@@ -228,10 +227,8 @@ public sealed class LocalNotifications : IDisposable
         var path = _schedulePath!;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return;
-            if (info.Length > MAX_SCHEDULE_BYTES) throw new InvalidDataException($"{info.Length} bytes is too large for a schedule");
-            var file = JsonSerializer.Deserialize<ScheduleFile>(File.ReadAllBytes(path), JsonOptions) ?? throw new InvalidDataException("empty");
+            var file = JsonSerializer.Deserialize<ScheduleFile>(BoundedFile.ReadAllBytes(path, FileKind.NotificationSchedule), JsonOptions)
+                       ?? throw new InvalidDataException("empty");
             foreach (var entry in file.Notifications ?? [])
             {
                 if (entry.Title == null || entry.Text == null) throw new InvalidDataException($"notification {entry.Id} has no text");
@@ -241,13 +238,16 @@ public sealed class LocalNotifications : IDisposable
             if (file.NextId > _nextId) _nextId = file.NextId;
             _nextDueUtc = DateTime.MinValue;
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // No schedule yet: a first start.
+        }
         catch (Exception e) when (e is JsonException or NotSupportedException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             _pending.Clear();
-            string aside = path + ".bad";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException) { aside = "(not moved: " + move.Message + ")"; }
-            Log.Warning($"Notifications: {SCHEDULE_FILE_NAME} cannot be used ({e.Message}); moved aside to {Path.GetFileName(aside)}");
+            string? aside = FileAside.Move(path, "unreadable");
+            Log.Warning($"Notifications: {SCHEDULE_FILE_NAME} cannot be used ({(e is FileRefusedException refused ? refused.Reason : e.Message)}); "
+                        + (aside != null ? $"moved aside to {Path.GetFileName(aside)}" : "left in place") + "; the reminders start afresh");
         }
     }
 

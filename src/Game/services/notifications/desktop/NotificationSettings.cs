@@ -1,5 +1,6 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
+using Kestrix.StorageDomain.Core;
 
 namespace EngagementDomain.Notification.Desktop;
 
@@ -9,37 +10,28 @@ namespace EngagementDomain.Notification.Desktop;
 /// </summary>
 public static class NotificationSettings
 {
-    public const string SETTINGS_FILE_NAME = "settings.json";
     public const string NOTIFICATIONS_SETTING = "notifications";
-    private const long MAX_SETTINGS_BYTES = 1 << 20;
 
-    /// <summary>The setting of <paramref name="dataFolder"/>; a missing file or value means on, a bad one is logged.</summary>
+    /// <summary>The setting of <paramref name="dataFolder"/>; a missing value means on, a bad one is logged.</summary>
     public static bool Load(string dataFolder, bool? commandLine = null)
     {
         if (commandLine.HasValue) return commandLine.Value;
-        var path = Path.Combine(dataFolder, SETTINGS_FILE_NAME);
-        try
+        var value = SettingsFile.Read(dataFolder)[NOTIFICATIONS_SETTING];
+        if (value == null) return true;
+        if (value is JsonValue v)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return true;
-            if (info.Length > MAX_SETTINGS_BYTES) throw new IOException($"{info.Length} bytes is too large for settings");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(NOTIFICATIONS_SETTING, out var value)) return true;
-            bool? on = value.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                JsonValueKind.String when value.GetString() == "on" => true,
-                JsonValueKind.String when value.GetString() == "off" => false,
-                _ => null,
-            };
-            if (on.HasValue) return on.Value;
-            Log.Warning($"Notifications: \"{NOTIFICATIONS_SETTING}\" should be on or off, got {value.GetRawText()}");
+            if (v.TryGetValue(out bool flag)) return flag;
+            if (v.TryGetValue(out string? text) && text is "on" or "off") return text == "on";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Notifications: {SETTINGS_FILE_NAME} cannot be read ({e.Message}); notifications stay on");
-        }
+        Log.Warning($"Notifications: \"{NOTIFICATIONS_SETTING}\" should be on or off, got {value.ToJsonString()}; notifications stay on");
         return true;
+    }
+
+    /// <summary>Stores the setting in <paramref name="dataFolder"/>'s settings.json (the other settings are kept); read at the next start.</summary>
+    public static void Save(string dataFolder, bool on)
+    {
+        var settings = SettingsFile.Read(dataFolder);
+        settings[NOTIFICATIONS_SETTING] = on ? "on" : "off";
+        SettingsFile.Write(dataFolder, settings);
     }
 }
