@@ -27,6 +27,7 @@ public sealed class LocalNotifications : IDisposable
     private int _nextId = 1;
     private int _queued;
     private DateTime _nextDueUtc = DateTime.MaxValue;
+    private bool _writeFailing;
 
     /// <param name="enabled">False: nothing is kept, shown or connected.</param>
     /// <param name="dataFolder">Where the schedule file lives; nothing: no file.</param>
@@ -213,10 +214,16 @@ public sealed class LocalNotifications : IDisposable
         {
             File.WriteAllBytes(tmp, bytes);
             File.Move(tmp, path, overwrite: true);
+            _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Notifications: {SCHEDULE_FILE_NAME} could not be written ({e.Message})");
+            string leftover = "";
+            try { File.Delete(tmp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { leftover = $"; {Path.GetFileName(tmp)} stays ({d.Message})"; }
+            // One line until a write works again (a full disk refuses every minute's re-plan).
+            if (!_writeFailing) Log.Warning($"Notifications: {SCHEDULE_FILE_NAME} could not be written ({e.Message}){leftover}");
+            _writeFailing = true;
         }
     }
 
