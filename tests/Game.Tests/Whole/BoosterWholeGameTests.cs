@@ -294,13 +294,8 @@ public sealed class BoosterWholeGameTests
 
         // A tap on the balloon (a real click on the map) opens the offer; the free activation runs it.
         host.Run(3f);
-        var at = host.ToScreen(balloon.transform.position);
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        host.Run(0.3f);
+        host.Driver.TapScreen(host.ToScreen(balloon.transform.position));
+        host.Run(0.1f);
         var screen = host.Get<IScreen>().FindScreenInStack<BoosterScreen>(BoosterScreen.SCREEN_NAME);
         Assert.NotNull(screen);
         Assert.Same(second, screen.CurrentBooster);

@@ -94,4 +94,29 @@ public sealed class DailyTaskWholeGameTests
             GameTestHost.DeleteFolder(folder);
         }
     }
+
+    [Fact]
+    public void The_driver_claims_a_task_by_its_kind_and_refuses_one_not_shown()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-tasks-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            SaveBuilder.WriteMidGame(folder);
+            using var host = Boot(folder);
+            int gems = host.Game.GemCount;
+            var claimed = RoadAtlas.Driving.DriverActions.Parse("{\"action\":\"claim_task\",\"task\":\"Login\"}").Run(host.Driver);
+            Assert.True(claimed.Done, claimed.Reason);
+            host.Run(1.5f);
+            Assert.Equal(gems + 5, host.Game.GemCount);
+            Assert.Equal(1, host.Get<IDailyTaskService>().DoneCount);
+
+            var missing = RoadAtlas.Driving.DriverActions.Parse("{\"action\":\"claim_task\",\"task\":\"UnlockCity\"}").Run(host.Driver);
+            Assert.False(missing.Done);
+            Assert.Contains("no such element", missing.Reason);
+        }
+        finally
+        {
+            GameTestHost.DeleteFolder(folder);
+        }
+    }
 }

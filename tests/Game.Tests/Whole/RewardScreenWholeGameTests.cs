@@ -161,11 +161,8 @@ public sealed class RewardScreenWholeGameTests
         var shown = network.CurrentBreak;
         Assert.NotNull(shown);
         host.Run(5.5f);
-        var close = (RectTransform)shown.View!.transform.Find("Card/Close")!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        close.GetWorldCorners(corners);
-        host.Backend.Script.Click(host.Backend.NextFrame, (corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        host.Run(1.6f);
+        Assert.True(host.Driver.TapElement(shown.View!.transform.Find("Card/Close"), "the close button").Done);
+        host.Run(1.4f);
         Assert.Null(network.CurrentBreak);
     }
 

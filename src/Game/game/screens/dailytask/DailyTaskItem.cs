@@ -66,6 +66,7 @@ public sealed class DailyTaskItem : Behaviour, IPoolable
     public void OnPushBack()
     {
         StopAllRoutines();
+        gameObject.name = POOL_NAME;
         Task = null;
         _onClaimed = null;
         _onCanClaim = null;
@@ -77,6 +78,8 @@ public sealed class DailyTaskItem : Behaviour, IPoolable
         transform.localScale = Vector3.One;
         transform.localPosition = Vector3.Zero;
         transform.SetAsLastSibling();
+        // Named after its kind so that a row can be found by path ("…/Items/ConnectCity/Claim").
+        gameObject.name = baseDailyTask.TaskType.ToString();
         _multi = multi;
         _analytic = analytic;
         _event = @event;
