@@ -20,6 +20,8 @@ public enum FileKind
     Save,
     InputRecording,
     NotificationSchedule,
+    BundleIndex,
+    Bundle,
 }
 
 /// <summary>A file the bounded reader would not read: not a regular file, or larger than its kind allows.</summary>
@@ -65,6 +67,8 @@ public static class BoundedFile
         FileKind.Save => 16L << 20,
         FileKind.InputRecording => 64L << 20,
         FileKind.NotificationSchedule => 1L << 20,
+        FileKind.BundleIndex => 1L << 20,
+        FileKind.Bundle => 64L << 20,
         _ => 1L << 20,
     };
 
