@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public string? Replay { get; private set; }
     /// <summary>--ads on|off; null when not given.</summary>
     public bool? Ads { get; private set; }
+    /// <summary>--notifications on|off; null when not given.</summary>
+    public bool? Notifications { get; private set; }
     public string? Report { get; private set; }
     /// <summary>JSON-lines file of driver actions to play (then quit).</summary>
     public string? Script { get; private set; }
@@ -42,6 +44,7 @@ public sealed class DesktopOptions
           --record FILE       record input events as JSON lines
           --replay FILE       replay input events recorded with --record
           --ads on|off        switch the simulated advertising on or off
+          --notifications on|off  switch the reminder notifications on or off
           --report FILE       write a run report
           --script FILE       play a JSON-lines file of actions, then quit (headless needs no --frames)
           --demo              show the engine demo scene instead of the game
@@ -98,6 +101,12 @@ public sealed class DesktopOptions
                 {
                     var v = Value();
                     o.Ads = v switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--ads expects on or off, got '{v}'") };
+                    break;
+                }
+                case "--notifications":
+                {
+                    var v = Value();
+                    o.Notifications = v switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--notifications expects on or off, got '{v}'") };
                     break;
                 }
                 case "--report": o.Report = Value(); break;

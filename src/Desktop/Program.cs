@@ -68,6 +68,7 @@ public static class Program
             else
             {
                 Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(host.Context, o.Ads);
+                EngagementDomain.Notification.Desktop.LocalNotifications.UseCommandLine(host.Context, o.Notifications);
                 host.Boot();
             }
             code = script != null ? RunScript(host, backend, o, script) : Run(host, backend, o);

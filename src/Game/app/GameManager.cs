@@ -1,6 +1,9 @@
 using Collection.Abstraction;
 using Collection.Core;
 using Common.Extensions;
+using DailyTask.Abstraction;
+using DailyTask.Core;
+using EngagementDomain.Notification.Service;
 using Common.ResourceKey;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.PoolDomain.Abstraction;
@@ -49,6 +52,7 @@ public sealed class GameManager : Behaviour
     internal static readonly ServiceRow[] Registrations =
     [
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IDailyTaskService, DailyTaskService>(),
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
@@ -77,6 +81,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
         ServiceRow.Of<IResourceConfig, GameConfiguration>(),
         ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
+        ServiceRow.Of<INotificationService, NotificationService>(),
         ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
     ];
 
