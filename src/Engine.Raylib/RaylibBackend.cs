@@ -42,6 +42,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly Shader _desaturate;
     private readonly int _amountLoc;
     private DrawList? _lastList;
+    private bool _closeRequested;
     private bool _disposed;
 
     private struct Voice { public Sound Alias; public int Sound; public bool Loop; public double Start; public double Length; }
@@ -95,7 +96,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public float Dpi => 96f * Raylib.GetWindowScaleDPI().X;
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>
+    /// True once a close request arrived (the window's close button, the window manager's close message, Alt+F4 or
+    /// Cmd+Q on macOS). The window library forgets the request at its next event poll and frame pacing polls many
+    /// times a frame, so every poll latches it here.
+    /// </summary>
+    public bool ShouldClose => _closeRequested;
     public bool HasFocus => Raylib.IsWindowFocused();
     public double Now => Raylib.GetTime();
     public bool AudioAvailable => _audio;
@@ -141,6 +147,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     {
         if (_accumulatedPoll == _polls) return;
         _accumulatedPoll = _polls;
+        if (Raylib.WindowShouldClose() || QuitShortcut()) _closeRequested = true;
         _wheel += Raylib.GetMouseWheelMove();
         for (int b = 0; b < 3; b++)
         {
@@ -158,6 +165,15 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             if (ch <= 0xFFFF) _text.Add((char)ch);
             else foreach (var c in char.ConvertFromUtf32(ch)) _text.Add(c);
         }
+    }
+
+    /// <summary>Alt+F4 everywhere, Cmd+Q on macOS: the usual quit keys, also where no window manager handles them.</summary>
+    private static bool QuitShortcut()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F4) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+            return true;
+        return OperatingSystem.IsMacOS() && Raylib.IsKeyPressed(KeyboardKey.Q)
+            && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper));
     }
 
     /// <summary>Waits for the next frame's time, polling events every couple of milliseconds meanwhile.</summary>
