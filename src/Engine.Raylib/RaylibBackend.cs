@@ -42,7 +42,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly Shader _desaturate;
     private readonly int _amountLoc;
     private DrawList? _lastList;
-    private bool _closeRequested;
+    private bool _closeRequested, _altHeld, _superHeld;
     private bool _disposed;
 
     private struct Voice { public Sound Alias; public int Sound; public bool Loop; public double Start; public double Length; }
@@ -167,13 +167,27 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
     }
 
-    /// <summary>Alt+F4 everywhere, Cmd+Q on macOS: the usual quit keys, also where no window manager handles them.</summary>
-    private static bool QuitShortcut()
+    /// <summary>
+    /// Alt+F4 everywhere, Cmd+Q on macOS: the usual quit keys, also where no window manager handles them. Read from
+    /// the library's queue of presses, so a shortcut pressed and let go within one poll still counts.
+    /// </summary>
+    private bool QuitShortcut()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F4) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
-            return true;
-        return OperatingSystem.IsMacOS() && Raylib.IsKeyPressed(KeyboardKey.Q)
-            && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper));
+        bool quit = false;
+        bool alt = _altHeld, super = _superHeld;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.LeftSuper or KeyboardKey.RightSuper: super = true; break;
+                case KeyboardKey.F4: quit |= alt; break;
+                case KeyboardKey.Q: quit |= super && OperatingSystem.IsMacOS(); break;
+            }
+        }
+        _altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        _superHeld = Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        return quit;
     }
 
     /// <summary>Waits for the next frame's time, polling events every couple of milliseconds meanwhile.</summary>
