@@ -31,27 +31,41 @@ internal static class WorldBenchmark
     {
         Log.ToStandardError = false;
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+        int msaa = Engine.RaylibBackend.Antialiasing.FourTimes;
+        string? compare = null;
+        bool streamed = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--msaa" && i + 1 < args.Length) msaa = Engine.RaylibBackend.Antialiasing.Parse(args[++i]) ?? msaa;
+            else if (args[i] == "--compare" && i + 1 < args.Length) compare = args[++i];
+            else if (args[i] == "--streamed") streamed = true;
+        }
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-world-" + Guid.NewGuid().ToString("N"));
         try
         {
             int roads = WriteLateGameSave(folder);
             Engine.RaylibBackend.RaylibBackend backend;
-            try { backend = new Engine.RaylibBackend.RaylibBackend(1280, 720, "Bench world", audio: false); }
+            try { backend = new Engine.RaylibBackend.RaylibBackend(1280, 720, "Bench world", audio: false, antialiasing: msaa); }
             catch (InvalidOperationException e)
             {
                 Console.Error.WriteLine(e.Message);
                 return 3;
             }
+            if (streamed) backend.RetainedLayers = false;
             using var ctx = Boot(backend, folder);
             var scene = GameSceneBuilder.Current!;
             Application.targetFrameRate = -1;
             for (int i = 0; i < 30 * 30; i++) ctx.RunFrame(FRAME);
-            Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; frame rate unpaced");
+            Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; " +
+                              $"frame rate unpaced; {backend.Renderer}, anti-aliasing {Engine.RaylibBackend.Antialiasing.Name(backend.Samples)}, " +
+                              (backend.RetainedLayers ? "map layers retained" : "every vertex streamed"));
             Measure(ctx, null, frames, "window, start zoom");
+            if (compare != null) CompareDrawPaths(backend, compare, "start");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
             Measure(ctx, null, frames, "window, whole map");
+            if (compare != null) CompareDrawPaths(backend, compare, "whole-map");
             ServiceLocator.Clear();
             return 0;
         }
@@ -59,6 +73,36 @@ internal static class WorldBenchmark
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>
+    /// Draws the last frame's draw list twice, every vertex streamed and with retained layers, writes both
+    /// screenshots and prints how many pixels differ and by how much.
+    /// </summary>
+    private static void CompareDrawPaths(Engine.RaylibBackend.RaylibBackend backend, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        string streamedPng = Path.Combine(folder, name + "-streamed.png"), retainedPng = Path.Combine(folder, name + "-retained.png");
+        bool was = backend.RetainedLayers;
+        backend.RetainedLayers = false;
+        backend.SaveScreenshot(streamedPng);
+        backend.RetainedLayers = true;
+        backend.SaveScreenshot(retainedPng);
+        backend.RetainedLayers = was;
+        var a = PngDecoder.Decode(streamedPng);
+        var b = PngDecoder.Decode(retainedPng);
+        int differing = 0, worst = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var p = a.GetPixel(x, y);
+            var q = b.GetPixel(x, y);
+            int d = Math.Max(Math.Max(Math.Abs(p.r - q.r), Math.Abs(p.g - q.g)), Math.Max(Math.Abs(p.b - q.b), Math.Abs(p.a - q.a)));
+            if (d == 0) continue;
+            differing++;
+            worst = Math.Max(worst, d);
+        }
+        Console.WriteLine($"  {name}: streamed vs retained, same draw list: {differing} of {a.Width * a.Height} pixels differ, by at most {worst} of 255 ({streamedPng}, {retainedPng})");
     }
 
     public static int Run(string[] args)

@@ -12,10 +12,6 @@ public sealed class CoinCurrency : IJsonOnDeserialized
 {
     private const int InitialLength = 30;
     private const int GrowLength = 10;
-    // Far beyond any amount the game's formulas reach; guards the array against absurd units.
-    private const int MaxGroups = 10_000;
-    // Carrier mantissas at or above this are scaled down before splitting (a double has no digits left below).
-    private const double MaxSplitMantissa = 1e15;
 
     [JsonInclude] private short[] _unitList;
     [JsonInclude] private int _counter;
@@ -221,43 +217,13 @@ public sealed class CoinCurrency : IJsonOnDeserialized
         return repaired;
     }
 
-    // Splits a carrier into the whole number it is worth in coins: value × 1000^start. The carrier's top digits
-    // belong to group unit, its first three fraction digits to the group below; fractions at unit 0 are dropped.
-    private static bool Split(CurrencyCarrier carrier, out long value, out int start)
+    // The carrier's whole coins as value × 1000^start; false when it adds nothing (an amount beyond the wallet's
+    // range is refused with an error).
+    private static bool Split(in CurrencyCarrier carrier, out long value, out int start)
     {
-        value = 0;
-        start = 0;
-        var mantissa = carrier.BaseValue;
-        var unit = carrier.BaseUnit;
-        if (!(mantissa > 0) || double.IsInfinity(mantissa)) return false;
-        if (unit < 0)
-        {
-            mantissa *= Math.Pow(1000.0, unit);
-            unit = 0;
-        }
-        while (mantissa >= MaxSplitMantissa)
-        {
-            mantissa /= 1000.0;
-            unit++;
-        }
-        if (unit >= MaxGroups)
-        {
-            Log.Error("Coin amount beyond the wallet's range ignored: " + carrier);
-            return false;
-        }
-        var left = (long)mantissa;
-        if (unit == 0)
-        {
-            value = left;
-            start = 0;
-        }
-        else
-        {
-            var right = (long)((mantissa - left) * 1000.0);
-            value = left * 1000 + right;
-            start = unit - 1;
-        }
-        return value > 0;
+        var form = carrier.GetCoins(out value, out start);
+        if (form == CurrencyCarrier.CoinForm.BeyondWallet) Log.Error("Coin amount beyond the wallet's range ignored: " + carrier);
+        return form == CurrencyCarrier.CoinForm.Coins;
     }
 
     // Sign of (wallet − value × 1000^start), over every group.

@@ -14,8 +14,20 @@ public struct CurrencyCarrier : IEquatable<CurrencyCarrier>
     // Multiplying by a count of seconds is done by repeated addition; past this count the product is used.
     private const long MaxAdditionSteps = 1 << 20;
 
+    // Units the wallet can hold; larger amounts are refused (far beyond what the game's formulas reach).
+    internal const int MaxWalletGroups = 10_000;
+    // Mantissas at or above this are scaled down before splitting (a double has no digits left below).
+    private const double MaxSplitMantissa = 1e15;
+
     [JsonInclude] private double _baseValue;
     [JsonInclude] private int _baseUnit;
+    // The whole coins the wallet sees, worked out once when the carrier is made: _coins × 1000^_coinStart.
+    // Not stored; a carrier read from a file works them out when asked.
+    private long _coins;
+    private int _coinStart;
+    private CoinForm _coinForm;
+
+    internal enum CoinForm : byte { NotWorkedOut, Coins, Nothing, BeyondWallet }
 
     /// <summary>The zero amount (0, 0).</summary>
     public static CurrencyCarrier Zero => new(0, 0);
@@ -24,6 +36,50 @@ public struct CurrencyCarrier : IEquatable<CurrencyCarrier>
     {
         _baseValue = baseValue;
         _baseUnit = baseUnit;
+        _coinForm = Split(baseValue, baseUnit, out _coins, out _coinStart);
+    }
+
+    /// <summary>
+    /// The whole-coin digits a wallet adds, removes or compares: <paramref name="coins"/> × 1000^<paramref name="start"/>.
+    /// The top digits belong to group unit, the first three fraction digits to the group below; fractions at unit 0
+    /// are dropped. Worked out with no floating-point work for carriers made by the constructor or the operators.
+    /// </summary>
+    internal readonly CoinForm GetCoins(out long coins, out int start)
+    {
+        if (_coinForm != CoinForm.NotWorkedOut)
+        {
+            coins = _coins;
+            start = _coinStart;
+            return _coinForm;
+        }
+        return Split(_baseValue, _baseUnit, out coins, out start);
+    }
+
+    private static CoinForm Split(double mantissa, int unit, out long coins, out int start)
+    {
+        coins = 0;
+        start = 0;
+        if (!(mantissa > 0) || double.IsInfinity(mantissa)) return CoinForm.Nothing;
+        if (unit < 0)
+        {
+            mantissa *= Math.Pow(1000.0, unit);
+            unit = 0;
+        }
+        while (mantissa >= MaxSplitMantissa)
+        {
+            mantissa /= 1000.0;
+            unit++;
+        }
+        if (unit >= MaxWalletGroups) return CoinForm.BeyondWallet;
+        var left = (long)mantissa;
+        if (unit == 0) coins = left;
+        else
+        {
+            var right = (long)((mantissa - left) * 1000.0);
+            coins = left * 1000 + right;
+            start = unit - 1;
+        }
+        return coins > 0 ? CoinForm.Coins : CoinForm.Nothing;
     }
 
     /// <summary>The mantissa.</summary>
