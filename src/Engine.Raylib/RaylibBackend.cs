@@ -135,6 +135,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// </summary>
     public bool RetainedLayers { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_RETAINED") != "0";
 
+    /// <summary>Vertices kept in the retained layers' buffers.</summary>
+    public int BufferedVertices => _retained.BufferedVertices;
+
     public bool IsHeadless => false;
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();

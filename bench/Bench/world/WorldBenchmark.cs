@@ -60,11 +60,13 @@ internal static class WorldBenchmark
                               $"frame rate unpaced; {backend.Renderer}, anti-aliasing {Engine.RaylibBackend.Antialiasing.Name(backend.Samples)}, " +
                               (backend.RetainedLayers ? "map layers retained" : "every vertex streamed"));
             Measure(ctx, null, frames, "window, start zoom");
+            PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "start");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
             Measure(ctx, null, frames, "window, whole map");
+            PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "whole-map");
             ServiceLocator.Clear();
             return 0;
@@ -73,6 +75,21 @@ internal static class WorldBenchmark
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>What the last frame drew: commands by kind, indices streamed and indices of retained layers.</summary>
+    private static void PrintDrawCounts(DrawList list, Engine.RaylibBackend.RaylibBackend backend)
+    {
+        int triangles = 0, texts = 0, glyphs = 0, retained = 0;
+        for (int i = 0; i < list.CommandCount; i++)
+        {
+            ref var c = ref list.Commands[i];
+            if (c.Kind == DrawKind.Triangles) triangles++;
+            else if (c.Kind == DrawKind.Text) { texts++; glyphs += c.TextSpan.Length; }
+        }
+        for (int i = 0; i < list.RetainedRunCount; i++) retained += list.RetainedRuns[i].IndexEnd - list.RetainedRuns[i].IndexStart;
+        Console.WriteLine($"  drawn: {triangles} triangle commands, {texts} text runs ({glyphs} characters), {list.IndexCount} indices of which {retained} in " +
+                          $"{list.RetainedRunCount} retained layer runs ({(backend.RetainedLayers ? "drawn from buffers" : "streamed")}); {backend.BufferedVertices} vertices in buffers");
     }
 
     /// <summary>
