@@ -26,7 +26,7 @@ internal sealed class RoadDrawingFixture : IDisposable
     private readonly int _nodeLayer, _cityLayer, _staticLayer;
     private int _nodeCount;
 
-    public RoadDrawingFixture()
+    public RoadDrawingFixture(Func<GameServiceFixture, IUserInterfaceHandler>? bridge = null)
     {
         Context = EngineContext.Create(new HeadlessBackend());
         (_nodeLayer, _cityLayer, _staticLayer) = GameLayers.Register();
@@ -42,7 +42,7 @@ internal sealed class RoadDrawingFixture : IDisposable
         States["D"] = State(3, 30f, true);
         Gameplay.Node.FillServices(Game.Service, Game.Events, null, Game.Analytic, Game.Sounds);
         Controller = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticLayer);
-        Controller.Initialization(new Provider(Game));
+        Controller.Initialization(new Provider(Game, bridge?.Invoke(Game)));
         Game.Events.ListenToEvent(EEventType.OnRoadCreate, () => Events.Add("OnRoadCreate"));
         Game.Events.ListenToEvent(EEventType.OnRoadCreateInSameCity, (int c, int s) => Events.Add($"OnRoadCreateInSameCity {c} {s}"));
         Game.Events.ListenToEvent(EEventType.OnCantCreateRoad, () => Events.Add("OnCantCreateRoad"));
@@ -97,10 +97,11 @@ internal sealed class RoadDrawingFixture : IDisposable
 
     public void Dispose() => Context.Dispose();
 
-    private sealed class Provider(GameServiceFixture game) : IServiceProvider
+    private sealed class Provider(GameServiceFixture game, IUserInterfaceHandler? bridge) : IServiceProvider
     {
         public object? GetService(Type serviceType) =>
-            serviceType == typeof(IEvent) ? game.Events
+            serviceType == typeof(IUserInterfaceHandler) ? bridge
+            : serviceType == typeof(IEvent) ? game.Events
             : serviceType == typeof(IGameService) ? game.Service
             : serviceType == typeof(Kestrix.AnalyticDomain.Abstraction.IAnalytic) ? game.Analytic
             : serviceType == typeof(ISFXHandler) ? game.Sounds

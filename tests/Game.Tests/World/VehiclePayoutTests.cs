@@ -25,6 +25,7 @@ public sealed class VehiclePayoutTests
         public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
         public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Paid.Add(coinValue.ToString());
         public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
+        public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price) { }
     }
 
     private static Node[] Chain(RoadDrawingFixture f, int count)
@@ -65,7 +66,7 @@ public sealed class VehiclePayoutTests
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, nodes);
         var bridge = new RecordingBridge();
-        Vehicle.FillServices(f.Game.Service, bridge, null);
+        Vehicle.FillServices(null, null, f.Game.Service, bridge, null);
         Vehicle.rng = new Random(7);
         var v = MakeVehicle(returning, maxWay, maxWayMulti, timer);
         int finished = 0;
@@ -127,6 +128,7 @@ public sealed class VehiclePayoutTests
         public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
         public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Payouts++;
         public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
+        public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price) { }
     }
 
     [Fact]
@@ -137,7 +139,7 @@ public sealed class VehiclePayoutTests
         var bridge = new SilentBridge();
         // A game service of its own: the fixture's recording listeners would allocate on every change.
         var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
-        Vehicle.FillServices(quiet, bridge, null);
+        Vehicle.FillServices(null, null, quiet, bridge, null);
         var v = MakeVehicle(true, 3, 1, false);
         int finished = 0;
         Action<Vehicle> done = _ => finished++;
@@ -153,12 +155,43 @@ public sealed class VehiclePayoutTests
         Assert.Equal(0, allocated);
     }
 
+    private sealed class Boosters(string active) : global::Services.Abstraction.IBoosterService
+    {
+        public bool IsTimeBaseBoosterActive(string boosterType) => boosterType == active;
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("CoinBoost", 5)]
+    public void Without_a_bridge_the_wallet_gets_what_the_bridge_would_credit(string booster, int factor)
+    {
+        long Gain(bool withBridge)
+        {
+            using var f = new RoadDrawingFixture();
+            var chain = Chain(f, 4);
+            var bridge = new RecordingBridge();
+            Vehicle.FillServices(null, new Boosters(booster), f.Game.Service, withBridge ? bridge : null, null);
+            Vehicle.rng = new Random(7);
+            var v = MakeVehicle(true, 3, 1, false);
+            int finished = 0;
+            long before = f.Game.Service.CoinValue.ToLong();
+            v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, true, 1, _ => finished++);
+            for (int i = 0; i < 20000 && finished == 0; i++) v.Step(0.02f);
+            Assert.Equal(1, finished);
+            return withBridge ? bridge.Paid.Count : f.Game.Service.CoinValue.ToLong() - before;
+        }
+        Assert.True(Gain(withBridge: true) > 0);
+        // Returning run on a chain of four, maxWay 3, key booster: 3 × reward out, (3 × reward) / 2 home.
+        long expected = (long)((3 * COIN + 3 * COIN / 2) * MULTI * 2 * factor);
+        Assert.Equal(expected, Gain(withBridge: false));
+    }
+
     [Fact]
     public void Speed_grows_five_percent_per_upgrade_and_five_times_with_the_booster()
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, 2);
-        Vehicle.FillServices(f.Game.Service, new RecordingBridge(), null);
+        Vehicle.FillServices(null, null, f.Game.Service, new RecordingBridge(), null);
         f.Game.Service.CurrenSpeedUp = 10;
         var v = MakeVehicle(true, 1, 1, false);
         v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, false, 1, _ => { });

@@ -23,6 +23,7 @@ public sealed class VehicleReturnTests
         public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
         public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) { }
         public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
+        public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price) { }
     }
 
     private sealed class EmptyProvider : IServiceProvider { public object? GetService(Type serviceType) => null; }
@@ -39,7 +40,7 @@ public sealed class VehicleReturnTests
         b.AddRoad(w2);
         // A game service of its own: the fixture's recording listeners would allocate on every change.
         var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
-        Vehicle.FillServices(quiet, new SilentBridge(), null);
+        Vehicle.FillServices(null, null, quiet, new SilentBridge(), null);
         Gameplay.Node.FillServices(null, null, null, null, null);
         var go = new GameObject("V");
         var v = go.AddComponent<Vehicle>();

@@ -280,7 +280,7 @@ public sealed class GameService : IGameService
     // ---- road and node prices ----
 
     public CurrencyCarrier GetCreateRoadPrice(int countryIndex, int cityIndex, float roadLenght) =>
-        Record.GetNodeUpgradePrice(countryIndex, cityIndex) * (float)(roadLenght * 0.12);
+        PayoutRules.RoadPrice(Record.GetNodeUpgradePrice(countryIndex, cityIndex), roadLenght);
 
     public CurrencyCarrier GetNodeUpgradePrice(int countryIndex, int cityIndex, int level) =>
         Record.GetNodeUpgradePrice(countryIndex, cityIndex) / (level == 1 ? 1.5 : 1.0);

@@ -91,10 +91,10 @@ public sealed class City : Behaviour
         _unlockedMaterial = unlockedMaterial;
         _countryIndex = countryIndex;
         _cityIndex = cityIndex;
-        _gameService = serviceProvider.GetService<IGameService>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _event = serviceProvider.GetService<IEvent>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
 
         _onRoadCreateInSameCity = OnRoadCreateInSameCity;
         _onNodeUpgraded = OnNodeUpgraded;
