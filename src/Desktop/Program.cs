@@ -117,6 +117,13 @@ public static class Program
         {
             clock.Restart();
             ctx.RunFrame();
+            if (frames == 150 && !backend.IsHeadless && Environment.GetEnvironmentVariable("ROADATLAS_TRIM") == "1")
+            {
+                long released = SpriteLibrary.ReleaseDecodedPixels();
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Log.Info($"trim: {released / 1048576} MB of pixels released");
+            }
             double ms = clock.Elapsed.TotalMilliseconds;
             totalMs += ms;
             if (ms > worstMs) worstMs = ms;

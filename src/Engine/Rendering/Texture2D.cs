@@ -58,6 +58,15 @@ public sealed class Texture2D
     /// <summary>The RGBA8 pixels (row 0 at the top) when this texture was made from pixels (read again when they were let go).</summary>
     public ReadOnlySpan<byte> Pixels => _pixels ?? ReadAgain() ?? [];
 
+    /// <summary>Lets go of the pixels when they can be read again; returns the bytes let go.</summary>
+    public long ReleasePixels()
+    {
+        if (_pixels == null || _reload == null) return 0;
+        long bytes = _pixels.Length;
+        _pixels = null;
+        return bytes;
+    }
+
     private byte[]? ReadAgain()
     {
         if (_reload == null) return null;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -34,16 +35,15 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     /// <summary>Adds the whole-coin digits of a carrier (group unit and the group below it).</summary>
     public void AddValue(CurrencyCarrier dataCarrier)
     {
-        if (!Split(dataCarrier, out var value, out var start)) return;
-        if (value < 1_000_000)
+        if (dataCarrier.GetPair(out var top, out var pair) == CurrencyCarrier.CoinForm.Pair)
         {
             // the usual case, a normalised carrier: at most two groups
-            var small = (int)value;
-            var high = small / 1000;
-            AddDigit(start, small - high * 1000);
-            if (high > 0) AddDigit(start + 1, high);
+            var high = pair / 1000;
+            if (top > 0) AddDigit(top - 1, pair - high * 1000);
+            AddDigit(top, high);
             return;
         }
+        if (!Split(dataCarrier, out var value, out var start)) return;
         for (var index = start; value > 0; index++)
         {
             var digit = (int)(value % 1000);
@@ -92,11 +92,18 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     }
 
     /// <summary>Whether the wallet holds at least the carrier's whole-coin digits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsGreaterAndEqual(CurrencyCarrier coin)
     {
-        if (!Split(coin, out var value, out var start)) return true;
-        return Compare(value, start) >= 0;
+        if (coin.GetPair(out var top, out var pair) != CurrencyCarrier.CoinForm.Pair) return IsGreaterAndEqualWide(coin);
+        // top index first, then the top group and the one below; equal there means at least as much
+        var list = _unitList;
+        var walletTop = _counter - 1;
+        long held = ((long)walletTop << 20) | (uint)(list[walletTop] * 1000 + (walletTop > 0 ? list[walletTop - 1] : 0));
+        return held >= (((long)top << 20) | (uint)pair);
     }
+
+    private bool IsGreaterAndEqualWide(in CurrencyCarrier coin) => !Split(coin, out var value, out var start) || Compare(value, start) >= 0;
 
     /// <summary>Sets the wallet to zero.</summary>
     public void ClearCurrency()
@@ -223,7 +230,7 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     {
         var form = carrier.GetCoins(out value, out start);
         if (form == CurrencyCarrier.CoinForm.BeyondWallet) Log.Error("Coin amount beyond the wallet's range ignored: " + carrier);
-        return form == CurrencyCarrier.CoinForm.Coins;
+        return form is CurrencyCarrier.CoinForm.Pair or CurrencyCarrier.CoinForm.Wide;
     }
 
     // Sign of (wallet − value × 1000^start), over every group.
