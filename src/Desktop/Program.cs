@@ -21,10 +21,8 @@ public static class Program
         if (o.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
 
         // The context and the log file come first so the backend's own messages reach game.log.
-        using var ctx = EngineContext.Create(null);
-        Application.productName = "RoadAtlas";
-        if (o.DataDir != null) Application.SetPersistentDataPath(o.DataDir);
-        using var logFile = LogFile.Start(Application.persistentDataPath);
+        using var host = new GameHost(o.DataDir, seed: o.Seed) { FrameStep = null };
+        using var logFile = LogFile.Start(host.DataFolder);
 
         IPlatformBackend backend;
         try
@@ -36,16 +34,21 @@ public static class Program
             Log.Error("RoadAtlas: " + e.Message);
             return 3;
         }
-        ctx.SetBackend(backend);
-        Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {Application.persistentDataPath})");
+        host.UseBackend(backend);
+        Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {host.DataFolder})");
 
         int code = 0;
         SessionInput? session = null;
         try
         {
-            session = SessionInput.Start(ctx, o);
-            if (!BootGame(ctx, o)) DemoScene.Build(ctx);
-            code = Run(ctx, backend, o);
+            session = SessionInput.Start(host.Context, o);
+            if (o.Demo) DemoScene.Build(host.Context);
+            else
+            {
+                Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(host.Context, o.Ads);
+                host.Boot();
+            }
+            code = Run(host, backend, o);
         }
         catch (FormatException e)
         {
@@ -59,7 +62,7 @@ public static class Program
         }
         finally
         {
-            ctx.RaiseQuit();
+            host.Quit();
             session?.Dispose();
             backend.Dispose();
         }
@@ -85,15 +88,6 @@ public static class Program
         return window;
     }
 
-    /// <summary>Hands start-up to the game: splash scene, game scene, services, set-up; the loop below drives it.</summary>
-    private static bool BootGame(EngineContext ctx, DesktopOptions o)
-    {
-        if (o.Demo) return false;
-        Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(ctx, o.Ads);
-        GameEntry.Start(ctx, buildGameScene: Gameplay.Building.GameSceneBuilder.Build);
-        return true;
-    }
-
     /// <summary>The run report of --report; a report that cannot be written is logged.</summary>
     private static void WriteReport(string path, int frames, double meanMs, double worstMs)
     {
@@ -108,29 +102,11 @@ public static class Program
         }
     }
 
-    private static int Run(EngineContext ctx, IPlatformBackend backend, DesktopOptions o)
+    private static int Run(GameHost host, IPlatformBackend backend, DesktopOptions o)
     {
-        int frames = 0;
-        double totalMs = 0, worstMs = 0;
-        var clock = new System.Diagnostics.Stopwatch();
-        while (!ctx.QuitRequested && (o.Frames == null || frames < o.Frames))
-        {
-            clock.Restart();
-            ctx.RunFrame();
-            if (frames == 150 && !backend.IsHeadless && Environment.GetEnvironmentVariable("ROADATLAS_TRIM") == "1")
-            {
-                long released = SpriteLibrary.ReleaseDecodedPixels();
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                Log.Info($"trim: {released / 1048576} MB of pixels released");
-            }
-            double ms = clock.Elapsed.TotalMilliseconds;
-            totalMs += ms;
-            if (ms > worstMs) worstMs = ms;
-            frames++;
-        }
+        var (frames, meanMs, worstMs) = host.Run(o.Frames);
         Log.Info($"RoadAtlas stopping after {frames} frames");
-        if (o.Report != null) WriteReport(o.Report, frames, frames == 0 ? 0 : totalMs / frames, worstMs);
+        if (o.Report != null) WriteReport(o.Report, frames, meanMs, worstMs);
         if (o.Screenshot == null) return 0;
         if (backend.SaveScreenshot(o.Screenshot))
         {

@@ -133,6 +133,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The running set-up, once <see cref="Setup"/> has been called.</summary>
     internal Task? SetupTask { get; private set; }
+    /// <summary>True once the set-up ran to its end (a failed step logs and leaves it false).</summary>
+    internal bool IsSetUp { get; private set; }
 
     internal float ShowAdTimer => _showAdTimer;
     internal float IdleIncomeTimerValue => _idleIncomeTimer;
@@ -212,6 +214,7 @@ public sealed class GameManager : Behaviour
             Event.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
             UIScreenItem.Initialization(ScreenHandler!, ServiceProvider!, Toast!);
             Log.Info("Game set-up done");
+            IsSetUp = true;
         }
         catch (Exception e)
         {

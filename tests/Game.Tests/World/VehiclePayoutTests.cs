@@ -14,20 +14,6 @@ public sealed class VehiclePayoutTests
     private const int COIN = 2;
     private const int MULTI = 18;
 
-    private sealed class RecordingBridge : IUserInterfaceHandler
-    {
-        public readonly List<string> Paid = new();
-        public bool HaveOpenToast => false;
-        public bool HaveOpenPanel => false;
-        public bool HaveUpgradePanel => false;
-        public bool IsMouseInUIObjects => false;
-        public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
-        public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
-        public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Paid.Add(coinValue.ToString());
-        public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
-        public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price) { }
-    }
-
     private static Node[] Chain(RoadDrawingFixture f, int count)
     {
         var nodes = new Node[count];
@@ -54,18 +40,16 @@ public sealed class VehiclePayoutTests
         v._coolDown = 0.1f;
         v._haveTimer = timer;
         v._time = 1000;
-        v.Initialize(new EmptyProvider());
+        v.Initialize(new ServiceTable());
         return v;
     }
-
-    private sealed class EmptyProvider : IServiceProvider { public object? GetService(Type serviceType) => null; }
 
     /// <summary>Runs a vehicle from the first node until it finishes; returns the payouts and the finish count.</summary>
     private static (List<string> paid, int finished, Vehicle vehicle) Run(bool returning, int maxWay, int maxWayMulti, bool timer, int nodes, bool key = false)
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, nodes);
-        var bridge = new RecordingBridge();
+        var bridge = new FakeBridge(recordPayouts: true);
         Vehicle.FillServices(null, null, f.Game.Service, bridge, null);
         Vehicle.rng = new Random(7);
         var v = MakeVehicle(returning, maxWay, maxWayMulti, timer);
@@ -117,26 +101,12 @@ public sealed class VehiclePayoutTests
         Assert.Equal(1, finished);
     }
 
-    private sealed class SilentBridge : IUserInterfaceHandler
-    {
-        public int Payouts;
-        public bool HaveOpenToast => false;
-        public bool HaveOpenPanel => false;
-        public bool HaveUpgradePanel => false;
-        public bool IsMouseInUIObjects => false;
-        public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
-        public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
-        public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Payouts++;
-        public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
-        public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price) { }
-    }
-
     [Fact]
     public void Driving_arriving_and_paying_allocate_nothing()
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, 4);
-        var bridge = new SilentBridge();
+        var bridge = new FakeBridge();
         // A game service of its own: the fixture's recording listeners would allocate on every change.
         var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
         Vehicle.FillServices(null, null, quiet, bridge, null);
@@ -169,7 +139,7 @@ public sealed class VehiclePayoutTests
         {
             using var f = new RoadDrawingFixture();
             var chain = Chain(f, 4);
-            var bridge = new RecordingBridge();
+            var bridge = new FakeBridge(recordPayouts: true);
             Vehicle.FillServices(null, new Boosters(booster), f.Game.Service, withBridge ? bridge : null, null);
             Vehicle.rng = new Random(7);
             var v = MakeVehicle(true, 3, 1, false);
@@ -191,7 +161,7 @@ public sealed class VehiclePayoutTests
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, 2);
-        Vehicle.FillServices(null, null, f.Game.Service, new RecordingBridge(), null);
+        Vehicle.FillServices(null, null, f.Game.Service, new FakeBridge(recordPayouts: true), null);
         f.Game.Service.CurrenSpeedUp = 10;
         var v = MakeVehicle(true, 1, 1, false);
         v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, false, 1, _ => { });

@@ -1,7 +1,7 @@
-namespace Game.Tests.Support;
+namespace RoadAtlas.Testing;
 
 /// <summary>A service provider over a fixed table of abstractions, for behaviours initialised in isolation.</summary>
-internal sealed class ServiceTable : IServiceProvider
+public sealed class ServiceTable : IServiceProvider
 {
     private readonly Dictionary<Type, object> _services = new();
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace RoadAtlas.Desktop;
 
 /// <summary>
 /// The desktop executable's command line, parsed: data folder, window size, fullscreen, frame limit,

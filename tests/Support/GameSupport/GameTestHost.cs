@@ -2,39 +2,38 @@ using System.Numerics;
 using Engine;
 using Gameplay;
 using Gameplay.Building;
-using Kestrix.DependencyInjection;
-using Kestrix.DependencyInjection.Extensions;
-using Kestrix.ResourceDomain.Content;
 using Managements.Core;
 using RoadAtlas;
 using Services.Abstraction;
 
-namespace Game.Tests.Support;
+namespace RoadAtlas.Testing;
 
 /// <summary>
-/// The real game on the headless backend with the real content: boots a data folder (fresh or kept from an
-/// earlier host), steps frames on a fixed clock, drives the mouse and reads the game's services.
+/// The real game through <see cref="GameHost"/> on the headless backend with the real content: boots a data folder
+/// (fresh or kept from an earlier host), steps frames on the fixed clock, lets tests drive the mouse and read the
+/// game's services.
 /// </summary>
 public sealed class GameTestHost : IDisposable
 {
-    public const float FRAME = 1f / 30f;
+    public const float FRAME = GameHost.FRAME;
 
     private readonly bool _ownsFolder;
     private bool _disposed;
 
+    public GameHost Host { get; }
     public HeadlessBackend Backend { get; }
-    public EngineContext Context { get; }
+    public EngineContext Context => Host.Context;
     public string DataFolder { get; }
-    public GameManager Manager { get; private set; } = null!;
-    public GameSceneBuilder.Result Scene { get; private set; } = null!;
-    public int Frames { get; private set; }
+    public GameManager Manager => Host.Manager!;
+    public GameSceneBuilder.Result Scene => Host.Scene!;
+    public int Frames => Host.Frames;
 
     private GameTestHost(string dataFolder, bool ownsFolder, int width, int height)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         Backend = new HeadlessBackend(width, height);
-        Context = EngineContext.Create(Backend);
+        Host = new GameHost(dataFolder, Backend);
         Application.SetInternetReachability(NetworkReachability.NotReachable);
     }
 
@@ -50,7 +49,7 @@ public sealed class GameTestHost : IDisposable
         var host = new GameTestHost(folder, ownsFolder, width, height);
         try
         {
-            host.Start();
+            host.Host.BootAndWait();
             return host;
         }
         catch
@@ -60,28 +59,9 @@ public sealed class GameTestHost : IDisposable
         }
     }
 
-    private void Start()
-    {
-        GameEntry.Start(Context, DataFolder, GameSceneBuilder.Build);
-        for (int i = 0; i < 3000; i++)
-        {
-            Step();
-            var manager = GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
-            if (manager?.SetupTask?.IsCompleted == true && GameSceneBuilder.Current?.Map.IsMapReady == true)
-            {
-                Manager = manager;
-                break;
-            }
-            Thread.Sleep(1);
-        }
-        if (Manager == null) throw new InvalidOperationException("the game did not come up");
-        if (!Manager.SetupTask!.IsCompletedSuccessfully) throw new InvalidOperationException("set-up failed", Manager.SetupTask.Exception);
-        Scene = GameSceneBuilder.Current!;
-    }
+    public IServiceProvider Services => Host.Services;
 
-    public IServiceProvider Services => new Kestrix.DependencyInjection.Core.ServiceProvider();
-
-    public T Get<T>() where T : class => Services.GetService<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not registered");
+    public T Get<T>() where T : class => Host.Get<T>();
 
     public IGameService Game => Get<IGameService>();
 
@@ -90,18 +70,10 @@ public sealed class GameTestHost : IDisposable
     public City State(int country, int state) => Map.Countries[country].Cities[state];
 
     /// <summary>Runs one frame of <see cref="FRAME"/> seconds.</summary>
-    public void Step()
-    {
-        Context.RunFrame(FRAME);
-        Frames++;
-    }
+    public void Step() => Host.RunFrame(FRAME);
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
-    public void Run(float seconds)
-    {
-        int frames = (int)MathF.Ceiling(seconds / FRAME);
-        for (int i = 0; i < frames; i++) Step();
-    }
+    public void Run(float seconds) => Host.RunSeconds(seconds);
 
     /// <summary>Screen pixel (origin bottom-left) of a world point through the main camera.</summary>
     public Vector2 ToScreen(Vector3 world)
@@ -115,11 +87,9 @@ public sealed class GameTestHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        try { Context.RaiseQuit(); }
+        try { Host.Dispose(); }
         finally
         {
-            ServiceLocator.Clear();
-            Context.Dispose();
             if (_ownsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, true);
         }
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Gameplay.Building;
+using Services.Abstraction;
 using Services.Data;
 
-namespace Game.Tests.Support;
+namespace RoadAtlas.Testing;
 
 /// <summary>
 /// Writes a player's progress into a data folder through the game's own services (booted on the headless backend,
@@ -59,6 +60,51 @@ public static class SaveBuilder
         game.AddToCoin(new CurrencyCarrier(25, 1));
         var summary = new Summary(owned.Select(o => o.state).ToList(), roads, game.Level, game.CoinValue.ToLong());
         return summary;
+    }
+
+    /// <summary>
+    /// A late-game save in <paramref name="folder"/>: every country and state open, every node at level 3, each
+    /// state's nodes chained by roads and one road to each neighbouring state (none when <paramref name="roads"/> is
+    /// false). Returns the number of roads.
+    /// </summary>
+    public static int WriteLateGame(string folder, bool roads = true)
+    {
+        using var host = new GameHost(folder, new Engine.HeadlessBackend(1280, 720));
+        Engine.Application.SetInternetReachability(Engine.NetworkReachability.NotReachable);
+        host.BootAndWait();
+        var game = host.Get<IGameService>();
+        var map = GameSceneBuilder.LoadMap();
+        for (int c = 0; c < map.Countries.Length; c++)
+        {
+            if (!game.IsCountryUnlocked(c)) game.SetCountryUnlocked(c);
+            var states = map.Countries[c].States;
+            for (int s = 0; s < states.Length; s++)
+            {
+                if (!game.IsCityUnlocked(c, s)) game.SetCityUnlocked(c, s);
+                for (int k = 0; k < states[s].Nodes.Length; k++)
+                    while (game.GetNodeLevel(c, s, k) < 3) game.NodeLevelUp(c, s, k);
+            }
+        }
+        if (!roads) return 0;
+        int count = 0;
+        var linked = new HashSet<(int, int, int, int)>();
+        for (int c = 0; c < map.Countries.Length; c++)
+        {
+            var states = map.Countries[c].States;
+            for (int s = 0; s < states.Length; s++)
+            {
+                for (int k = 1; k < states[s].Nodes.Length; k++, count++)
+                    game.AddWay(new NodeAdressData(c, s, k - 1), new NodeAdressData(c, s, k));
+                foreach (var neighbour in states[s].Neighbours)
+                {
+                    var key = c < neighbour[0] || (c == neighbour[0] && s < neighbour[1]) ? (c, s, neighbour[0], neighbour[1]) : (neighbour[0], neighbour[1], c, s);
+                    if (!linked.Add(key) || states[s].Nodes.Length == 0 || map.Countries[neighbour[0]].States[neighbour[1]].Nodes.Length == 0) continue;
+                    game.AddWay(new NodeAdressData(c, s, 0), new NodeAdressData(neighbour[0], neighbour[1], 0));
+                    count++;
+                }
+            }
+        }
+        return count;
     }
 
     /// <summary>The starting state, then neighbours with nodes in breadth-first order, each with the state it was reached from.</summary>

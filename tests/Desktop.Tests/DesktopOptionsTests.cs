@@ -1,6 +1,6 @@
-using Engine;
+using RoadAtlas.Desktop;
 
-namespace Engine.Tests.Platform;
+namespace Desktop.Tests;
 
 public class DesktopOptionsTests
 {

@@ -2,7 +2,7 @@ using Common.Extensions;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.EventDomain.Core;
 
-namespace Framework.Tests.events;
+namespace Game.Tests.Services;
 
 /// <summary>Listeners added through one owner are removed together.</summary>
 public sealed class EventListenersTests
