@@ -79,14 +79,24 @@ public sealed class MapController : Behaviour
         return null;
     }
 
+    /// <summary>How far bringing the map up has come, 0..1 (states set up, then roads laid).</summary>
+    public float LoadProgress { get; private set; }
+
+    // Frame waits keep the order: the controllers initialised after the map run first, every state is set up
+    // and has drawn a frame before the saved roads are laid on it.
     private IEnumerator SetData()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return null;
         yield return new WaitForEndOfFrame();
-        for (int i = 0; i < _countries.Length; i++) _countries[i].SetData();
+        for (int i = 0; i < _countries.Length; i++)
+        {
+            _countries[i].SetData();
+            LoadProgress = 0.5f * (i + 1) / _countries.Length;
+        }
         yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(1f);
+        yield return null;
         CreateRoad();
+        LoadProgress = 1f;
         IsMapReady = true;
     }
 
