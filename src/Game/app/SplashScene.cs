@@ -170,6 +170,7 @@ public sealed class SplashScene : Behaviour
                 yield return null;
             }
         }
+        if (EngineContext.Current.Backend is { IsHeadless: false }) LoadingTrim.Schedule();
         GameObject.Destroy(gameObject);
     }
 }
