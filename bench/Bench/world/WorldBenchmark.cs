@@ -24,6 +24,7 @@ internal static class WorldBenchmark
     public static int RunWindow(string[] args)
     {
         Log.ToStandardError = false;
+        ReadSaveOptions(args);
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         int msaa = Engine.RaylibBackend.Antialiasing.FourTimes;
         string? compare = null;
@@ -54,15 +55,19 @@ internal static class WorldBenchmark
             Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; " +
                               $"frame rate unpaced; {backend.Renderer}, anti-aliasing {Engine.RaylibBackend.Antialiasing.Name(backend.Samples)}, " +
                               (backend.RetainedLayers ? "map layers retained" : "every vertex streamed"));
-            Measure(ctx, null, frames, "window, start zoom");
+            double startMs = Measure(ctx, null, frames, "window, start zoom");
+            int startVertices = ctx.DrawList.VertexCount;
             PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "start");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             host.RunFrames(60);
-            Measure(ctx, null, frames, "window, whole map");
+            double wholeMs = Measure(ctx, null, frames, "window, whole map");
             PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "whole-map");
+            if (_json)
+                Console.WriteLine($"{{\"roads\":{roads},\"vehicles\":{GameReport.CountVehicles(scene.Map)},\"startMs\":{startMs:F3},\"startVertices\":{startVertices}," +
+                                  $"\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{ctx.DrawList.VertexCount},\"samples\":{backend.Samples}}}");
             return 0;
         }
         finally
@@ -119,7 +124,8 @@ internal static class WorldBenchmark
     public static int Run(string[] args)
     {
         Log.ToStandardError = false;
-        if (args.Length == 2 && args[0] == "--save-to")
+        ReadSaveOptions(args);
+        if (args.Length >= 2 && args[0] == "--save-to")
         {
             int written = WriteLateGameSave(args[1]);
             Console.WriteLine($"late-game save with {written} roads written to {args[1]}");
@@ -137,11 +143,13 @@ internal static class WorldBenchmark
             host.RunFrames(30 * 30);
             int vehicles = GameReport.CountVehicles(scene.Map);
             Console.WriteLine($"world: {roads} roads, {CountNodes(scene.Map)} nodes, {vehicles} vehicles on the road after 30 s");
-            Measure(ctx, backend, frames, "start zoom");
+            double startMs = Measure(ctx, backend, frames, "start zoom");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             host.RunFrames(60);
-            Measure(ctx, backend, frames, "whole map");
+            double wholeMs = Measure(ctx, backend, frames, "whole map");
+            if (_json)
+                Console.WriteLine($"{{\"roads\":{roads},\"vehicles\":{GameReport.CountVehicles(scene.Map)},\"startMs\":{startMs:F3},\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{backend.LastFrame.VertexCount}}}");
             if (Environment.GetEnvironmentVariable("BENCH_PROBE") == "1")
             {
                 using var probe = new AllocationProbe();
@@ -165,7 +173,7 @@ internal static class WorldBenchmark
     /// Times <paramref name="frames"/> frames and counts what each allocates. Frames that allocate are the periodic work
     /// (the 15 s save, the timed analytics lines) and the frames whose HUD numbers change; the rest allocate nothing.
     /// </summary>
-    private static void Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label)
+    private static double Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label)
     {
         for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
         var times = new double[frames];
@@ -194,11 +202,29 @@ internal static class WorldBenchmark
         Console.WriteLine($"  allocated: {total / (double)frames:F1} bytes per frame on average; median frame {bytes[frames / 2]} bytes; " +
                           $"{frames - allocating} of {frames} frames allocate nothing; {big.Length} frames of 4 KB or more " +
                           $"(periodic saves and reports, {big.Sum() / 1024.0:F0} KB); the other {allocating - big.Length} frames {small} bytes in all");
+        return times[frames / 2];
     }
 
-    /// <summary>The late-game save of the test support (BENCH_NO_ROADS=1: no roads).</summary>
+    /// <summary>
+    /// The late-game save of the test support (BENCH_NO_ROADS=1: no roads; --dense: every pair of nodes in a state
+    /// joined as well; --roads N: at most N roads).
+    /// </summary>
     private static int WriteLateGameSave(string folder) =>
-        SaveBuilder.WriteLateGame(folder, roads: Environment.GetEnvironmentVariable("BENCH_NO_ROADS") != "1");
+        SaveBuilder.WriteLateGame(folder, roads: Environment.GetEnvironmentVariable("BENCH_NO_ROADS") != "1", dense: _dense, maxRoads: _maxRoads);
+
+    private static bool _dense, _json;
+    private static int _maxRoads = int.MaxValue;
+
+    /// <summary>Reads the options shared by both forms: --dense, --roads N, --json (one JSON line of the medians last).</summary>
+    private static void ReadSaveOptions(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--dense") _dense = true;
+            else if (args[i] == "--json") _json = true;
+            else if (args[i] == "--roads" && i + 1 < args.Length && int.TryParse(args[i + 1], out var max)) _maxRoads = max;
+        }
+    }
 
     private static GameHost Boot(IPlatformBackend backend, string folder)
     {
