@@ -278,7 +278,7 @@ public class MapStateObjectsTests : IDisposable
     public void RoadsAreCopiesOfTheRoadTemplate()
     {
         var made = 0;
-        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", _ => new GameObject("Road " + ++made)));
+        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate(RoadsSceneParts.ROAD_TEMPLATE, _ => new GameObject("Road " + ++made)));
         var f = new GameServiceFixture();
         Assert.Equal("Road 1", f.Service.CreateNewRoad()!.name);
         Assert.Equal("Road 2", f.Service.CreateNewRoad()!.name);
@@ -288,7 +288,7 @@ public class MapStateObjectsTests : IDisposable
     public void AMissingRoadTemplateIsLogged()
     {
         var log = new LogCapture();
-        var errors = log.Errors.Where(m => m.Contains("Road"));
+        var errors = log.Errors.Where(m => m.Contains(RoadsSceneParts.ROAD_TEMPLATE));
         try
         {
             Assert.Null(new GameServiceFixture().Service.CreateNewRoad());

@@ -2,62 +2,64 @@ using System.Numerics;
 using Common;
 using Engine;
 using RoadAtlas;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>The map object and its countries, each with its states, area counters and (but the first) its lock.</summary>
+internal static class CountryBuilder
 {
     private const float UNLOCK_BUTTON_SIZE = 2.2f;
 
-    private City[][] _cities = [];
-
     /// <summary>The map object, its countries (each with its states and areas), then the neighbour links.</summary>
-    private void BuildMap(Result result)
+    public static void Build(SceneBuildContext context)
     {
+        var data = context.Map;
         var mapObject = new GameObject("Map");
         var map = mapObject.AddComponent<MapController>();
-        _cities = new City[_map.Countries.Length][];
-        var countries = new Country[_map.Countries.Length];
-        for (int c = 0; c < _map.Countries.Length; c++) countries[c] = BuildCountry(_map.Countries[c], mapObject.transform);
-        for (int c = 0; c < _map.Countries.Length; c++)
+        context.Cities = new City[data.Countries.Length][];
+        var labels = new LabelPlacer(data);
+        var countries = new Country[data.Countries.Length];
+        for (int c = 0; c < data.Countries.Length; c++) countries[c] = BuildCountry(context, labels, data.Countries[c], mapObject.transform);
+        for (int c = 0; c < data.Countries.Length; c++)
         {
-            var states = _map.Countries[c].States;
+            var states = data.Countries[c].States;
             for (int s = 0; s < states.Length; s++)
             {
                 var neighbours = new City[states[s].Neighbours.Length];
-                for (int n = 0; n < neighbours.Length; n++) neighbours[n] = _cities[states[s].Neighbours[n][0]][states[s].Neighbours[n][1]];
-                _cities[c][s]._neighborCities = neighbours;
+                for (int n = 0; n < neighbours.Length; n++) neighbours[n] = context.Cities[states[s].Neighbours[n][0]][states[s].Neighbours[n][1]];
+                context.Cities[c][s]._neighborCities = neighbours;
             }
         }
         map._countries = countries;
-        result.Map = map;
+        context.Result.Map = map;
     }
 
-    private Country BuildCountry(MapCountry data, Transform parent)
+    private static Country BuildCountry(SceneBuildContext context, LabelPlacer labels, MapCountry data, Transform parent)
     {
         var countryObject = new GameObject(data.Name, parent: parent);
         var country = countryObject.AddComponent<Country>();
         country._countryIndex = data.Index;
         country._keyNeedToUnlock = data.KeyNeedToUnlock;
-        country._unlockedMaterial = _materials.UnlockedLand;
+        country._unlockedMaterial = context.Materials.UnlockedLand;
 
         var cityRoot = new GameObject("Cities", parent: countryObject.transform);
         var cities = new City[data.States.Length];
-        for (int s = 0; s < data.States.Length; s++) cities[s] = BuildState(data, data.States[s], cityRoot.transform);
-        _cities[data.Index] = cities;
+        for (int s = 0; s < data.States.Length; s++) cities[s] = StateBuilder.Build(context, labels, data, data.States[s], cityRoot.transform);
+        context.Cities[data.Index] = cities;
         country._cities = cities;
         country._cityRoot = cityRoot;
 
         var counters = new AreaCounter[data.Areas.Length];
-        for (int a = 0; a < data.Areas.Length; a++) counters[a] = BuildAreaCounter(data, data.Areas[a], cities, cityRoot.transform);
+        for (int a = 0; a < data.Areas.Length; a++) counters[a] = BuildAreaCounter(labels, data, data.Areas[a], cities, cityRoot.transform);
         country._areaCounters = counters;
 
-        if (data.Index != 0) BuildCountryLock(country, data, countryObject.transform);
+        if (data.Index != 0) BuildCountryLock(context, country, data, countryObject.transform);
         return country;
     }
 
     /// <summary>The look of a locked country (grey land and outlines) and its unlock-by-keys button.</summary>
-    private void BuildCountryLock(Country country, MapCountry data, Transform parent)
+    private static void BuildCountryLock(SceneBuildContext context, Country country, MapCountry data, Transform parent)
     {
         var lockBorder = new GameObject("LockBorder", parent: parent);
         Vector2 sum = Vector2.Zero;
@@ -67,10 +69,10 @@ public sealed partial class GameSceneBuilder
             var state = data.States[s];
             var land = new GameObject(state.Id, parent: lockBorder.transform);
             var renderer = land.AddComponent<MeshRenderer>();
-            renderer.mesh = _stateMeshes[(data.Index, s)];
-            renderer.sharedMaterial = _materials.LockedCountry;
+            renderer.mesh = context.StateMeshes[(data.Index, s)];
+            renderer.sharedMaterial = context.Materials.LockedCountry;
             renderer.sortingOrder = MapPalette.ORDER_LAND;
-            AddBorder(land, state.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+            AddBorder(land, state.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, MapPalette.ORDER_BORDER_LOCKED);
             float weight = MathF.Max(1f, StateArea(state));
             sum += V(state.Centre) * weight;
             area += weight;
@@ -93,7 +95,7 @@ public sealed partial class GameSceneBuilder
         var text = label.AddComponent<WorldText>();
         text.fontSize = 1.2f;
         text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.white;
+        text.color = MapPalette.ButtonText;
         text.sortingOrder = MapPalette.ORDER_BUTTON_TEXT;
         country._unlockButtonLabel = text;
         label.transform.SetParent(button.transform, true);
@@ -101,14 +103,14 @@ public sealed partial class GameSceneBuilder
         var name = new GameObject("CountryName", parent: lockBorder.transform);
         name.transform.position = new Vector3(centre.X, centre.Y + UNLOCK_BUTTON_SIZE * 0.9f, 0f);
         var nameText = name.AddComponent<WorldText>();
-        nameText.text = _map.EnglishName(data.NameKey);
+        nameText.text = context.Map.EnglishName(data.NameKey);
         nameText.fontSize = 2.4f;
         nameText.alignment = TextAnchor.MiddleCenter;
         nameText.color = MapPalette.LabelLocked;
         nameText.sortingOrder = MapPalette.ORDER_LABEL;
     }
 
-    private AreaCounter BuildAreaCounter(MapCountry country, MapArea data, City[] cities, Transform parent)
+    private static AreaCounter BuildAreaCounter(LabelPlacer labels, MapCountry country, MapArea data, City[] cities, Transform parent)
     {
         var areaObject = new GameObject(data.NameKey, parent: parent);
         var counter = areaObject.AddComponent<AreaCounter>();
@@ -128,12 +130,13 @@ public sealed partial class GameSceneBuilder
         line.enabled = false;
 
         // The counter stands beside the name of one of the area's states, clear of nodes and names.
-        var anchor = AreaCounterSpot(country, data);
+        var anchor = labels.AreaCounterSpot(country, data);
         areaObject.transform.position = new Vector3(anchor, 0f);
         var label = areaObject.AddComponent<WorldText>();
         label.fontSize = MapPalette.AREA_LABEL_SIZE;
         label.alignment = TextAnchor.MiddleCenter;
-        label.color = new Color(colour.r * 0.7f, colour.g * 0.7f, colour.b * 0.7f, 1f);
+        const float shade = MapPalette.AREA_LABEL_SHADE;
+        label.color = new Color(colour.r * shade, colour.g * shade, colour.b * shade, 1f);
         label.sortingOrder = MapPalette.ORDER_LABEL;
         counter._label = label;
 
@@ -150,8 +153,8 @@ public sealed partial class GameSceneBuilder
         var light = new GameObject("Light", parent: areaObject.transform);
         var glow = light.AddComponent<SpriteRenderer>();
         glow.sprite = SpriteOr("map/area_glow", "circle");
-        glow.color = new Color(colour.r, colour.g, colour.b, 0.6f);
-        glow.sortingOrder = MapPalette.ORDER_LABEL - 1;
+        glow.color = new Color(colour.r, colour.g, colour.b, MapPalette.AREA_GLOW_ALPHA);
+        glow.sortingOrder = MapPalette.ORDER_AREA_GLOW;
         light.transform.localScale = new Vector3(1.5f, 1.5f, 1f);
         light.SetActive(false);
         counter._light = light;
@@ -161,21 +164,4 @@ public sealed partial class GameSceneBuilder
 
     private static string AreaColourName(string colourNameKey) =>
         colourNameKey.StartsWith("Color_", StringComparison.Ordinal) ? colourNameKey["Color_".Length..] : colourNameKey;
-
-    private static float StateArea(MapState state)
-    {
-        var path = state.Paths[0];
-        float a = 0f;
-        for (int i = 0, j = path.Length - 1; i < path.Length; j = i++)
-            a += path[j][0] * path[i][1] - path[i][0] * path[j][1];
-        return MathF.Abs(a) * 0.5f;
-    }
-
-    private static void ScaleToWidth(Transform t, Sprite? sprite, float width)
-    {
-        if (sprite == null || sprite.rect.width <= 0) return;
-        float w = sprite.rect.width / sprite.pixelsPerUnit;
-        float k = width / w;
-        t.localScale = new Vector3(k, k, 1f);
-    }
 }

@@ -1,9 +1,17 @@
 using System.Numerics;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>
+/// Places the map's small labels (area counters, upgrade arrows) where they cover no node plate or state name.
+/// </summary>
+internal sealed class LabelPlacer
 {
+    private readonly MapFile _map;
+
+    public LabelPlacer(MapFile map) => _map = map;
+
     /// <summary>World radius kept clear around a node's plate when placing a label beside it.</summary>
     public const float NODE_CLEAR_RADIUS = 1.05f;
 
@@ -11,11 +19,11 @@ public sealed partial class GameSceneBuilder
     public static readonly Vector2 AreaCounterHalfSize = new(MapPalette.AREA_LABEL_SIZE * 2.4f, MapPalette.AREA_LABEL_SIZE * 0.7f);
 
     /// <summary>Half-size of a state's name label in world units (an estimate from its letter count).</summary>
-    internal Vector2 NameHalfSize(MapState state) =>
+    public Vector2 NameHalfSize(MapState state) =>
         new(MathF.Max(1f, _map.EnglishName(state.NameKey).Length) * MapPalette.NAME_SIZE * 0.3f, MapPalette.NAME_SIZE * 0.6f);
 
     /// <summary>How far a box at <paramref name="centre"/> stays from every node plate and state name (negative: it overlaps one).</summary>
-    internal float Clearance(Vector2 centre, Vector2 half, MapNode? skipNode = null)
+    public float Clearance(Vector2 centre, Vector2 half, MapNode? skipNode = null)
     {
         float clear = float.MaxValue;
         foreach (var country in _map.Countries)
@@ -40,7 +48,7 @@ public sealed partial class GameSceneBuilder
     /// The first of <paramref name="offsets"/> (from <paramref name="origin"/>) whose box covers no node plate or
     /// state name, preferring spots inside <paramref name="inside"/>; else the one with the most room.
     /// </summary>
-    internal Vector2 ClearSpot(Vector2 origin, ReadOnlySpan<Vector2> offsets, Vector2 half, MapState? inside = null, MapNode? skipNode = null)
+    public Vector2 ClearSpot(Vector2 origin, ReadOnlySpan<Vector2> offsets, Vector2 half, MapState? inside = null, MapNode? skipNode = null)
     {
         var best = origin + offsets[0];
         float bestScore = float.MinValue;
@@ -54,18 +62,6 @@ public sealed partial class GameSceneBuilder
             if (score > bestScore) { bestScore = score; best = p; }
         }
         return best;
-    }
-
-    private static bool InsideState(MapState state, Vector2 p)
-    {
-        bool inside = false;
-        foreach (var path in state.Paths)
-            for (int i = 0, j = path.Length - 1; i < path.Length; j = i++)
-            {
-                float xi = path[i][0], yi = path[i][1], xj = path[j][0], yj = path[j][1];
-                if ((yi > p.Y) != (yj > p.Y) && p.X < (xj - xi) * (p.Y - yi) / (yj - yi) + xi) inside = !inside;
-            }
-        return inside;
     }
 
     private static readonly Vector2[] CounterOffsets = BuildCounterOffsets();
@@ -89,7 +85,7 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>Where an area's counter stands: beside the name of one of its states, clear of nodes and names.</summary>
-    internal Vector2 AreaCounterSpot(MapCountry country, MapArea area)
+    public Vector2 AreaCounterSpot(MapCountry country, MapArea area)
     {
         foreach (int s in area.States)
         {
@@ -109,14 +105,14 @@ public sealed partial class GameSceneBuilder
     private static readonly Vector2[] IndicatorOffsets = [new(0.42f, 0.62f), new(-0.42f, 0.62f), new(0.42f, -0.62f), new(-0.42f, -0.62f)];
 
     /// <summary>Half-size of the upgrade arrow in world units.</summary>
-    public static readonly Vector2 IndicatorHalfSize = new(0.2f * NODE_SCALE, 0.2f * NODE_SCALE);
+    public static readonly Vector2 IndicatorHalfSize = new(0.2f * NodeBuilder.NODE_SCALE, 0.2f * NodeBuilder.NODE_SCALE);
 
     /// <summary>Local position of a node's upgrade arrow: the first corner that covers no other node or state name.</summary>
-    internal Vector2 IndicatorSpot(MapNode node)
+    public Vector2 IndicatorSpot(MapNode node)
     {
         Span<Vector2> world = stackalloc Vector2[IndicatorOffsets.Length];
-        for (int i = 0; i < world.Length; i++) world[i] = IndicatorOffsets[i] * NODE_SCALE;
+        for (int i = 0; i < world.Length; i++) world[i] = IndicatorOffsets[i] * NodeBuilder.NODE_SCALE;
         var spot = ClearSpot(new Vector2(node.X, node.Y), world, IndicatorHalfSize, null, node);
-        return (spot - new Vector2(node.X, node.Y)) / NODE_SCALE;
+        return (spot - new Vector2(node.X, node.Y)) / NodeBuilder.NODE_SCALE;
     }
 }

@@ -2,14 +2,17 @@ using System.Numerics;
 using Engine;
 using RoadAtlas;
 using UI.Common;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>The map's effects: the coin burst shown where a vehicle pays.</summary>
+internal static class EffectsBuilder
 {
     /// <summary>The coin burst: a plain coin system and the ×2 / ×5 badge systems, each falling with the zoom.</summary>
-    private void BuildEffects(Result result)
+    public static void Build(SceneBuildContext context)
     {
+        var result = context.Result;
         var burstObject = new GameObject("CoinParticle");
         var burst = burstObject.AddComponent<CoinParticle>();
         burst._textParticleSystem = CoinSystem("Coins", burstObject.transform, result.Camera);

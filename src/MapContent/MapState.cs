@@ -11,7 +11,7 @@ public sealed class MapState
     [JsonPropertyName("paths")] public float[][][] Paths { get; set; } = [];
     [JsonPropertyName("triangles")] public int[] Triangles { get; set; } = [];
     [JsonPropertyName("centre")] public float[] Centre { get; set; } = [0, 0];
-    [JsonPropertyName("colour")] public string Colour { get; set; } = nameof(ENodeColor.Yelow);
+    [JsonPropertyName("colour")] public string Colour { get; set; } = "Yelow";
     [JsonPropertyName("neighbours")] public int[][] Neighbours { get; set; } = [];
     [JsonPropertyName("areaIndex")] public int AreaIndex { get; set; }
     [JsonPropertyName("landmark")] public int? Landmark { get; set; }

@@ -1,18 +1,19 @@
 using System.Numerics;
 using Common;
 using Engine;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>A state's monument (grey while the state is locked), its sparkle and its tap button.</summary>
+internal static class LandmarkBuilder
 {
     /// <summary>Width of a monument on the map, in world units.</summary>
     public const float LANDMARK_SIZE = 2.6f;
 
     private static readonly string[] CountryNames = ["USA", "CANADA", "MEXICO", "ALASKA"];
 
-    /// <summary>The state's monument (grey while the state is locked), its sparkle and its tap button.</summary>
-    private LandMark BuildLandmark(MapLandmark data, Transform parent)
+    public static LandMark Build(SceneBuildContext context, MapLandmark data, Transform parent)
     {
         var landmarkObject = new GameObject(data.Id, parent: parent);
         landmarkObject.transform.position = new Vector3(data.X, data.Y, 0f);
@@ -22,12 +23,12 @@ public sealed partial class GameSceneBuilder
         landmark._landMarkIndex = data.IndexInGroup;
         landmark._groupIndex = data.Group;
         landmark._countryName = data.Country >= 0 && data.Country < CountryNames.Length ? CountryNames[data.Country] : "";
-        landmark._grayMaterial = _materials.GreySprites;
-        landmark._spriteDefault = _materials.Sprites;
+        landmark._grayMaterial = context.Materials.GreySprites;
+        landmark._spriteDefault = context.Materials.Sprites;
 
         var sprite = landmarkObject.AddComponent<SpriteRenderer>();
         sprite.sprite = SpriteOr("landmark/" + data.Id, "circle");
-        sprite.sortingOrder = MapPalette.ORDER_NODE_BUILDING - 2;
+        sprite.sortingOrder = MapPalette.ORDER_LANDMARK;
         FitSprite(sprite, LANDMARK_SIZE);
         landmark._landMarkSprite = sprite;
         var collider = landmarkObject.AddComponent<CircleCollider2D>();

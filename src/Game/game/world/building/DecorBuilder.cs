@@ -1,20 +1,21 @@
 using System.Numerics;
 using Engine;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>
+/// A few trees, rocks or cacti inside a state (the state's extra items), placed the same way on every run:
+/// clear of the nodes, the name and the landmark.
+/// </summary>
+internal static class DecorBuilder
 {
     private const float DECOR_AREA_PER_ITEM = 45f;
     private const int DECOR_MAX = 6;
     private const float DECOR_CLEARANCE = 1.8f;
     private const float DECOR_SIZE = 1.1f;
 
-    /// <summary>
-    /// A few trees, rocks or cacti inside a state (the state's extra items), placed the same way on every run:
-    /// clear of the nodes, the name and the landmark.
-    /// </summary>
-    private SpriteRenderer[] BuildDecor(MapState data, Transform parent)
+    public static SpriteRenderer[] Build(SceneBuildContext context, MapState data, Transform parent)
     {
         float area = StateArea(data);
         int wanted = Math.Clamp((int)(area / DECOR_AREA_PER_ITEM), 1, DECOR_MAX);
@@ -28,29 +29,29 @@ public sealed partial class GameSceneBuilder
         {
             int t = random.Next(tris.Length / 3) * 3;
             var p = RandomInTriangle(points[tris[t]], points[tris[t + 1]], points[tris[t + 2]], random);
-            if (!IsClear(p, data, placed)) continue;
+            if (!IsClear(context.Map, p, data, placed)) continue;
             placed.Add(p);
             var decor = new GameObject("Decor" + items.Count, parent: parent);
             decor.transform.position = new Vector3(p, 0f);
             var sprite = decor.AddComponent<SpriteRenderer>();
             sprite.sprite = SpriteOr(DecorFor(p, random), "circle");
-            sprite.sharedMaterial = _materials.LockedDecor;
-            sprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 3;
+            sprite.sharedMaterial = context.Materials.LockedDecor;
+            sprite.sortingOrder = MapPalette.ORDER_DECOR;
             FitSprite(sprite, DECOR_SIZE * (0.8f + 0.4f * (float)random.NextDouble()));
             items.Add(sprite);
         }
         return items.ToArray();
     }
 
-    private bool IsClear(Vector2 p, MapState data, List<Vector2> placed)
+    private static bool IsClear(MapFile map, Vector2 p, MapState data, List<Vector2> placed)
     {
         if (Vector2.Distance(p, V(data.Centre)) < DECOR_CLEARANCE * 1.8f) return false;
         foreach (var node in data.Nodes)
             if (Vector2.Distance(p, new Vector2(node.X, node.Y)) < DECOR_CLEARANCE) return false;
         foreach (var other in placed)
             if (Vector2.Distance(p, other) < DECOR_CLEARANCE) return false;
-        if (data.Landmark is int l && l >= 0 && l < _map.Landmarks.Length
-            && Vector2.Distance(p, new Vector2(_map.Landmarks[l].X, _map.Landmarks[l].Y)) < DECOR_CLEARANCE * 1.5f) return false;
+        if (data.Landmark is int l && l >= 0 && l < map.Landmarks.Length
+            && Vector2.Distance(p, new Vector2(map.Landmarks[l].X, map.Landmarks[l].Y)) < DECOR_CLEARANCE * 1.5f) return false;
         return DistanceToOutline(p, data.Paths[0]) > 1f;
     }
 

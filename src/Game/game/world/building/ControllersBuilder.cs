@@ -8,19 +8,24 @@ using UI;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>
+/// The scene's root with the bootstrap behaviour, and the controllers and HUD handed to it as scene references.
+/// </summary>
+internal static class ControllersBuilder
 {
     /// <summary>The scene's root object, tagged "GameManager", with the bootstrap behaviour.</summary>
-    private void BuildRoot(Result result)
+    public static void BuildRoot(SceneBuildContext context)
     {
+        var result = context.Result;
         var root = new GameObject(GameManager.TAG) { tag = GameManager.TAG };
         result.Root = root;
         result.Manager = root.AddComponent<GameManager>();
     }
 
     /// <summary>Hands the built scene objects to the bootstrap as its scene references.</summary>
-    private void BuildControllers(Result result)
+    public static void Build(SceneBuildContext context)
     {
+        var result = context.Result;
         var manager = result.Manager;
         manager._mapControler = result.Map;
         LocalizeSystem.Create();
@@ -32,7 +37,7 @@ public sealed partial class GameSceneBuilder
         map._nodeReminder = hud.NodeUpgradeReminder;
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
-        manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
+        manager._lineController = RoadsSceneParts.CreateLineController(null, context.NodeLayer, context.CityLayer, context.StaticItemsLayer);
         var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
         camera.TargetArea = point => StateAreaAt(map, point);
         camera.OwnedArea = () => OwnedStatesArea(map);

@@ -1,25 +1,25 @@
 using System.Numerics;
 using Common;
 using Engine;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>
+/// One state: the object sits at the state's centre; outline collider (city layer), fill, border, name, landmark,
+/// decor, lock badge and buy button, then its nodes.
+/// </summary>
+internal static class StateBuilder
 {
     private const float BADGE_SIZE = 1.1f;
     private const float BUY_BUTTON_WIDTH = 3.4f;
     private const float BUY_BUTTON_HEIGHT = 1.1f;
 
-    private readonly Dictionary<(int country, int state), Mesh> _stateMeshes = new();
-
-    /// <summary>
-    /// One state: the object sits at the state's centre; outline collider (city layer), fill, border, name, lock badge
-    /// and buy button, then its nodes.
-    /// </summary>
-    private City BuildState(MapCountry country, MapState data, Transform parent)
+    public static City Build(SceneBuildContext context, LabelPlacer labels, MapCountry country, MapState data, Transform parent)
     {
+        var map = context.Map;
         var stateObject = new GameObject(data.Id, parent: parent);
-        stateObject.layer = _cityLayer;
+        stateObject.layer = context.CityLayer;
         var centre = V(data.Centre);
         stateObject.transform.position = new Vector3(centre, 0f);
         var city = stateObject.AddComponent<City>();
@@ -32,16 +32,16 @@ public sealed partial class GameSceneBuilder
         city._cityCollider = collider;
 
         var mesh = StateMesh(data, centre);
-        _stateMeshes[(country.Index, data.Index)] = MeshInWorld(data);
+        context.StateMeshes[(country.Index, data.Index)] = StateMesh(data, Vector2.Zero);
         var fill = stateObject.AddComponent<MeshRenderer>();
         fill.mesh = mesh;
-        fill.sharedMaterial = _materials.LockedLand;
+        fill.sharedMaterial = context.Materials.LockedLand;
         fill.sortingOrder = MapPalette.ORDER_LAND;
         city._mesh = fill;
 
-        city._borderLine = AddBorder(stateObject, data.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+        city._borderLine = AddBorder(stateObject, data.Paths[0], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, MapPalette.ORDER_BORDER_LOCKED);
         for (int p = 1; p < data.Paths.Length; p++)
-            AddBorder(new GameObject("Island" + p, parent: stateObject.transform), data.Paths[p], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, 0);
+            AddBorder(new GameObject("Island" + p, parent: stateObject.transform), data.Paths[p], MapPalette.BORDER_WIDTH, City.DISABLE_LINE_COLOR, MapPalette.ORDER_BORDER_LOCKED);
 
         var name = new GameObject("Name", parent: stateObject.transform);
         name.transform.localPosition = new Vector3(0f, 0f, 0f);
@@ -52,23 +52,23 @@ public sealed partial class GameSceneBuilder
         nameText.color = MapPalette.Ink;
         nameText.sortingOrder = MapPalette.ORDER_LABEL;
         city._cityNameLabel = nameText;
-        city._fallbackName = _map.EnglishName(data.NameKey);
+        city._fallbackName = map.EnglishName(data.NameKey);
 
-        if (data.Landmark is int landmark && landmark >= 0 && landmark < _map.Landmarks.Length)
-            city._landMark = BuildLandmark(_map.Landmarks[landmark], stateObject.transform);
+        if (data.Landmark is int landmark && landmark >= 0 && landmark < map.Landmarks.Length)
+            city._landMark = LandmarkBuilder.Build(context, map.Landmarks[landmark], stateObject.transform);
 
-        city._extraItems = BuildDecor(data, stateObject.transform);
+        city._extraItems = DecorBuilder.Build(context, data, stateObject.transform);
         BuildLockBadge(city, stateObject.transform);
-        BuildBuyButton(city, stateObject.transform);
+        BuildBuyButton(context, city, stateObject.transform);
 
         var nodeRoot = new GameObject("Nodes", parent: stateObject.transform);
         var nodes = new Node[data.Nodes.Length];
-        for (int n = 0; n < nodes.Length; n++) nodes[n] = BuildNode(data.Nodes[n], nodeRoot.transform, city._nodeColor);
+        for (int n = 0; n < nodes.Length; n++) nodes[n] = NodeBuilder.Build(context, labels, data.Nodes[n], nodeRoot.transform, city._nodeColor);
         city._nodes = nodes;
         return city;
     }
 
-    private void BuildLockBadge(City city, Transform parent)
+    private static void BuildLockBadge(City city, Transform parent)
     {
         // Off the city layer: the pointer ray caster skips that layer, and road ray casts must not hit buttons.
         var badge = new GameObject("LockBadge", parent: parent) { layer = 0 };
@@ -83,13 +83,13 @@ public sealed partial class GameSceneBuilder
         city._lockBadge = badge;
     }
 
-    private void BuildBuyButton(City city, Transform parent)
+    private static void BuildBuyButton(SceneBuildContext context, City city, Transform parent)
     {
         var button = new GameObject("BuyButton", parent: parent) { layer = 0 };
         button.transform.localPosition = new Vector3(0f, -MapPalette.NAME_SIZE * 1.4f, 0f);
         var sprite = button.AddComponent<SpriteRenderer>();
         sprite.sprite = SpriteOr("map/buy_button", "rounded");
-        sprite.sharedMaterial = _materials.Sprites;
+        sprite.sharedMaterial = context.Materials.Sprites;
         sprite.drawMode = SpriteDrawMode.Sliced;
         sprite.size = new Vector2(BUY_BUTTON_WIDTH, BUY_BUTTON_HEIGHT);
         sprite.sortingOrder = MapPalette.ORDER_BUTTON;
@@ -102,38 +102,10 @@ public sealed partial class GameSceneBuilder
         var text = price.AddComponent<WorldText>();
         text.fontSize = MapPalette.PRICE_SIZE;
         text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.white;
+        text.color = MapPalette.ButtonText;
         text.sortingOrder = MapPalette.ORDER_BUTTON_TEXT;
         city._priceLabel = text;
         button.SetActive(false);
-    }
-
-    private static LineRenderer AddBorder(GameObject target, float[][] path, float width, Color colour, int order) =>
-        AddLine(target, path, true, width, colour, order);
-
-    private static LineRenderer AddLine(GameObject target, IReadOnlyList<float[]> path, bool loop, float width, Color colour, int order)
-    {
-        var line = target.AddComponent<LineRenderer>();
-        line.useWorldSpace = true;
-        line.loop = loop;
-        line.startWidth = width;
-        line.endWidth = width;
-        line.startColor = colour;
-        line.endColor = colour;
-        line.numCornerVertices = 0;
-        line.sortingOrder = order;
-        var points = new Vector3[path.Count];
-        for (int i = 0; i < path.Count; i++) points[i] = new Vector3(path[i][0], path[i][1], 0f);
-        line.positionCount = points.Length;
-        line.SetPositions(points);
-        return line;
-    }
-
-    private static Vector2[] Relative(float[][] path, Vector2 origin)
-    {
-        var points = new Vector2[path.Length];
-        for (int i = 0; i < path.Length; i++) points[i] = new Vector2(path[i][0], path[i][1]) - origin;
-        return points;
     }
 
     /// <summary>The fill of a state from its stored triangles, relative to <paramref name="origin"/>.</summary>
@@ -147,6 +119,4 @@ public sealed partial class GameSceneBuilder
             foreach (var p in path) vertices[k++] = new Vector3(p[0] - origin.X, p[1] - origin.Y, 0f);
         return new Mesh { name = data.Id, vertices = vertices, triangles = data.Triangles };
     }
-
-    private static Mesh MeshInWorld(MapState data) => StateMesh(data, Vector2.Zero);
 }

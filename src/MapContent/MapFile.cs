@@ -8,13 +8,16 @@ public sealed class MapFile
 {
     public const string FILE_NAME = "map.json";
 
-    [JsonPropertyName("version")] public int Version { get; set; }
+    [JsonPropertyName("version")] public int Version { get; set; } = 1;
+    /// <summary>The geodata packages the map was made from (name@version, comma separated).</summary>
+    [JsonPropertyName("source")] public string Source { get; set; } = "";
     [JsonPropertyName("mipPos")] public float[] MipPos { get; set; } = [0, 0];
     [JsonPropertyName("maxPos")] public float[] MaxPos { get; set; } = [0, 0];
     [JsonPropertyName("countries")] public MapCountry[] Countries { get; set; } = [];
     [JsonPropertyName("landmarks")] public MapLandmark[] Landmarks { get; set; } = [];
     [JsonPropertyName("obstacles")] public MapObstacle[] Obstacles { get; set; } = [];
-    [JsonPropertyName("names")] public Dictionary<string, string> Names { get; set; } = new();
+    /// <summary>Every localisation key the map uses, with its English text (written in key order).</summary>
+    [JsonPropertyName("names")] public SortedDictionary<string, string> Names { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Reads a map file; a missing or unreadable file is an <see cref="InvalidDataException"/>.</summary>
     public static MapFile Read(string path)

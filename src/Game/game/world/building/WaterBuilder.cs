@@ -1,48 +1,28 @@
 using System.Numerics;
 using Engine;
-using Engine.EventSystems;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>The water: one collider on the obstacle layer with a path per water polygon, and a soft coast.</summary>
+internal static class WaterBuilder
 {
-    /// <summary>Half the height the camera shows at start, in world units.</summary>
-    public const float START_CAMERA_SIZE = 9f;
-
-    /// <summary>
-    /// The main camera over the starting state, with the sea as its background; map taps go to nodes and buttons,
-    /// never to state outlines or water.
-    /// </summary>
-    private void BuildCamera(Result result)
+    public static void Build(SceneBuildContext context)
     {
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = START_CAMERA_SIZE;
-        camera.backgroundColor = MapPalette.Water;
-        var start = _map.Countries.Length > 0 && _map.Countries[0].States.Length > 0 ? V(_map.Countries[0].States[0].Centre) : Vector2.Zero;
-        cameraObject.transform.position = new Vector3(start, -10f);
-        result.Camera = camera;
-        result.MinPosition = V(_map.MipPos);
-        result.MaxPosition = V(_map.MaxPos);
-        EventSystem.current.worldRaycaster = new PhysicsPointerRaycaster { eventMask = ~((1 << _cityLayer) | (1 << _staticItemsLayer)) };
-    }
-
-    /// <summary>The water: one collider on the obstacle layer with a path per water polygon, and a soft coast.</summary>
-    private void BuildWater(Result result)
-    {
-        var water = new GameObject("Water") { layer = _staticItemsLayer };
+        var map = context.Map;
+        var water = new GameObject("Water") { layer = context.StaticItemsLayer };
         var collider = water.AddComponent<PolygonCollider2D>();
-        collider.pathCount = _map.Obstacles.Length;
-        for (int i = 0; i < _map.Obstacles.Length; i++) collider.SetPath(i, Relative(_map.Obstacles[i].Path, Vector2.Zero));
-        result.Water = collider;
+        collider.pathCount = map.Obstacles.Length;
+        for (int i = 0; i < map.Obstacles.Length; i++) collider.SetPath(i, Relative(map.Obstacles[i].Path, Vector2.Zero));
+        context.Result.Water = collider;
 
         // A wide sandy line along the coast (outline edges with no neighbouring state beside them) gives the land a
         // soft rim over the sea.
         var coast = new GameObject("Coast", parent: water.transform);
-        foreach (var country in _map.Countries)
+        foreach (var country in map.Countries)
             foreach (var state in country.States)
             {
-                var beside = Neighbours(state);
+                var beside = Neighbours(map, state);
                 foreach (var path in state.Paths)
                     foreach (var (run, loop) in CoastRuns(path, beside))
                         AddLine(new GameObject(state.Id, parent: coast.transform), run, loop, MapPalette.COAST_WIDTH, MapPalette.Coast, MapPalette.ORDER_COAST);
@@ -52,11 +32,11 @@ public sealed partial class GameSceneBuilder
     private const float COAST_PROBE = 0.03f;
     private const float COAST_MIN_RUN = 0.5f;
 
-    private List<MapState> Neighbours(MapState state)
+    private static List<MapState> Neighbours(MapFile map, MapState state)
     {
         // The state itself too: a probe that lands back inside it sits in a tight bend of an inland border.
         var list = new List<MapState>(state.Neighbours.Length + 1) { state };
-        foreach (var n in state.Neighbours) list.Add(_map.Countries[n[0]].States[n[1]]);
+        foreach (var n in state.Neighbours) list.Add(map.Countries[n[0]].States[n[1]]);
         return list;
     }
 

@@ -1,10 +1,16 @@
 using System.Numerics;
 using Engine;
 using RoadAtlas;
+using static Gameplay.Building.SceneShapes;
 
 namespace Gameplay.Building;
 
-public sealed partial class GameSceneBuilder
+/// <summary>
+/// One node: a circle collider on the node layer, the ground plate (scaled by level), the building, the second
+/// plate of the upgrade animation, the upgrade indicator, the point root with the two road anchors and the
+/// elliptical footprint.
+/// </summary>
+internal static class NodeBuilder
 {
     /// <summary>Radius of a node's tap and ray-cast circle.</summary>
     public const float NODE_RADIUS = 0.55f;
@@ -21,15 +27,10 @@ public sealed partial class GameSceneBuilder
     /// <summary>Size of a node on the map: the art is one unit per building, the map wants them larger.</summary>
     public const float NODE_SCALE = 1.6f;
 
-    /// <summary>
-    /// One node: a circle collider on the node layer, the ground plate (scaled by level), the building, the second
-    /// plate of the upgrade animation, the upgrade indicator, the point root with the two road anchors and the
-    /// elliptical footprint.
-    /// </summary>
-    private Node BuildNode(MapNode data, Transform parent, ENodeColor colour)
+    public static Node Build(SceneBuildContext context, LabelPlacer labels, MapNode data, Transform parent, ENodeColor colour)
     {
         var nodeObject = new GameObject("Node" + data.Index, parent: parent);
-        nodeObject.layer = _nodeLayer;
+        nodeObject.layer = context.NodeLayer;
         nodeObject.transform.position = new Vector3(data.X, data.Y, 0f);
         nodeObject.transform.localScale = new Vector3(NODE_SCALE, NODE_SCALE, 1f);
         var node = nodeObject.AddComponent<Node>();
@@ -49,7 +50,7 @@ public sealed partial class GameSceneBuilder
         var second = new GameObject("SecondBg", parent: nodeObject.transform);
         var secondSprite = second.AddComponent<SpriteRenderer>();
         secondSprite.sprite = SpriteOr("map/node_plate_ring", "ring");
-        secondSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 1;
+        secondSprite.sortingOrder = MapPalette.ORDER_NODE_RING;
         FitSprite(secondSprite, PLATE_WORLD_SIZE);
         second.SetActive(false);
         node._secoundBg = second;
@@ -60,7 +61,7 @@ public sealed partial class GameSceneBuilder
         node._spriteRenderer = buildingSprite;
 
         var indicator = new GameObject("UpgradeAvailable", parent: nodeObject.transform);
-        indicator.transform.localPosition = new Vector3(IndicatorSpot(data), 0f);
+        indicator.transform.localPosition = new Vector3(labels.IndicatorSpot(data), 0f);
         var indicatorSprite = indicator.AddComponent<SpriteRenderer>();
         indicatorSprite.sprite = SpriteOr("map/upgrade_indicator", "circle");
         indicatorSprite.sortingOrder = MapPalette.ORDER_NODE_INDICATOR;
@@ -71,8 +72,8 @@ public sealed partial class GameSceneBuilder
         var effect = new GameObject("UpgradeEffect", parent: nodeObject.transform);
         var effectSprite = effect.AddComponent<SpriteRenderer>();
         effectSprite.sprite = SpriteOr("ui/glow", "circle");
-        effectSprite.color = new Color(1f, 0.92f, 0.55f, 0.55f);
-        effectSprite.sortingOrder = MapPalette.ORDER_NODE_PLATE - 2;
+        effectSprite.color = MapPalette.UpgradeGlow;
+        effectSprite.sortingOrder = MapPalette.ORDER_NODE_GLOW;
         FitSprite(effectSprite, PLATE_WORLD_SIZE * 1.5f);
         ParticleLooks.Current.CreateSystem("NodeUpgradeEffect", effect.transform, "Sparkles");
         effect.SetActive(false);
@@ -94,17 +95,8 @@ public sealed partial class GameSceneBuilder
         node._ovalRadous = oval;
 
         node._growUpAnimation = ClipLibrary.Current.AttachTo(nodeObject, "NodeGrowUp", "NodeUpgrade");
-        if (Node.IsEmergency(node._nodeType)) node._sosButtonTemplate = SosButtonTemplate;
+        if (Node.IsEmergency(node._nodeType)) node._sosButtonTemplate = SosButtonBuilder.Template;
         nodeObject.SetActive(false);
         return node;
-    }
-
-    /// <summary>Scales a sprite's object so the sprite is <paramref name="size"/> world units wide.</summary>
-    private static void FitSprite(SpriteRenderer renderer, float size)
-    {
-        var sprite = renderer.sprite;
-        if (sprite == null || sprite.WorldSize.X <= 0) return;
-        float k = size / sprite.WorldSize.X;
-        renderer.transform.localScale = new Vector3(k, k, 1f);
     }
 }

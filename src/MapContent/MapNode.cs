@@ -6,7 +6,7 @@ namespace Gameplay.Building;
 public sealed class MapNode
 {
     [JsonPropertyName("index")] public int Index { get; set; }
-    [JsonPropertyName("type")] public string Type { get; set; } = nameof(ENodeType.House);
+    [JsonPropertyName("type")] public string Type { get; set; } = "House";
     [JsonPropertyName("x")] public float X { get; set; }
     [JsonPropertyName("y")] public float Y { get; set; }
     [JsonPropertyName("cityNameKey")] public string? CityNameKey { get; set; }
