@@ -37,6 +37,7 @@ internal static class ControllersBuilder
         map._nodeReminder = hud.NodeUpgradeReminder;
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        RewardScreens.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, context.NodeLayer, context.CityLayer, context.StaticItemsLayer);
         var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
         camera.TargetArea = point => StateAreaAt(map, point);

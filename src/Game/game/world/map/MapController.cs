@@ -83,14 +83,16 @@ public sealed class MapController : Behaviour
     public float LoadProgress { get; private set; }
 
     // Frame waits keep the order: the controllers initialised after the map run first, every state is set up
-    // and has drawn a frame before the saved roads are laid on it.
+    // (its nodes shown at once, behind the loading screen) and has drawn a frame before the saved roads are laid.
     private IEnumerator SetData()
     {
         yield return null;
         yield return new WaitForEndOfFrame();
         for (int i = 0; i < _countries.Length; i++)
         {
+            RevealAtOnce(_countries[i], true);
             _countries[i].SetData();
+            RevealAtOnce(_countries[i], false);
             LoadProgress = 0.5f * (i + 1) / _countries.Length;
         }
         yield return new WaitForEndOfFrame();
@@ -98,6 +100,11 @@ public sealed class MapController : Behaviour
         CreateRoad();
         LoadProgress = 1f;
         IsMapReady = true;
+    }
+
+    private static void RevealAtOnce(Country country, bool atOnce)
+    {
+        foreach (var city in country.Cities) city.RevealAtOnce = atOnce;
     }
 
     /// <summary>Rebuilds every saved road at full length; nothing is charged, saved or announced.</summary>
