@@ -124,7 +124,11 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         entry.Version = layer.Version;
         entry.Mask = mask;
         entry.Failed = !layer.Build(mask, _geometry);
-        if (entry.Failed) return;
+        if (entry.Failed)
+        {
+            Log.Warning($"A renderer of retained layer {layer.Id} has more than {RetainedLayer.MaxChunkVertices} vertices; the layer is streamed");
+            return;
+        }
         var g = _geometry;
         for (int c = 0; c < g.ChunkCount; c++)
         {
