@@ -39,6 +39,10 @@ public static class Program
 
         int code = 0;
         SessionInput? session = null;
+        using var signals = QuitSignals.Listen(host.Context);
+        string dataPath = host.DataFolder;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(host, dataPath, e.ExceptionObject as Exception, "worker thread");
+        TaskScheduler.UnobservedTaskException += (_, e) => { Log.Error("A background task failed unobserved: " + e.Exception); e.SetObserved(); };
         try
         {
             session = SessionInput.Start(host.Context, o);
@@ -49,6 +53,7 @@ public static class Program
                 host.Boot();
             }
             code = Run(host, backend, o);
+            if (code == 0) code = Application.exitCode;
         }
         catch (FormatException e)
         {
@@ -59,6 +64,11 @@ public static class Program
         {
             Log.Error(e.Message);
             code = 2;
+        }
+        catch (Exception e)
+        {
+            CrashReport.Write(dataPath, e, "frame loop");
+            code = CRASH_EXIT_CODE;
         }
         finally
         {
@@ -86,6 +96,17 @@ public static class Program
         if (window.Renderer.Length > 0) PlayerPrefs.SetInt(SoftwareKey, window.IsSoftwareRenderer ? 1 : 0);
         Log.Info($"Window renderer: {(window.Renderer.Length > 0 ? window.Renderer : "unknown")}; anti-aliasing {Antialiasing.Name(window.Samples)} (setting {Antialiasing.Name(setting)})");
         return window;
+    }
+
+    private const int CRASH_EXIT_CODE = 70;
+
+    /// <summary>An exception no code caught: a crash report, then the quit save (the process ends after this).</summary>
+    private static void OnCrash(GameHost host, string dataPath, Exception? error, string where)
+    {
+        if (error == null) return;
+        CrashReport.Write(dataPath, error, where);
+        try { host.Quit(); }
+        catch (Exception e) { Console.Error.WriteLine("[error] Quit save after the crash failed: " + e); }
     }
 
     /// <summary>The run report of --report; a report that cannot be written is logged.</summary>

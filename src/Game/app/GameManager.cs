@@ -223,6 +223,7 @@ public sealed class GameManager : Behaviour
         catch (Exception e)
         {
             Log.Error("Game set-up stopped: " + e);
+            SetupFailureNotice.Show(e);
         }
     }
 
