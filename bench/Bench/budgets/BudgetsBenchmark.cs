@@ -49,7 +49,14 @@ internal static partial class BudgetsBenchmark
         if (!window) Console.WriteLine("budgets: no DISPLAY, the window rows are skipped (run under xvfb-run -a)");
 
         // first, while the process is fresh: the game's heap would otherwise slow BigInteger's allocating adds
-        var (add, compare) = Bench.currency.CurrencyBenchmark.Measure(1_000_000);
+        var adds = new List<double>();
+        var compares = new List<double>();
+        for (int r = 0; r < 3; r++)
+        {
+            var (a, c) = Bench.currency.CurrencyBenchmark.Measure(1_000_000);
+            adds.Add(a);
+            compares.Add(c);
+        }
         string work = Path.Combine(Path.GetTempPath(), "roadatlas-budgets-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
@@ -88,8 +95,8 @@ internal static partial class BudgetsBenchmark
             var saveExcess = SaveFrameExcess(save, work, o.SaveSeconds);
             rows.Add(new Row("the frame that saves, above the median frame (headless)", saveExcess, "ms", 0.5));
 
-            rows.Add(new Row("wallet compare (IsGreaterAndEqual) / BigInteger, time ratio", Figures.Of([compare]), "x", 1.0));
-            rows.Add(new Row("wallet add (AddValue) / BigInteger, time ratio", Figures.Of([add]), "x", 1 / 3.0));
+            rows.Add(new Row("wallet compare (IsGreaterAndEqual) / BigInteger, time ratio", Figures.Of(compares), "x", 1.0));
+            rows.Add(new Row("wallet add (AddValue) / BigInteger, time ratio", Figures.Of(adds), "x", 1 / 3.0));
 
             if (o.Scaling) PrintScaling(o.Frames, window);
 
@@ -102,7 +109,7 @@ internal static partial class BudgetsBenchmark
                 Json("interactiveWindowMs", interactiveWindow), Json("interactiveHeadlessMs", interactiveHeadless),
                 Json("wholeMapWindowMs", withMsaa), Json("wholeMapWindowNoMsaaMs", withoutMsaa),
                 Json("residentMB", resident), Json("saveFrameExcessMs", saveExcess),
-                Json("compareVsBigInteger", Figures.Of([compare])), Json("addVsBigInteger", Figures.Of([add]))) + "}");
+                Json("compareVsBigInteger", Figures.Of(compares)), Json("addVsBigInteger", Figures.Of(adds))) + "}");
             return 0;
         }
         finally

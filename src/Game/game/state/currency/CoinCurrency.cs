@@ -33,11 +33,47 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     [JsonIgnore] public short DecimalPart => _counter > 1 ? _unitList[_counter - 2] : (short)0;
 
     /// <summary>Adds the whole-coin digits of a carrier (group unit and the group below it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddValue(CurrencyCarrier dataCarrier)
+    {
+        if (dataCarrier.GetPair(out var top, out var pair) == CurrencyCarrier.CoinForm.Pair && top < _counter)
+        {
+            // the usual case: a normalised carrier on groups the wallet already has; carries without branches
+            var list = _unitList;
+            var high = pair / 1000;
+            var carry = 0;
+            if (top > 0)
+            {
+                var low = list[top - 1] + pair - high * 1000;
+                carry = low >= 1000 ? 1 : 0;
+                list[top - 1] = (short)(low - carry * 1000);
+            }
+            var sum = list[top] + high + carry;
+            var up = sum >= 1000 ? 1 : 0;
+            list[top] = (short)(sum - up * 1000);
+            var next = top + 1;
+            if (next < _counter)
+            {
+                var above = list[next] + up;
+                if (above < 1000)
+                {
+                    list[next] = (short)above;
+                    return;
+                }
+                list[next] = (short)(above - 1000);
+                AddDigit(next + 1, 1);
+            }
+            else if (up != 0) AddDigit(next, 1);
+            return;
+        }
+        AddValueSlow(dataCarrier);
+    }
+
+    private void AddValueSlow(in CurrencyCarrier dataCarrier)
     {
         if (dataCarrier.GetPair(out var top, out var pair) == CurrencyCarrier.CoinForm.Pair)
         {
-            // the usual case, a normalised carrier: at most two groups
+            // a carrier above the wallet's top group: the groups are appended
             var high = pair / 1000;
             if (top > 0) AddDigit(top - 1, pair - high * 1000);
             AddDigit(top, high);
