@@ -248,7 +248,9 @@ internal sealed class RenderWorld
             var r = _changed[i]!;
             _changed[i] = null;
             r.CullQueued = false;
-            if (r.World == this) UpdateEntry(r);
+            if (r.World != this) continue;
+            UpdateEntry(r);
+            r.Layer?.MemberChanged();
         }
         _changedCount = 0;
         for (int i = 0; i < _polled.Count; i++) UpdateEntry(_polled[i]);

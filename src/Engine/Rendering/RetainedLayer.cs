@@ -58,6 +58,9 @@ public sealed class RetainedLayer
             if (_members[i].Layer == this) _members[i].Layer = null;
     }
 
+    /// <summary>A member reported a change of its own (points, settings, transform): the layer is built again.</summary>
+    internal void MemberChanged() => Version++;
+
     /// <summary>Once per render pass: moves the version when a member's geometry, colour or texture changed.</summary>
     internal void CheckMembers(int pass)
     {
