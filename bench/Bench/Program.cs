@@ -12,6 +12,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["world-window"] = Bench.world.WorldBenchmark.RunWindow,
     ["analytics"] = Bench.analytics.AnalyticsBenchmark.Run,
     ["budgets"] = Bench.budgets.BudgetsBenchmark.Run,
+    ["simulate"] = Bench.simulate.SimulationBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

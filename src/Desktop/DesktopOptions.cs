@@ -23,6 +23,8 @@ public sealed class DesktopOptions
     /// <summary>--ads on|off; null when not given.</summary>
     public bool? Ads { get; private set; }
     public string? Report { get; private set; }
+    /// <summary>JSON-lines file of driver actions to play (then quit).</summary>
+    public string? Script { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Shows the engine's demo scene instead of booting the game.</summary>
     public bool Demo { get; private set; }
@@ -31,6 +33,7 @@ public sealed class DesktopOptions
 
     public const string Usage = """
         Usage: RoadAtlas [options]
+               RoadAtlas simulate --hours H --strategy greedy|saver|idle --seed N --out DIR
           --data-dir DIR      folder for saves, preferences and logs (default: the user's data folder)
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        start fullscreen (F11 toggles)
@@ -42,6 +45,7 @@ public sealed class DesktopOptions
           --replay FILE       replay input events recorded with --record
           --ads on|off        switch the simulated advertising on or off
           --report FILE       write a run report
+          --script FILE       play a JSON-lines file of actions, then quit (headless needs no --frames)
           --demo              show the engine demo scene instead of the game
           --msaa off|4|auto   anti-aliasing of the window (default auto: off under software OpenGL); kept for later starts
           --help              show this text
@@ -105,11 +109,12 @@ public sealed class DesktopOptions
                     if (o.Msaa is "2" or "2x") throw new ArgumentException("--msaa 2: the window library offers off or 4x only");
                     if (o.Msaa is not ("off" or "0" or "4" or "4x" or "auto")) throw new ArgumentException($"--msaa expects off, 4 or auto, got '{o.Msaa}'");
                     break;
+                case "--script": o.Script = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
-        if (o.Headless && o.Frames == null) throw new ArgumentException("--headless needs --frames N");
+        if (o.Headless && o.Frames == null && o.Script == null) throw new ArgumentException("--headless needs --frames N or --script FILE");
         if (o.Record != null && o.Replay != null && SamePath(o.Record, o.Replay))
             throw new ArgumentException("--record and --replay name the same file");
         return o;
