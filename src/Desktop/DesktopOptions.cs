@@ -30,6 +30,8 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     /// <summary>Shows the engine's demo scene instead of booting the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>--msaa: "off", "4" or "auto"; null when not given (the saved setting applies).</summary>
+    public string? Msaa { get; private set; }
 
     public const string Usage = """
         Usage: RoadAtlas [options]
@@ -48,6 +50,7 @@ public sealed class DesktopOptions
           --report FILE       write a run report
           --script FILE       play a JSON-lines file of actions, then quit (headless needs no --frames)
           --demo              show the engine demo scene instead of the game
+          --msaa off|4|auto   anti-aliasing of the window (default auto: off under software OpenGL); kept for later starts
           --help              show this text
         """;
 
@@ -110,6 +113,11 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--report": o.Report = Value(); break;
+                case "--msaa":
+                    o.Msaa = Value().Trim().ToLowerInvariant();
+                    if (o.Msaa is "2" or "2x") throw new ArgumentException("--msaa 2: the window library offers off or 4x only");
+                    if (o.Msaa is not ("off" or "0" or "4" or "4x" or "auto")) throw new ArgumentException($"--msaa expects off, 4 or auto, got '{o.Msaa}'");
+                    break;
                 case "--script": o.Script = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

@@ -144,6 +144,8 @@ public sealed class GameManager : Behaviour
     internal Task? SetupTask { get; private set; }
     /// <summary>True once the set-up ran to its end (a failed step logs and leaves it false).</summary>
     internal bool IsSetUp { get; private set; }
+    /// <summary>The container build has finished (the set-up goes on with the remote configuration and the controllers).</summary>
+    internal bool ServicesBuilt { get; private set; }
 
     internal float ShowAdTimer => _showAdTimer;
     internal float IdleIncomeTimerValue => _idleIncomeTimer;
@@ -202,6 +204,7 @@ public sealed class GameManager : Behaviour
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
             await _buildTask;
+            ServicesBuilt = true;
             Log.Info("Services built");
             if (RemoteService != null) await RemoteService.SetupRemoteConfig();
             _buildTask = null;
