@@ -151,6 +151,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public bool HasFocus => Raylib.IsWindowFocused();
     public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
 
+    public void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
     public void SetWindowIcon(byte[] png)
     {
         fixed (byte* p = png)
