@@ -1,4 +1,9 @@
+using Collection.Abstraction;
+using Collection.Core;
 using Common.Extensions;
+using DailyTask.Abstraction;
+using DailyTask.Core;
+using EngagementDomain.Notification.Service;
 using Common.ResourceKey;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.PoolDomain.Abstraction;
@@ -50,6 +55,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<CheckInternetManager, CheckInternetManager>(static manager => manager._checkInternetManager),
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
         ServiceRow.Of<Gameplay.TutorialSystem.TutorialSystem, Gameplay.TutorialSystem.TutorialSystem>(static manager => manager._tutorialSystem),
+        ServiceRow.Of<IDailyTaskService, DailyTaskService>(),
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
@@ -58,6 +64,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
         ServiceRow.Of<IGameService, GameService>(),
+        ServiceRow.Of<ICollectionService, CollectionService>(),
         ServiceRow.Of<IInternetConnectionService, InternetConnectionService>(),
         ServiceRow.Of<IAppService, AppService>(),
         ServiceRow.Of<IAnalytic, AnalyticSystem>(),
@@ -78,6 +85,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
         ServiceRow.Of<IResourceConfig, GameConfiguration>(),
         ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
+        ServiceRow.Of<INotificationService, NotificationService>(),
         ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
     ];
 
@@ -144,6 +152,8 @@ public sealed class GameManager : Behaviour
     internal Task? SetupTask { get; private set; }
     /// <summary>True once the set-up ran to its end (a failed step logs and leaves it false).</summary>
     internal bool IsSetUp { get; private set; }
+    /// <summary>The container build has finished (the set-up goes on with the remote configuration and the controllers).</summary>
+    internal bool ServicesBuilt { get; private set; }
 
     internal float ShowAdTimer => _showAdTimer;
     internal float IdleIncomeTimerValue => _idleIncomeTimer;
@@ -202,6 +212,7 @@ public sealed class GameManager : Behaviour
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
             await _buildTask;
+            ServicesBuilt = true;
             Log.Info("Services built");
             if (RemoteService != null) await RemoteService.SetupRemoteConfig();
             _buildTask = null;

@@ -40,7 +40,9 @@ public sealed class DesignerContent : IDisposable
         DefaultScreenTemplates.RegisterMissing(Library);
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Library);
         Gameplay.RoadsSceneParts.RegisterTemplates(Library);
+        UI.CollectionScreens.RegisterTemplates(Library);
         UI.RewardScreens.RegisterTemplates(Library);
+        UI.DailyTask.DailyTaskScreens.RegisterTemplates(Library);
         UI.SettingScreens.RegisterTemplates(Library);
     }
 

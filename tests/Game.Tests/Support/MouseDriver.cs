@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Game.Tests.Support;
 
@@ -24,4 +25,7 @@ internal static class MouseDriver
 
     /// <summary>Presses and releases at a screen point.</summary>
     public static void Click(GameTestHost host, Vector2 at) => host.Driver.TapScreen(at);
+
+    /// <summary>Presses and releases on the middle of a UI element.</summary>
+    public static void Click(GameTestHost host, Component element) => host.Driver.TapScreen(host.Driver.ScreenCentre(element));
 }

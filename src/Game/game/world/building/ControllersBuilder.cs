@@ -35,8 +35,10 @@ internal static class ControllersBuilder
         manager._soundEffectManager = SFXHnadler.Create();
         var map = result.Map;
         map._nodeReminder = hud.NodeUpgradeReminder;
+        UI.DailyTask.DailyTaskScreens.RegisterTemplates(ContentLibrary.Current);
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        CollectionScreens.RegisterTemplates(ContentLibrary.Current);
         RewardScreens.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, context.NodeLayer, context.CityLayer, context.StaticItemsLayer);
         var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);

@@ -47,9 +47,10 @@ public sealed class MapController : Behaviour
         _analytic = serviceProvider.Require<IAnalytic>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _nodeReminder?.Initialization(serviceProvider);
-        Vehicle.FillServices(serviceProvider.Optional<ICollectionService>(this), serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
+        var collection = serviceProvider.Require<ICollectionService>(this);
+        Vehicle.FillServices(collection, serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
         SosActiveButton.FillServices(serviceProvider.Optional<Managements.Handlers.Advertise.IAdVideoHandler>(this));
-        Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
+        Node.FillServices(collection, _gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
         // A new player has looked at nothing yet: the camera's first flight goes to the starting state.
         if (_gameService != null && _gameService.LastItemPosition == System.Numerics.Vector3.Zero && GetFirstCountry?.FirstCity is { } first)
@@ -79,15 +80,32 @@ public sealed class MapController : Behaviour
         return null;
     }
 
+    /// <summary>How far bringing the map up has come, 0..1 (states set up, then roads laid).</summary>
+    public float LoadProgress { get; private set; }
+
+    // Frame waits keep the order: the controllers initialised after the map run first, every state is set up
+    // (its nodes shown at once, behind the loading screen) and has drawn a frame before the saved roads are laid.
     private IEnumerator SetData()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return null;
         yield return new WaitForEndOfFrame();
-        for (int i = 0; i < _countries.Length; i++) _countries[i].SetData();
+        for (int i = 0; i < _countries.Length; i++)
+        {
+            RevealAtOnce(_countries[i], true);
+            _countries[i].SetData();
+            RevealAtOnce(_countries[i], false);
+            LoadProgress = 0.5f * (i + 1) / _countries.Length;
+        }
         yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(1f);
+        yield return null;
         CreateRoad();
+        LoadProgress = 1f;
         IsMapReady = true;
+    }
+
+    private static void RevealAtOnce(Country country, bool atOnce)
+    {
+        foreach (var city in country.Cities) city.RevealAtOnce = atOnce;
     }
 
     /// <summary>Rebuilds every saved road at full length; nothing is charged, saved or announced.</summary>
