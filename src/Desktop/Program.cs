@@ -36,6 +36,8 @@ public static class Program
             return 3;
         }
         host.UseBackend(backend);
+        // A fullscreen window chosen in the settings comes back at the next start; --fullscreen always wins.
+        if (!o.Headless && !o.Fullscreen && Managements.Handlers.Sound.PlayerSettings.Fullscreen == true) Screen.fullScreen = true;
         if (!o.Headless) SetWindowIcon(backend);
         Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {host.DataFolder})");
 

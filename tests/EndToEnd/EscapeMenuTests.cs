@@ -9,7 +9,7 @@ public sealed class EscapeMenuTests : IClassFixture<XDisplay>, IDisposable
     private const int Width = 1280, Height = 720;
     // The Quit button of the menu at 1280×720 (the canvas scales 1920 design units to 720 pixels): centred, its
     // centre 0.375 × (card top + stacked buttons) below the window's middle.
-    private const int QuitX = 640, QuitY = 446;
+    private const int QuitX = 640, QuitY = 474; // below Resume, Settings and the frame rate
     private readonly XDisplay _x;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "roadatlas-e2e-esc-" + Guid.NewGuid().ToString("N"));
 

@@ -36,6 +36,8 @@ public sealed class RewardedVideoWindowTests : IClassFixture<XDisplay>, IDisposa
         // A wallet large enough for three coin upgrades; a quick simulated network.
         File.WriteAllText(Path.Combine(_data, "remote_config.json"), "{\"First_Coin\": 2000000000}");
         File.WriteAllText(Path.Combine(_data, "settings.json"), "{\"adLoadLatency\": 0.5}");
+        // The upgrade buttons show once a state is bought; the guide is not the subject here.
+        RoadAtlas.Testing.SaveBuilder.WritePastTutorial(_data, boughtStates: 1);
 
         using var p = Desktop.Start(_x.Name, "--data-dir", _data, "--frames", "5400", "--ads", "on");
         try

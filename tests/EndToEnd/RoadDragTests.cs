@@ -11,7 +11,6 @@ public sealed class RoadDragTests : IClassFixture<XDisplay>, IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
     private const int Width = 1280, Height = 720;
-    private const float MinZoom = 6f, MaxZoom = 20f; // "CameraMinZoom" and "CameraMaxZoom"
     private readonly XDisplay _x;
     private readonly string _dataBefore = Path.Combine(Path.GetTempPath(), "roadatlas-e2e-road-a-" + Guid.NewGuid().ToString("N"));
     private readonly string _dataAfter = Path.Combine(Path.GetTempPath(), "roadatlas-e2e-road-b-" + Guid.NewGuid().ToString("N"));
@@ -24,50 +23,18 @@ public sealed class RoadDragTests : IClassFixture<XDisplay>, IDisposable
             try { Directory.Delete(d, true); } catch (DirectoryNotFoundException) { }
     }
 
-    /// <summary>
-    /// Where the opening flight ends (the camera centre and size that frame the starting state between the HUD
-    /// bands), the state's first node and the node nearest to it.
-    /// </summary>
-    private static (float cx, float cy, float size, (float x, float y) a, (float x, float y) b) StartingNodes()
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Desktop.RepoRoot, "content", "map.json")));
-        var state = doc.RootElement.GetProperty("countries")[0].GetProperty("states")[0];
-        var centre = state.GetProperty("centre");
-        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
-        foreach (var path in state.GetProperty("paths").EnumerateArray())
-            foreach (var point in path.EnumerateArray())
-            {
-                float px = point[0].GetSingle(), py = point[1].GetSingle();
-                xMin = MathF.Min(xMin, px); xMax = MathF.Max(xMax, px);
-                yMin = MathF.Min(yMin, py); yMax = MathF.Max(yMax, py);
-            }
-        const float aspect = Width / (float)Height;
-        float size = Managements.Handlers.CameraHandler.FrameSize(Rect.MinMax(xMin, yMin, xMax, yMax), aspect, MinZoom, MaxZoom,
-            Managements.Handlers.CameraHandler.HEADER_SHARE, Managements.Handlers.CameraHandler.FOOTER_SHARE, Managements.Handlers.CameraHandler.FRAME_MARGIN);
-        var at = Managements.Handlers.CameraHandler.FrameCentre(new System.Numerics.Vector3(centre[0].GetSingle(), centre[1].GetSingle(), 0f), size, aspect,
-            Managements.Handlers.CameraHandler.HEADER_SHARE, Managements.Handlers.CameraHandler.FOOTER_SHARE);
-        var nodes = state.GetProperty("nodes").EnumerateArray()
-            .Where(n => n.GetProperty("type").GetString() is not ("Police" or "Ambulance" or "FireTruck"))
-            .Select(n => (x: n.GetProperty("x").GetSingle(), y: n.GetProperty("y").GetSingle())).ToList();
-        var a = nodes[0];
-        var b = nodes.Skip(1).OrderBy(n => MathF.Sqrt((n.x - a.x) * (n.x - a.x) + (n.y - a.y) * (n.y - a.y))).First();
-        return (at.X, at.Y, size, a, b);
-    }
-
-    /// <summary>Window pixel (origin top-left) of a world point with the camera at (cx, cy) and this size.</summary>
-    private static (int x, int y) ToWindow(float cx, float cy, float size, (float x, float y) p)
-    {
-        float halfH = size, halfW = size * Width / Height;
-        return ((int)MathF.Round(Width / 2f + (p.x - cx) / halfW * Width / 2f), (int)MathF.Round(Height / 2f - (p.y - cy) / halfH * Height / 2f));
-    }
-
     [Fact]
     public void A_real_mouse_drag_between_two_nodes_builds_a_road_that_shows_on_screen()
     {
-        var (cx, cy, size, a, b) = StartingNodes();
-        var from = ToWindow(cx, cy, size, a);
-        var to = ToWindow(cx, cy, size, b);
+        var view = new StartView(Width, Height);
+        var a = view.Nodes[0];
+        var b = view.Nodes.Skip(1).OrderBy(n => MathF.Sqrt((n.x - a.x) * (n.x - a.x) + (n.y - a.y) * (n.y - a.y))).First();
+        var from = view.ToWindow(a);
+        var to = view.ToWindow(b);
 
+        // The drag is the subject here, not the guide: both runs start past the tutorial.
+        RoadAtlas.Testing.SaveBuilder.WritePastTutorial(_dataBefore, boughtStates: 0);
+        RoadAtlas.Testing.SaveBuilder.WritePastTutorial(_dataAfter, boughtStates: 0);
         var before = Path.Combine(Desktop.ArtifactsDir, "road-before-drag.png");
         var (code, log) = Desktop.Run(_x.Name, Limit, "--frames", "420", "--data-dir", _dataBefore, "--screenshot", before);
         Assert.True(code == 0, log);

@@ -56,5 +56,20 @@ public static class Application
     /// <summary>The exit code asked for by <see cref="Quit(int)"/>; 0 otherwise.</summary>
     public static int exitCode => State.ExitCode;
 
+    /// <summary>
+    /// Opens <paramref name="url"/> in the user's browser. Only absolute http and https addresses are handed to the
+    /// system; anything else is refused and logged. False when nothing was opened.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        if (!SystemBrowser.TryWebAddress(url, out var address))
+        {
+            Log.Warning("Not opened (not an http or https address): " + url);
+            return false;
+        }
+        var backend = EngineContext.Current.Backend;
+        return backend != null ? backend.OpenUrl(address) : SystemBrowser.Open(address);
+    }
+
     public static bool isPlaying => EngineContext.HasCurrent;
 }

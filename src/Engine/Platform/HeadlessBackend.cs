@@ -173,5 +173,14 @@ public sealed class HeadlessBackend : IPlatformBackend
     public void SetWindowTitle(string title) => Title = title;
     public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
 
+    /// <summary>Addresses the game asked to open in a browser (none is opened without a window).</summary>
+    public List<Uri> OpenedUrls { get; } = new();
+
+    public bool OpenUrl(Uri address)
+    {
+        OpenedUrls.Add(address);
+        return true;
+    }
+
     public void Dispose() { }
 }

@@ -59,4 +59,7 @@ public interface IPlatformBackend : IDisposable
     void ToggleFullscreen();
     /// <summary>True while the window fills the screen.</summary>
     bool IsFullscreen => false;
+
+    /// <summary>Opens an http(s) address in the user's browser; false when it could not be handed to the system.</summary>
+    bool OpenUrl(Uri address) => SystemBrowser.Open(address);
 }

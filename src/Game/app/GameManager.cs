@@ -33,6 +33,7 @@ using Managements.Handlers.Storage;
 using Services.Abstraction;
 using Services.Core;
 using Services.Core.App;
+using UI;
 
 namespace Managements.Core;
 
@@ -51,7 +52,9 @@ public sealed class GameManager : Behaviour
     /// </summary>
     internal static readonly ServiceRow[] Registrations =
     [
+        ServiceRow.Of<CheckInternetManager, CheckInternetManager>(static manager => manager._checkInternetManager),
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<Gameplay.TutorialSystem.TutorialSystem, Gameplay.TutorialSystem.TutorialSystem>(static manager => manager._tutorialSystem),
         ServiceRow.Of<IDailyTaskService, DailyTaskService>(),
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
@@ -62,6 +65,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
         ServiceRow.Of<IGameService, GameService>(),
         ServiceRow.Of<ICollectionService, CollectionService>(),
+        ServiceRow.Of<IInternetConnectionService, InternetConnectionService>(),
         ServiceRow.Of<IAppService, AppService>(),
         ServiceRow.Of<IAnalytic, AnalyticSystem>(),
         ServiceRow.Of<IPool, PoolSystem>(),
@@ -119,6 +123,10 @@ public sealed class GameManager : Behaviour
     public Gameplay.LineController? _lineController;
     /// <summary>The map camera of the scene.</summary>
     public Managements.Handlers.CameraHandler? _cameraHandler;
+    /// <summary>The guided first steps of the scene.</summary>
+    public Gameplay.TutorialSystem.TutorialSystem? _tutorialSystem;
+    /// <summary>The connectivity watch with its overlay.</summary>
+    public CheckInternetManager? _checkInternetManager;
 
     private Task? _buildTask;
     private float _showAdTimer;
@@ -217,8 +225,10 @@ public sealed class GameManager : Behaviour
             _lineController?.Initialization(ServiceProvider!);
             _userInterfaceHandler?.Initilazation(ServiceProvider!);
             _cameraHandler?.Initialization(ServiceProvider!);
+            _tutorialSystem?.Initialization(ServiceProvider!);
             _mapControler?.Initialization(ServiceProvider!);
             _soundEffectManager?.Initialization(ServiceProvider!);
+            _checkInternetManager?.Initialization(ServiceProvider!);
 
             UpdateTask!.EnableUpdate();
             _gameUpdate = GameUpdate;

@@ -28,8 +28,16 @@ public sealed class SplashScene : Behaviour
     /// <summary>The game manager found in the game scene, once the start-up routine has run.</summary>
     internal GameManager? Manager { get; private set; }
 
+    private static int _shown;
+
+    /// <summary>True while a splash covers the window (it catches every tap until it goes).</summary>
+    public static bool IsShowing => _shown > 0;
+
+    protected override void OnDestroy() => _shown = Math.Max(0, _shown - 1);
+
     protected override void Awake()
     {
+        _shown++;
         MatchWidthOrHeight = MatchFor(Screen.width, Screen.height);
         var scaler = GetComponent<CanvasScaler>();
         if (scaler != null) scaler.matchWidthOrHeight = MatchWidthOrHeight;

@@ -92,6 +92,9 @@ public sealed class ShowcaseTests : IClassFixture<XDisplay>, IClassFixture<MidGa
     public void The_starting_view_shows_the_first_state_its_nodes_and_the_hud()
     {
         var data = Folder("start");
+        // The view and the HUD are the subject, not the guide: a player past the tutorial with one bought state
+        // (the footer shows its upgrade buttons once a state is bought).
+        RoadAtlas.Testing.SaveBuilder.WritePastTutorial(data, boughtStates: 1);
         var shot = Shot("01-start.png");
         var (code, log) = Desktop.Run(_x.Name, Limit, "--frames", "300", "--data-dir", data, "--screenshot", shot, "--window", $"{W}x{H}");
         Assert.True(code == 0, log);

@@ -43,6 +43,7 @@ public sealed class DesignerContent : IDisposable
         UI.CollectionScreens.RegisterTemplates(Library);
         UI.RewardScreens.RegisterTemplates(Library);
         UI.DailyTask.DailyTaskScreens.RegisterTemplates(Library);
+        UI.SettingScreens.RegisterTemplates(Library);
     }
 
     /// <summary>The manifest the generator writes for <paramref name="art"/> (collections and localised sprites).</summary>

@@ -35,4 +35,25 @@ public sealed class NewPlayerBalanceTests(ITestOutputHelper output)
         Assert.True(bot.DrivingShareFirstTen >= 0.6f, $"only {bot.DrivingShareFirstTen:P0} of the vehicles out were driving");
         Assert.True(bot.LongestEmptyFirstTen <= 20, $"no vehicle drove for {bot.LongestEmptyFirstTen} s");
     }
+
+    [Fact]
+    public void With_the_tutorial_and_the_footer_rules_a_new_player_still_owns_four_states_after_about_twenty_minutes()
+    {
+        using var host = GameTestHost.BootFresh();
+        var bot = new NewPlayerBot(host, 0.2f, followTutorial: true);
+        var steps = new List<string>();
+        int step = -1;
+        for (int second = 0; second < 30 * 60 && bot.StateOpened.Count < 3; second++)
+        {
+            bot.Play(1f);
+            if (host.Game.TutorialStep != step) { step = host.Game.TutorialStep; steps.Add($"step {step} at {bot.Time} s"); }
+        }
+        output.WriteLine(string.Join("; ", steps));
+        output.WriteLine($"first global upgrade at {bot.FirstGlobalUpgrade} s; levels at {string.Join(", ", bot.LevelReached)} s; states opened at {string.Join(", ", bot.StateOpened)} s; tutorial seen {host.Game.IsTutorialCompletelySeen}");
+        Assert.True(host.Game.IsTutorialCompletelySeen, "the tutorial ran to its end");
+        Assert.NotNull(bot.FirstGlobalUpgrade);
+        Assert.True(bot.FirstGlobalUpgrade >= bot.StateOpened[0], "the global upgrades wait for the second state");
+        Assert.Equal(3, bot.StateOpened.Count);
+        Assert.InRange(bot.StateOpened[2], 15 * 60f, 25 * 60f);
+    }
 }

@@ -22,11 +22,18 @@ internal sealed class NewPlayerBot
     private readonly float _frame;
     private int _ownRemovals;
     private int _coinChanges;
+    private readonly bool _followTutorial;
 
     /// <param name="frame">Game seconds per frame; the physics step is fitted so every frame runs whole steps.</param>
-    public NewPlayerBot(GameTestHost host, float frame = GameTestHost.FRAME)
+    /// <param name="followTutorial">
+    /// Play as the screen lets a person play: during a guided step only what the guide shows (through the node and
+    /// the upgrade panel, as a tap would), never a node that ignores touches, and the global upgrades only while the
+    /// footer shows their buttons.
+    /// </param>
+    public NewPlayerBot(GameTestHost host, float frame = GameTestHost.FRAME, bool followTutorial = false)
     {
         _host = host;
+        _followTutorial = followTutorial;
         _game = host.Game;
         _frame = frame;
         Vehicle.rng = new Random(6);
@@ -102,8 +109,65 @@ internal sealed class NewPlayerBot
         _ownRemovals++;
     }
 
+    private Gameplay.TutorialSystem.TutorialSystem Tutorial => _host.Manager._tutorialSystem!;
+
+    /// <summary>The guided step's action, when one runs and can be afforded; true when it acted.</summary>
+    private bool? ActGuided()
+    {
+        var tutorial = Tutorial;
+        switch (tutorial.RunningStep)
+        {
+            case Gameplay.TutorialSystem.TutorialSystem.ROAD_STEP:
+            case Gameplay.TutorialSystem.TutorialSystem.SECOND_ROAD_STEP:
+                var road = tutorial.RunningStep == 0 ? tutorial._createRoadTutorial! : tutorial._createSecondRoadTutorial!;
+                if (!road.ShowTutorial) return false;
+                var (a, b) = (road._startNode!, road._endNode!);
+                var price = _game.GetCreateRoadPrice(a.CountryIndex, a.CityIndex, Vector3.Distance(a.transform.position, b.transform.position));
+                if (!_game.HaveCoin(price)) return false;
+                Pay(price);
+                RoadTestHelper.Connect(_host, a, b);
+                Roads++;
+                return true;
+            case Gameplay.TutorialSystem.TutorialSystem.FIRST_NODE_STEP:
+            case Gameplay.TutorialSystem.TutorialSystem.SECOND_NODE_STEP:
+            case Gameplay.TutorialSystem.TutorialSystem.COMPLETE_NODE_STEP:
+                var guide = tutorial.RunningStep switch
+                {
+                    1 => (Gameplay.TutorialSystem.NodeTutorialTap)tutorial._upgradeFirstNodeTutorial!,
+                    2 => tutorial._upgradeSecondNodeTutorial!,
+                    _ => tutorial._completeNodeTutorialTap!,
+                };
+                if (!guide.ShowTutorial) return false;
+                var target = _host.State(0, 0).Nodes.First(n => n.Collider!.enabled);
+                if (!_game.HaveCoin(_game.GetNodeUpgradePrice(0, target.CityIndex, target.Level))) return false;
+                var panel = _host.Scene.Hud.UpgradePanel;
+                if (!panel.IsShown) Tap(_host.ToScreen((target.PointRoot ?? target.transform).position));
+                if (!panel.IsShown) return false;
+                int level = target.Level;
+                panel.OnUpgradeButtonClicked();
+                if (target.Level == level) return false;
+                NodeUpgrades++;
+                if (panel.IsShown) panel.HideScreen();
+                return true;
+        }
+        return null;
+    }
+
+    /// <summary>A mouse tap at a screen point, over the frames it takes.</summary>
+    private void Tap(System.Numerics.Vector2 at)
+    {
+        var script = _host.Backend.Script;
+        int f = _host.Backend.NextFrame;
+        script.MouseMove(f, at.X, at.Y);
+        script.MouseDown(f + 1);
+        script.MouseUp(f + 3);
+        // A person's tap is short: the frames of the tap are normal-length ones.
+        for (int i = 0; i < 6; i++) _host.Context.RunFrame(GameTestHost.FRAME);
+    }
+
     private bool Act()
     {
+        if (_followTutorial && ActGuided() is { } guided) return guided;
         if (_game.CanUnlockCity(0) && _game.GameDataModel.CanUnlockCityCount > 0)
         {
             var next = OpenStates().SelectMany(c => c.NeighborCities).FirstOrDefault(c => !c.IsActive && c.CountryIndex == 0);
@@ -117,7 +181,7 @@ internal sealed class NewPlayerBot
         foreach (var state in OpenStates())
             foreach (var node in state.Nodes)
             {
-                if (node.RoadCount > 0) continue;
+                if (node.RoadCount > 0 || (_followTutorial && !node.Collider!.enabled)) continue;
                 var other = state.Nodes.Where(n => n != node).OrderBy(n => Vector3.Distance(n.transform.position, node.transform.position)).First();
                 var price = _game.GetCreateRoadPrice(0, state.CityIndex, Vector3.Distance(other.transform.position, node.transform.position));
                 if (!_game.HaveCoin(price)) return false;
@@ -127,16 +191,19 @@ internal sealed class NewPlayerBot
                 return true;
             }
 
-        var options = new List<(CurrencyCarrier price, Action buy)>
+        bool footerShown = !_followTutorial || _game.GameDataModel.UnlockedStateCount > 0;
+        var options = new List<(CurrencyCarrier price, Action buy)>();
+        if (footerShown)
         {
-            (_game.CurrentSpeedUpPrice(), Global(_game.SpeedLevelUp)),
-            (_game.CurrentIncomeUpPrice(), Global(_game.IncomeLevelUp)),
-            (_game.CurrentXpUpPrice(), Global(_game.AddXpUpgradeCount)),
-        };
-        if (FirstGlobalUpgrade != null)
+            options.Add((_game.CurrentSpeedUpPrice(), Global(_game.SpeedLevelUp)));
+            options.Add((_game.CurrentIncomeUpPrice(), Global(_game.IncomeLevelUp)));
+            options.Add((_game.CurrentXpUpPrice(), Global(_game.AddXpUpgradeCount)));
+        }
+        if (FirstGlobalUpgrade != null || !footerShown)
         foreach (var state in OpenStates())
-            foreach (var node in state.Nodes.Where(n => n.RoadCount > 0 && n.Level < 3 && n.MaxLevel == 3))
+            foreach (var node in state.Nodes.Where(n => n.RoadCount > 0 && n.Level < 3 && n.MaxLevel == 3 && (!_followTutorial || n.Collider!.enabled)))
                 options.Add((_game.GetNodeUpgradePrice(0, state.CityIndex, node.Level), () => { node.OnUpgrade(); NodeUpgrades++; }));
+        if (options.Count == 0) return false;
         var cheapest = options[0];
         foreach (var option in options) if (option.price < cheapest.price) cheapest = option;
         if (!_game.HaveCoin(cheapest.price)) return false;

@@ -85,7 +85,7 @@ public sealed class ScriptTests
     [Fact]
     public void Taking_the_offered_booster_with_a_video_sits_through_the_break_and_starts_it()
     {
-        using var host = GameTestHost.BootFresh(1280, 720);
+        using var host = GameTestHost.BootPastTutorial(1280, 720); // past the guide, with the footer shown
         var driver = host.Driver;
         driver.WaitUntilPlayable();
         while (host.Game.Level < 2) host.Game.AddXp(Math.Max(1, (int)MathF.Ceiling(host.Game.CurrentMaxXp - host.Game.Xp)));
@@ -104,7 +104,7 @@ public sealed class ScriptTests
     [Fact]
     public void A_tap_by_object_path_presses_that_element()
     {
-        using var host = GameTestHost.BootFresh(1280, 720);
+        using var host = GameTestHost.BootPastTutorial(1280, 720); // past the guide, with the footer shown
         host.Driver.WaitUntilPlayable();
         var button = host.Scene.Hud.Footer._speedUpButton!.transform;
         var names = new List<string>();

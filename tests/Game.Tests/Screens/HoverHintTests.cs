@@ -18,6 +18,9 @@ public sealed class HoverHintTests : IDisposable
     [Fact]
     public void An_upgrade_button_hints_at_its_video_only_in_video_mode_and_in_the_current_language()
     {
+        // The upgrade buttons show once a state has been bought.
+        _hud.Game.Record.UnlockedStateCount = 1;
+        _hud.Hud.Footer.OnAddCity();
         _hud.Frames(2);
         var footer = _hud.Hud.Footer;
         var hint = footer._speedUpButton!.GetComponent<HoverHint>()!;

@@ -32,7 +32,7 @@ public sealed class LocalizationTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static LocalizeData Data(params (ELanguage language, string table)[] items)
+    internal static LocalizeData Data(params (ELanguage language, string table)[] items)
     {
         var data = new LocalizeData();
         data._languageItem = items.Select(i => new LanguageItem { _language = i.language, _languageName = i.language.ToString(), _data = i.table }).ToArray();
@@ -121,10 +121,10 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void Only_English_is_offered_as_an_active_language()
+    public void Every_language_with_a_table_is_offered()
     {
         LocalizeSystem.Create(BothLanguages());
-        Assert.Equal([ELanguage.En], LocalizeSystem.GetActiveLanguages().Select(l => l.Language));
+        Assert.Equal([ELanguage.En, ELanguage.Ch], LocalizeSystem.GetActiveLanguages().Select(l => l.Language));
     }
 
     [Fact]

@@ -94,8 +94,8 @@ internal sealed class FakeRemote : IRemoteService
     public float CameraMinZoom => 6;
     public float CameraMaxZoom => 20;
     public float CameraMoveSpeed => 1.2f;
-    public bool StateUnlockTutorial => true;
-    public bool SecondRoadTutorial => true;
+    public bool StateUnlockTutorial { get; set; } = true;
+    public bool SecondRoadTutorial { get; set; } = true;
 }
 
 internal sealed class FakeClock : TimeProvider

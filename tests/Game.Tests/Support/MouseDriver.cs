@@ -9,6 +9,17 @@ internal static class MouseDriver
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> in <paramref name="steps"/> frames, release.</summary>
     public static void Drag(GameTestHost host, Vector2 from, Vector2 to, int steps = 12) => host.Driver.DragScreen(from, to, steps);
 
+    /// <summary>A click at <paramref name="at"/> held for two frames, as a person's tap, then <paramref name="after"/> frames more.</summary>
+    public static void Click(GameTestHost host, Vector2 at, int after = 6)
+    {
+        var script = host.Backend.Script;
+        int f = host.Backend.NextFrame;
+        script.MouseMove(f, at.X, at.Y);
+        script.MouseDown(f + 1);
+        script.MouseUp(f + 3);
+        for (int i = 0; i < after; i++) host.Step();
+    }
+
     /// <summary>Turns the wheel by <paramref name="notches"/> with the cursor at <paramref name="at"/>, then lets it rest.</summary>
     public static void Wheel(GameTestHost host, Vector2 at, float notches) => host.Driver.WheelScreen(at, notches);
 

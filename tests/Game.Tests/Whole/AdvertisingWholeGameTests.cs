@@ -14,7 +14,7 @@ public sealed class AdvertisingWholeGameTests
     [Fact]
     public void The_booted_game_loads_a_video_shows_the_break_pays_after_a_click_on_close_and_logs_the_reports()
     {
-        using var host = GameTestHost.BootFresh();
+        using var host = GameTestHost.BootPastTutorial();
         var video = host.Get<IAdVideoHandler>();
         Assert.Same(video, host.Get<IAdInterstitialHandler>());
         Assert.Same(video, host.Game.AdInterstitialHandler);

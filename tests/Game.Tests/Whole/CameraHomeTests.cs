@@ -15,7 +15,8 @@ public sealed class CameraHomeTests
     [InlineData(KeyCode.None)] // the HUD's home button
     public void Home_flies_back_over_the_owned_states(KeyCode key)
     {
-        using var host = GameTestHost.BootFresh(1280, 720);
+        // The flight home is the subject, not the guide (which keeps the nodes it shows in view).
+        using var host = GameTestHost.BootPastTutorial(1280, 720, boughtStates: 0);
         var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
         for (int i = 0; i < 30 * 30 && !camera.IsGameStarted; i++) host.Step();
         host.Run(1f);

@@ -33,7 +33,7 @@ public sealed class GameMenuTests
         Assert.True(menu.IsOpen);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(bridge.HaveOpenPanel, "the map takes no input under the menu");
-        Assert.False(menu._settingsButton!.gameObject.activeSelf, "no settings screen in this build: no Settings entry");
+        Assert.True(menu._settingsButton!.gameObject.activeSelf, "the build has the settings screen: the menu offers it");
         Assert.Equal("Frame rate: 60", menu._frameRateLabel!.text);
 
         PressEscape(host);

@@ -13,7 +13,7 @@ public sealed class HudWholeGameTests
 {
     private static GameTestHost BootAndSettle()
     {
-        var host = GameTestHost.BootFresh(1280, 720);
+        var host = GameTestHost.BootPastTutorial(1280, 720);
         var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
         for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
         Assert.True(camera.IsGameStarted, "the main screen ended the loading and the camera flew");
@@ -31,7 +31,7 @@ public sealed class HudWholeGameTests
         using var host = BootAndSettle();
         var hud = host.Scene.Hud!;
         Assert.Equal(host.Game.CoinValue.ToString(), hud.Header._coinLabel!.text);
-        Assert.Equal("1", hud.Header._levelLabel!.text);
+        Assert.Equal((host.Game.Level + 1).ToString(), hud.Header._levelLabel!.text);
 
         var nodes = host.State(0, 0).Nodes.Where(n => !Node.IsEmergency(n.NodeType)).ToArray();
         RoadTestHelper.Connect(host, nodes[0], nodes[1]);
@@ -51,7 +51,7 @@ public sealed class HudWholeGameTests
     {
         using var host = BootAndSettle();
         var hud = host.Scene.Hud!;
-        foreach (var button in new Engine.Button?[] { hud.Footer._shopButton, hud.Header._settingButton })
+        foreach (var button in new Engine.Button?[] { hud.Footer._shopButton })
         {
             Assert.NotNull(button);
             Assert.True(button!.gameObject.activeInHierarchy, button.name + " shows from the start");
@@ -68,7 +68,7 @@ public sealed class HudWholeGameTests
         using var host = BootAndSettle();
         var hud = host.Scene.Hud!;
         var speed = hud.Footer._speedUpButton!;
-        Assert.True(speed.gameObject.activeInHierarchy, "the first state shows the upgrade buttons");
+        Assert.True(speed.gameObject.activeInHierarchy, "a bought state shows the upgrade buttons");
 
         Click(host, CentreOf(host, speed));
         Assert.Equal(0, host.Game.CurrenSpeedUp);

@@ -19,7 +19,7 @@ public sealed class MapButtonTapTests
     [Fact]
     public void Tapping_a_buyable_neighbours_button_buys_it_and_a_locked_badge_asks_for_a_neighbour()
     {
-        using var host = GameTestHost.BootFresh(1280, 720);
+        using var host = GameTestHost.BootPastTutorial(1280, 720, boughtStates: 0);
         host.Run(12f);
         var game = host.Game;
         var toasts = new List<string>();

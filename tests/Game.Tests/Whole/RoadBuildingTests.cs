@@ -14,7 +14,7 @@ public sealed class RoadBuildingTests
     /// <summary>Boots fresh, waits for the opening camera flight and returns the host.</summary>
     private static GameTestHost BootAndSettle()
     {
-        var host = GameTestHost.BootFresh(1280, 720);
+        var host = GameTestHost.BootPastTutorial(1280, 720);
         var camera = host.Scene.Camera.GetComponent<CameraHandler>()!;
         host.Run(3f);
         // The main screen sends the end of loading; without a HUD in the scene the test sends it.

@@ -41,6 +41,17 @@ public sealed class GameTestHost : IDisposable
     public static GameTestHost BootFresh(int width = 1080, int height = 1920) =>
         Boot(Path.Combine(Path.GetTempPath(), "roadatlas-game-" + Guid.NewGuid().ToString("N")), ownsFolder: true, width, height);
 
+    /// <summary>
+    /// Boots a new player who is past the tutorial (<see cref="SaveBuilder.WritePastTutorial"/>), for tests about
+    /// something else than the guide; the folder is removed when the host is disposed.
+    /// </summary>
+    public static GameTestHost BootPastTutorial(int width = 1080, int height = 1920, int boughtStates = 1)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "roadatlas-game-" + Guid.NewGuid().ToString("N"));
+        SaveBuilder.WritePastTutorial(folder, boughtStates);
+        return Boot(folder, ownsFolder: true, width, height);
+    }
+
     /// <summary>Boots the game on <paramref name="dataFolder"/> (a restart); the folder stays when the host is disposed.</summary>
     public static GameTestHost BootOn(string dataFolder, int width = 1080, int height = 1920) => Boot(dataFolder, ownsFolder: false, width, height);
 

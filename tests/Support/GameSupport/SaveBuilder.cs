@@ -58,8 +58,47 @@ public static class SaveBuilder
         game.SpeedLevelUp();
         game.IncomeLevelUp();
         game.AddToCoin(new CurrencyCarrier(25, 1));
+        game.GameDataModel.UnlockedStateCount = owned.Count - 1;
+        game.SetTutorialSeen();
         var summary = new Summary(owned.Select(o => o.state).ToList(), roads, game.Level, game.CoinValue.ToLong());
         return summary;
+    }
+
+    /// <summary>
+    /// A new player just past the tutorial, for tests about something else: the first coins, the tutorial marked
+    /// seen, and <paramref name="boughtStates"/> neighbours of the starting state bought (their level credits
+    /// used), so the HUD shows what that many bought states show.
+    /// </summary>
+    public static void WritePastTutorial(string folder, int boughtStates = 1)
+    {
+        var map = GameSceneBuilder.LoadMap();
+        var owned = PickStates(map, 1 + boughtStates);
+        using var host = GameTestHost.BootOn(folder);
+        var game = host.Game;
+        if (!game.HaveCoin(new CurrencyCarrier(1, 0))) game.AddToCoin(new CurrencyCarrier(host.Get<IRemoteService>().GetFirstCoin, 0));
+        while (game.Level < owned.Count - 1) game.AddXp(Math.Max(1, (int)MathF.Ceiling(game.CurrentMaxXp - game.Xp)));
+        for (int i = 1; i < owned.Count; i++)
+        {
+            var (c, s) = owned[i].state;
+            if (game.IsCityUnlocked(c, s)) continue;
+            game.SetCityUnlocked(c, s);
+            game.GameDataModel.UnlockedStateCount++;
+        }
+        game.TutorialStep = Gameplay.TutorialSystem.TutorialSystem.LAST_STEP;
+        game.SetTutorialSeen();
+    }
+
+    /// <summary>
+    /// A new player in the middle of the tutorial: the step stored as <paramref name="step"/>, the first level's credit
+    /// earned and <paramref name="coins"/> in the wallet, only the starting state owned.
+    /// </summary>
+    public static void WriteAtTutorialStep(string folder, int step, int coins = 1000)
+    {
+        using var host = GameTestHost.BootOn(folder);
+        var game = host.Game;
+        game.AddXp(Math.Max(1, (int)MathF.Ceiling(game.CurrentMaxXp - game.Xp)));
+        game.AddToCoin(new CurrencyCarrier(coins, 0));
+        game.TutorialStep = step;
     }
 
     /// <summary>
@@ -86,6 +125,8 @@ public static class SaveBuilder
                     while (game.GetNodeLevel(c, s, k) < 3) game.NodeLevelUp(c, s, k);
             }
         }
+        game.GameDataModel.UnlockedStateCount = game.OwnCityCount - 1;
+        game.SetTutorialSeen();
         if (!roads) return 0;
         int count = 0;
         var linked = new HashSet<(int, int, int, int)>();

@@ -95,7 +95,8 @@ public sealed class GameDriver : IDisposable
     {
         var camera = Scene.Camera.GetComponent<CameraHandler>();
         if (camera == null) return false;
-        bool ok = WaitUntil(() => camera.IsGameStarted, OPENING_SECONDS);
+        // The splash stays a few seconds after a short opening flight and catches taps until it goes.
+        bool ok = WaitUntil(() => camera.IsGameStarted && !Managements.Core.SplashScene.IsShowing, OPENING_SECONDS);
         Frames(6);
         return ok;
     }

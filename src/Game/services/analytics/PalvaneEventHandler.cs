@@ -25,7 +25,7 @@ public sealed class PalvaneEventHandler
     private static double _sesionTime;
     private static ICustomAnalytic? _firebase;
 
-    /// <summary>Whether the device is online, for the stamp's "internet" value.</summary>
+    /// <summary>Whether the device is online (the connectivity watch's last answer), for the stamp's "internet" value.</summary>
     internal static Func<bool> HaveInternet { get; set; } = DefaultHaveInternet;
 
     private readonly float _eventPeriod = 30f;
@@ -53,7 +53,7 @@ public sealed class PalvaneEventHandler
         return null;
     }
 
-    private static bool DefaultHaveInternet() => Application.internetReachability != NetworkReachability.NotReachable;
+    private static bool DefaultHaveInternet() => UI.CheckInternetManager.HaveInternet;
 
     // ---- player statistics
 

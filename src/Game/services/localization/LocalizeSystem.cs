@@ -46,8 +46,9 @@ public sealed class LocalizeSystem : Behaviour
         _instance = this;
         _localizeData ??= ContentLibrary.Current.Load<LocalizeData>(LocalizeData.ASSET_NAME);
         if (_localizeData == null) Log.Error(LocalizeData.ASSET_NAME + " is missing from the content; texts show their keys");
-        if (!PlayerPrefs.HasKey(LANGUAGE_PREF)) PlayerPrefs.SetInt(LANGUAGE_PREF, 0);
-        CurrentLanguage = (ELanguage)PlayerPrefs.GetInt(LANGUAGE_PREF, 0);
+        // The first start speaks the system's language; a stored value that is not a language falls back to English.
+        if (!PlayerPrefs.HasKey(LANGUAGE_PREF)) PlayerPrefs.SetInt(LANGUAGE_PREF, (int)Managements.Handlers.Sound.PlayerSettings.SystemLanguage());
+        CurrentLanguage = Managements.Handlers.Sound.PlayerSettings.ReadLanguage(LANGUAGE_PREF, ELanguage.En);
         _localizeMap = null;
         LoadLanguage(CurrentLanguage);
         _spriteLocalizeData.Clear();
@@ -92,13 +93,13 @@ public sealed class LocalizeSystem : Behaviour
         OnLanguageChange?.Invoke();
     }
 
-    /// <summary>The languages the settings screen offers (English only).</summary>
+    /// <summary>The languages the settings screen offers: every language with a table (English and Chinese).</summary>
     public static IEnumerable<LanguageItem> GetActiveLanguages()
     {
         var items = _instance?._localizeData?.LanguageItems;
         if (items == null) yield break;
         foreach (var item in items)
-            if (item != null && item.Language == ELanguage.En) yield return item;
+            if (item != null && Enum.IsDefined(item.Language) && !string.IsNullOrEmpty(item.Data)) yield return item;
     }
 
     private void LoadLanguage(ELanguage language)

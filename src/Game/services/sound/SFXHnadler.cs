@@ -54,7 +54,7 @@ public sealed class SFXHnadler : Behaviour, ISFXHandler
         var music = new GameObject("Music", parent: go.transform).AddComponent<AudioSource>();
         music.playOnAwake = false;
         music.loop = true;
-        music.volume = 0.6f;
+        music.volume = MUSIC_LEVEL;
         music.clip = SoundSynth.Music();
         handler._music = music;
         return handler;
@@ -89,9 +89,14 @@ public sealed class SFXHnadler : Behaviour, ISFXHandler
 
     private bool IsDisabled => _gameService?.IsSoundEffectDisable == true;
 
+    /// <summary>Loudness of the music at full music volume.</summary>
+    public const float MUSIC_LEVEL = 0.6f;
+
     private void OnAudioStateChanged()
     {
-        if (_music != null) _music.mute = IsDisabled;
+        if (_music == null) return;
+        _music.mute = IsDisabled;
+        _music.volume = MUSIC_LEVEL * PlayerSettings.MusicVolume;
     }
 
     /// <summary>Plays every clip configured under <paramref name="key"/>; nothing while the sound setting is off.</summary>
@@ -105,6 +110,7 @@ public sealed class SFXHnadler : Behaviour, ISFXHandler
             if (source == null) return;
             source.clip = clip;
             source.loop = false;
+            source.volume = PlayerSettings.EffectsVolume;
             source.Play();
             _playing.Add(new Playing { Source = source, EndTime = Time.unscaledTime + clip.length });
         }

@@ -17,7 +17,7 @@ public static class Vibration
     {
         get
         {
-            _isVibrateDisable ??= PlayerPrefs.GetInt(VIBRATION_PREF, 0) != 0;
+            _isVibrateDisable ??= PlayerSettings.ReadFlag(VIBRATION_PREF, false);
             return _isVibrateDisable.Value;
         }
         set

@@ -162,7 +162,7 @@ public sealed class MainMenuFooter : Behaviour
         _dailyGiftButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "DailyGiftScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _dailyGiftButton?.gameObject.SetActive(_gameService?.IsDailyGemUnlocked == true);
         _dailyEnableBadge?.SetActive(_gameService != null && _gameService.CurrentGiftBox < 5);
-        _dailyTaskButton?.gameObject.SetActive(_gameService != null && _gameService.OwnCityCount > 2);
+        _dailyTaskButton?.gameObject.SetActive(_gameService != null && _gameService.GameDataModel.UnlockedStateCount > 2);
         _collectionButton?.gameObject.SetActive(false);
         StartRoutine(ShowCollectionLater());
         OnAddCity();
@@ -186,11 +186,11 @@ public sealed class MainMenuFooter : Behaviour
     /// <summary>The task marker: shown while some running daily task waits to be claimed.</summary>
     private void OnDailyTasksChanged(bool anyTaskDone) => _dailyTaskNotif?.SetActive(anyTaskDone);
 
-    /// <summary>Shows the buttons the number of bought states allows.</summary>
+    /// <summary>Shows the buttons the number of states bought with the unlock button allows (the free first state not counted).</summary>
     public void OnAddCity()
     {
         if (_gameService == null) return;
-        int n = _gameService.OwnCityCount;
+        long n = _gameService.GameDataModel.UnlockedStateCount;
         bool any = n > 0;
         _speedUpButton?.gameObject.SetActive(any);
         _incomeUpButton?.gameObject.SetActive(any);

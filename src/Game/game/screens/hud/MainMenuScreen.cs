@@ -96,7 +96,7 @@ public sealed class MainMenuScreen : Behaviour
         _updateTask = serviceProvider.Require<IUpdateTask>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _screen = serviceProvider.Require<IScreen>(this);
-        _tutorial = serviceProvider.Optional<ITutorialSystem>(this);
+        _tutorial = serviceProvider.Optional<Gameplay.TutorialSystem.TutorialSystem>(this);
         _bannerHandler = serviceProvider.Optional<Managements.Handlers.Advertise.IAdBannerHandler>(this);
         _remoteService = serviceProvider.Require<IRemoteService>(this);
         if (_gamePlayTouchArea != null) { _touchAreaSize = _gamePlayTouchArea.sizeDelta; _touchAreaPosition = _gamePlayTouchArea.anchoredPosition; }

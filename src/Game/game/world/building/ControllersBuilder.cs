@@ -48,6 +48,9 @@ internal static class ControllersBuilder
         camera.LandAreas = StateAreas(map);
         manager._cameraHandler = camera;
         hud.HomeButton.onClick.AddListener(camera.FlyHome);
+        manager._tutorialSystem = Gameplay.TutorialSystem.TutorialBuilder.Create(map, hud, camera);
+        manager._checkInternetManager = ConnectionOverlay.Create();
+        SettingScreens.RegisterTemplates(ContentLibrary.Current);
     }
 
     /// <summary>Outline rectangle of the state whose centre is nearest <paramref name="point"/>.</summary>

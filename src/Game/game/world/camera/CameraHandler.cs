@@ -114,6 +114,13 @@ public sealed class CameraHandler : Behaviour
         _cameraWordWidth = _cameraWordHeight * cam.aspect;
     }
 
+    /// <summary>Recomputes the visible size and the pan limits after the zoom was changed from outside (the tutorial).</summary>
+    public void RefreshLimits()
+    {
+        UpdateVisibleSize();
+        CalculateCurrentLimits();
+    }
+
     /// <summary>Centre limits for the current size: wider the further the camera is zoomed in.</summary>
     private void CalculateCurrentLimits()
     {

@@ -222,6 +222,8 @@ public sealed class City : Behaviour
         _gameService.SetCityUnlocked(_countryIndex, _cityIndex);
         _isActive = true;
         StopListeningToCoins();
+        // Counted before the broadcast, so listeners of AddCity see the state just bought.
+        _gameService.GameDataModel.UnlockedStateCount++;
         _event?.BroadcastEvent(EEventType.AddCity, this);
         _gameService.LastItemPosition = transform.position;
         StartRoutine(ActiveState(true));
@@ -229,7 +231,6 @@ public sealed class City : Behaviour
         Vibration.Vibrate(80);
         _landMark?.SetEnable(true);
         _event?.BroadcastEvent(EEventType.OnStateUnlocked, this);
-        _gameService.GameDataModel.UnlockedStateCount++;
         // The purchase spent the last credit: the other offers close until the next level.
         if (!_gameService.CanUnlockCity(_countryIndex))
             _event?.BroadcastEvent(EEventType.ShowToastWithValue, OFFERS_CLOSED_KEY, NextLevelText(_gameService));
