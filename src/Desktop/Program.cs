@@ -74,6 +74,7 @@ public static class Program
     {
         if (o.Demo) return false;
         Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(ctx, o.Ads);
+        Managements.Handlers.Vendor.Desktop.DesktopStore.UseCommandLine(ctx, Managements.Handlers.Vendor.Desktop.StoreSettings.ParseMode(o.Store));
         GameEntry.Start(ctx, buildGameScene: Gameplay.Building.GameSceneBuilder.Build);
         return true;
     }

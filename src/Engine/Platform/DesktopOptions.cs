@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public string? Replay { get; private set; }
     /// <summary>--ads on|off; null when not given.</summary>
     public bool? Ads { get; private set; }
+    /// <summary>--store on|off|fail|cancel as given; null when not given.</summary>
+    public string? Store { get; private set; }
     public string? Report { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Shows the engine's demo scene instead of booting the game.</summary>
@@ -39,6 +41,7 @@ public sealed class DesktopOptions
           --record FILE       record input events as JSON lines
           --replay FILE       replay input events recorded with --record
           --ads on|off        switch the simulated advertising on or off
+          --store MODE        desktop store: on, off (it does not start), fail or cancel (every purchase)
           --report FILE       write a run report
           --demo              show the engine demo scene instead of the game
           --help              show this text
@@ -94,6 +97,13 @@ public sealed class DesktopOptions
                 {
                     var v = Value();
                     o.Ads = v switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--ads expects on or off, got '{v}'") };
+                    break;
+                }
+                case "--store":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off" or "fail" or "cancel")) throw new ArgumentException($"--store expects on, off, fail or cancel, got '{v}'");
+                    o.Store = v;
                     break;
                 }
                 case "--report": o.Report = Value(); break;

@@ -28,6 +28,9 @@ using Managements.Handlers.Storage;
 using Services.Abstraction;
 using Services.Core;
 using Services.Core.App;
+using Kestrix.Core;
+using Kestrix.VendorDomian.Abstraction;
+using Managements.Handlers.Vendor;
 
 namespace Managements.Core;
 
@@ -60,6 +63,9 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IVariableDatabase, ResourceSystem>(),
         ServiceRow.Of<IContentDatabase, ResourceSystem>(),
         ServiceRow.Of<ISpriteDatabase, ResourceSystem>(),
+        ServiceRow.Of<IVendor, VendorSystem>(),
+        ServiceRow.Of<IVendorData, VendorSystem>(),
+        ServiceRow.Of<IVendorEventHandler, VendorEventHandler>(),
         ServiceRow.Of<IUIEventHandler, UIEventHandler>(),
         ServiceRow.Of<IScreen, UISystem>(),
         ServiceRow.Of<IAspectRatio, UISystem>(),
@@ -74,6 +80,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IResourceConfig, GameConfiguration>(),
         ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
         ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
+        ServiceRow.Of<IPurchaseService, PurchaseService>(),
     ];
 
     /// <summary>Advertising registrations, added by <see cref="AddAdHandler"/>.</summary>
@@ -87,6 +94,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Store registrations, added by <see cref="AddVendorHandler"/>.</summary>
     internal static readonly ServiceRow[] VendorRegistrations =
     [
+        ServiceRow.Of<IMarketHandler, GoogleHandler>(),
     ];
 
     private const float PLAY_TIMER_PERIOD = 6f;
@@ -127,6 +135,7 @@ public sealed class GameManager : Behaviour
     [Inject] private IAnalytic? Analytic { get; set; }
     [Inject] private IScreen? ScreenHandler { get; set; }
     [Inject] private IToast? Toast { get; set; }
+    [Inject] private IVendor? Vendor { get; set; }
 
     /// <summary>The collection built by <see cref="Initialization"/>.</summary>
     internal ServiceCollection? Services { get; private set; }
@@ -211,6 +220,7 @@ public sealed class GameManager : Behaviour
             UpdateTask.RegisterUpdateTask(_gameUpdate);
             Event.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
             UIScreenItem.Initialization(ScreenHandler!, ServiceProvider!, Toast!);
+            Vendor?.INIT();
             Log.Info("Game set-up done");
         }
         catch (Exception e)
