@@ -32,6 +32,7 @@ public sealed partial class GameSceneBuilder
         map._nodeReminder = hud.NodeUpgradeReminder;
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        ShopScreens.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticItemsLayer);
         var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
         camera.TargetArea = point => StateAreaAt(map, point);
