@@ -36,11 +36,11 @@ internal sealed class CheckoutView
         card.Child("Title").Anchor(AnchorPreset.TopCenter, 820, 110, 0, -150)
             .Text(product.Metadata.LocalizedTitle, theme.HeadingSize, theme.TextDark, bestFit: true);
         card.Child("Gives").Anchor(AnchorPreset.TopCenter, 800, 200, 0, -290)
-            .Text(product.Metadata.LocalizedDescription, theme.LabelSize, theme.InkSoft, bestFit: true);
+            .Text(product.Metadata.LocalizedDescription, theme.HeadingSize, theme.InkSoft, bestFit: true);
         card.Child("Price").Anchor(AnchorPreset.TopCenter, 600, 120, 0, -480)
             .Text(product.Metadata.LocalizedPriceString, theme.TitleSize, theme.Ink);
-        card.Child("Note").Anchor(AnchorPreset.TopCenter, 800, 90, 0, -600)
-            .Text(NO_CHARGE_NOTE, theme.TinySize, theme.Alert, bestFit: true);
+        card.Child("Note").Anchor(AnchorPreset.TopCenter, 820, 110, 0, -610)
+            .Text(NO_CHARGE_NOTE, theme.SmallSize, theme.Alert, bestFit: true);
         card.Child("Buy").Anchor(AnchorPreset.BottomCenter, 380, 130, 200, 70)
             .Image(UITheme.Sprite(UITheme.ButtonCoinSprite), UITheme.HasArt(UITheme.ButtonCoinSprite) ? Color.white : theme.Go)
             .Button(dialog.Buy).Label("Label", "Buy", theme.BodySize, theme.Text);
