@@ -21,10 +21,8 @@ public static class Program
         if (o.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
 
         // The context and the log file come first so the backend's own messages reach game.log.
-        using var ctx = EngineContext.Create(null);
-        Application.productName = "RoadAtlas";
-        if (o.DataDir != null) Application.SetPersistentDataPath(o.DataDir);
-        using var logFile = LogFile.Start(Application.persistentDataPath);
+        using var host = new GameHost(o.DataDir, seed: o.Seed) { FrameStep = null };
+        using var logFile = LogFile.Start(host.DataFolder);
 
         IPlatformBackend backend;
         try
@@ -39,16 +37,22 @@ public static class Program
             Log.Error("RoadAtlas: " + e.Message);
             return 3;
         }
-        ctx.SetBackend(backend);
-        Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {Application.persistentDataPath})");
+        host.UseBackend(backend);
+        Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {host.DataFolder})");
 
         int code = 0;
         SessionInput? session = null;
         try
         {
-            session = SessionInput.Start(ctx, o);
-            if (!BootGame(ctx, o)) DemoScene.Build(ctx);
-            code = Run(ctx, backend, o);
+            session = SessionInput.Start(host.Context, o);
+            if (o.Demo) DemoScene.Build(host.Context);
+            else
+            {
+                Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(host.Context, o.Ads);
+                Managements.Handlers.Vendor.Desktop.DesktopStore.UseCommandLine(host.Context, Managements.Handlers.Vendor.Desktop.StoreSettings.ParseMode(o.Store));
+                host.Boot();
+            }
+            code = Run(host, backend, o);
         }
         catch (FormatException e)
         {
@@ -62,21 +66,11 @@ public static class Program
         }
         finally
         {
-            ctx.RaiseQuit();
+            host.Quit();
             session?.Dispose();
             backend.Dispose();
         }
         return code;
-    }
-
-    /// <summary>Hands start-up to the game: splash scene, game scene, services, set-up; the loop below drives it.</summary>
-    private static bool BootGame(EngineContext ctx, DesktopOptions o)
-    {
-        if (o.Demo) return false;
-        Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(ctx, o.Ads);
-        Managements.Handlers.Vendor.Desktop.DesktopStore.UseCommandLine(ctx, Managements.Handlers.Vendor.Desktop.StoreSettings.ParseMode(o.Store));
-        GameEntry.Start(ctx, buildGameScene: Gameplay.Building.GameSceneBuilder.Build);
-        return true;
     }
 
     /// <summary>The run report of --report; a report that cannot be written is logged.</summary>
@@ -93,22 +87,11 @@ public static class Program
         }
     }
 
-    private static int Run(EngineContext ctx, IPlatformBackend backend, DesktopOptions o)
+    private static int Run(GameHost host, IPlatformBackend backend, DesktopOptions o)
     {
-        int frames = 0;
-        double totalMs = 0, worstMs = 0;
-        var clock = new System.Diagnostics.Stopwatch();
-        while (!ctx.QuitRequested && (o.Frames == null || frames < o.Frames))
-        {
-            clock.Restart();
-            ctx.RunFrame();
-            double ms = clock.Elapsed.TotalMilliseconds;
-            totalMs += ms;
-            if (ms > worstMs) worstMs = ms;
-            frames++;
-        }
+        var (frames, meanMs, worstMs) = host.Run(o.Frames);
         Log.Info($"RoadAtlas stopping after {frames} frames");
-        if (o.Report != null) WriteReport(o.Report, frames, frames == 0 ? 0 : totalMs / frames, worstMs);
+        if (o.Report != null) WriteReport(o.Report, frames, meanMs, worstMs);
         if (o.Screenshot == null) return 0;
         if (backend.SaveScreenshot(o.Screenshot))
         {

@@ -1,5 +1,6 @@
 using MapGen.Build;
 using MapGen.Geo;
+using Gameplay.Building;
 using MapGen.Model;
 using MapGen.Preview;
 using MapGen.Validation;
@@ -41,9 +42,11 @@ public static class Program
         try
         {
             MapFile map;
+            string? stored = null;
             if (check != null && output == null)
             {
-                map = MapJson.Read(File.ReadAllText(check));
+                stored = File.ReadAllText(check);
+                map = MapJson.Read(stored);
             }
             else
             {
@@ -73,7 +76,7 @@ public static class Program
                 return 1;
             }
             Console.WriteLine("map valid");
-            return selfTest && ValidatorSelfTest.Run(map) > 0 ? 1 : 0;
+            return selfTest && ValidatorSelfTest.Run(map, stored) > 0 ? 1 : 0;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
@@ -86,8 +89,8 @@ public static class Program
     {
         foreach (var country in map.Countries)
         {
-            Console.WriteLine($"{country.Name}: {country.States.Count} states, {country.Areas.Count} areas, {country.States.Sum(s => s.Nodes.Count)} nodes");
+            Console.WriteLine($"{country.Name}: {country.States.Length} states, {country.Areas.Length} areas, {country.States.Sum(s => s.Nodes.Length)} nodes");
         }
-        Console.WriteLine($"{map.Landmarks.Count} landmarks, {map.Obstacles.Count} obstacles, {map.Names.Count} names; start state {map.Countries[0].States[0].Id}");
+        Console.WriteLine($"{map.Landmarks.Length} landmarks, {map.Obstacles.Length} obstacles, {map.Names.Count} names; start state {map.Countries[0].States[0].Id}");
     }
 }

@@ -16,8 +16,6 @@ namespace Bench.analytics;
 /// </summary>
 internal static class AnalyticsBenchmark
 {
-    private const float FRAME = 1f / 30f;
-
     public static int Run(string[] args)
     {
         Log.ToStandardError = false;
@@ -25,11 +23,10 @@ internal static class AnalyticsBenchmark
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-analytics-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var ctx = EngineContext.Create(new HeadlessBackend(1280, 720));
+            using var host = new GameHost(folder, new HeadlessBackend(1280, 720));
             Application.SetInternetReachability(NetworkReachability.NotReachable);
-            GameEntry.Start(ctx, folder, loadArt: false);
-            if (!WaitForSetup(ctx)) throw new InvalidOperationException("the game did not come up");
-            var services = new ServiceProvider();
+            host.Boot(GameSceneKind.ManagerOnly, loadArt: false).WaitUntilReady();
+            var services = host.Services;
             var analytic = services.GetService<IAnalytic>()!;
             var publisher = services.GetService<PalvaneEventHandler>()!;
 
@@ -42,26 +39,12 @@ internal static class AnalyticsBenchmark
             });
             long stat = PerCall(rounds, publisher.SendPlayerStat);
             Console.WriteLine($"analytics: {timer} bytes per \"timer\" send (AppsFlyer + AppMetrica), {stat} bytes per \"player_stat\" batch ({rounds} rounds)");
-            ctx.RaiseQuit();
-            ServiceLocator.Clear();
             return 0;
         }
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
-    }
-
-    private static bool WaitForSetup(EngineContext ctx)
-    {
-        for (int i = 0; i < 3000; i++)
-        {
-            ctx.RunFrame(FRAME);
-            var manager = GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
-            if (manager?.SetupTask?.IsCompleted == true) return true;
-            Thread.Sleep(1);
-        }
-        return false;
     }
 
     /// <summary>Bytes allocated on this thread per call, after a few warm-up calls.</summary>

@@ -79,6 +79,7 @@ internal sealed class BenchScene
             go.AddComponent<MeshRenderer>().sortingOrder = -2;
             s.PolygonData[i] = (centre, radius, sides, c);
         }
+        RoadAtlas.GameFonts.Install(); // the game's faces, as the game draws them
         s.Font = Engine.Font.Default;
         for (int i = 0; i < Labels; i++)
         {

@@ -45,8 +45,8 @@ internal static class RaylibComparison
         }
         // Draw order as the engine sorts it: by sorting order, then creation.
         var order = Enumerable.Range(0, BenchScene.Sprites).OrderBy(i => i % 7).ThenBy(i => i).ToArray();
-        var latin = LoadRawFont(FontFiles.LatinPath, "Road 0123456789");
-        var cjk = LoadRawFont(FontFiles.CjkPath, "道路 0123456789");
+        var latin = LoadRawFont(RoadAtlas.GameFonts.Find(RoadAtlas.GameFonts.LatinFile), "Road 0123456789");
+        var cjk = LoadRawFont(RoadAtlas.GameFonts.Find(RoadAtlas.GameFonts.CjkFile), "道路 0123456789");
         var lineColours = scene.LineData.Select(l => ToRl(l.c)).ToArray();
         var polyColours = scene.PolygonData.Select(p => ToRl(p.c)).ToArray();
         int frame = 0;

@@ -2,14 +2,8 @@ using System.Diagnostics;
 using Engine;
 using Gameplay;
 using Gameplay.Building;
-using Kestrix.DependencyInjection;
-using Kestrix.DependencyInjection.Core;
-using Kestrix.DependencyInjection.Extensions;
-using Kestrix.ResourceDomain.Content;
-using Managements.Core;
 using RoadAtlas;
-using Services.Abstraction;
-using Services.Data;
+using RoadAtlas.Testing;
 
 namespace Bench.world;
 
@@ -42,17 +36,17 @@ internal static class WorldBenchmark
                 Console.Error.WriteLine(e.Message);
                 return 3;
             }
-            using var ctx = Boot(backend, folder);
-            var scene = GameSceneBuilder.Current!;
+            using var host = Boot(backend, folder);
+            var ctx = host.Context;
+            var scene = host.Scene!;
             Application.targetFrameRate = -1;
-            for (int i = 0; i < 30 * 30; i++) ctx.RunFrame(FRAME);
+            host.RunFrames(30 * 30);
             Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; frame rate unpaced");
             Measure(ctx, null, frames, "window, start zoom");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
-            for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
+            host.RunFrames(60);
             Measure(ctx, null, frames, "window, whole map");
-            ServiceLocator.Clear();
             return 0;
         }
         finally
@@ -76,15 +70,16 @@ internal static class WorldBenchmark
         {
             int roads = WriteLateGameSave(folder);
             var backend = new HeadlessBackend(1280, 720);
-            using var ctx = Boot(backend, folder);
-            var scene = GameSceneBuilder.Current!;
-            for (int i = 0; i < 30 * 30; i++) ctx.RunFrame(FRAME);
+            using var host = Boot(backend, folder);
+            var ctx = host.Context;
+            var scene = host.Scene!;
+            host.RunFrames(30 * 30);
             int vehicles = GameReport.CountVehicles(scene.Map);
             Console.WriteLine($"world: {roads} roads, {CountNodes(scene.Map)} nodes, {vehicles} vehicles on the road after 30 s");
             Measure(ctx, backend, frames, "start zoom");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
-            for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
+            host.RunFrames(60);
             Measure(ctx, backend, frames, "whole map");
             if (Environment.GetEnvironmentVariable("BENCH_PROBE") == "1")
             {
@@ -97,7 +92,6 @@ internal static class WorldBenchmark
                 foreach (var root in ctx.Scenes.GetSceneByName("Game")!.GetRootGameObjects()) if (root.name != "GameManager" && root.name != "TaskSystem") root.SetActive(false);
                 Measure(ctx, backend, frames, "probe: only manager+tasks");
             }
-            ServiceLocator.Clear();
             return 0;
         }
         finally
@@ -141,68 +135,15 @@ internal static class WorldBenchmark
                           $"(periodic saves and reports, {big.Sum() / 1024.0:F0} KB); the other {allocating - big.Length} frames {small} bytes in all");
     }
 
-    /// <summary>Opens everything on a fresh game, roads every node (a chain per state and one road to each neighbour), quits to save.</summary>
-    private static int WriteLateGameSave(string folder)
-    {
-        var backend = new HeadlessBackend(1280, 720);
-        using var ctx = Boot(backend, folder);
-        var game = new ServiceProvider().GetService<IGameService>()!;
-        var map = GameSceneBuilder.LoadMap();
-        for (int c = 0; c < map.Countries.Length; c++)
-        {
-            if (!game.IsCountryUnlocked(c)) game.SetCountryUnlocked(c);
-            var states = map.Countries[c].States;
-            for (int s = 0; s < states.Length; s++)
-            {
-                if (!game.IsCityUnlocked(c, s)) game.SetCityUnlocked(c, s);
-                for (int k = 0; k < states[s].Nodes.Length; k++)
-                    while (game.GetNodeLevel(c, s, k) < 3) game.NodeLevelUp(c, s, k);
-            }
-        }
-        int roads = 0;
-        if (Environment.GetEnvironmentVariable("BENCH_NO_ROADS") == "1")
-        {
-            ctx.RaiseQuit();
-            ServiceLocator.Clear();
-            return 0;
-        }
-        var linked = new HashSet<(int, int, int, int)>();
-        for (int c = 0; c < map.Countries.Length; c++)
-        {
-            var states = map.Countries[c].States;
-            for (int s = 0; s < states.Length; s++)
-            {
-                for (int k = 1; k < states[s].Nodes.Length; k++, roads++)
-                    game.AddWay(new NodeAdressData(c, s, k - 1), new NodeAdressData(c, s, k));
-                foreach (var neighbour in states[s].Neighbours)
-                {
-                    var key = c < neighbour[0] || (c == neighbour[0] && s < neighbour[1]) ? (c, s, neighbour[0], neighbour[1]) : (neighbour[0], neighbour[1], c, s);
-                    if (!linked.Add(key) || states[s].Nodes.Length == 0 || map.Countries[neighbour[0]].States[neighbour[1]].Nodes.Length == 0) continue;
-                    game.AddWay(new NodeAdressData(c, s, 0), new NodeAdressData(neighbour[0], neighbour[1], 0));
-                    roads++;
-                }
-            }
-        }
-        ctx.RaiseQuit();
-        ServiceLocator.Clear();
-        return roads;
-    }
+    /// <summary>The late-game save of the test support (BENCH_NO_ROADS=1: no roads).</summary>
+    private static int WriteLateGameSave(string folder) =>
+        SaveBuilder.WriteLateGame(folder, roads: Environment.GetEnvironmentVariable("BENCH_NO_ROADS") != "1");
 
-    private static EngineContext Boot(IPlatformBackend backend, string folder)
+    private static GameHost Boot(IPlatformBackend backend, string folder)
     {
-        var ctx = EngineContext.Create(backend);
+        var host = new GameHost(folder, backend);
         Application.SetInternetReachability(NetworkReachability.NotReachable);
-        if (ContentLibrary.Current.FindTemplate("Road") == null)
-            ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", static parent => new GameObject("Road", parent: parent).AddComponent<Road>().gameObject));
-        GameEntry.Start(ctx, folder, GameSceneBuilder.Build);
-        for (int i = 0; i < 3000; i++)
-        {
-            ctx.RunFrame(FRAME);
-            var manager = GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
-            if (manager?.SetupTask?.IsCompleted == true && GameSceneBuilder.Current?.Map.IsMapReady == true) return ctx;
-            Thread.Sleep(1);
-        }
-        throw new InvalidOperationException("the game did not come up");
+        return host.BootAndWait();
     }
 
     /// <summary>Time spent in the render phase (culling, sorting, draw-list fill), between two systems around it.</summary>

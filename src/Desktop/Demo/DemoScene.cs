@@ -87,7 +87,7 @@ public sealed class DemoScene : Behaviour
         root.AddComponent<CanvasScaler>().uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
         var font = Engine.Font.Default;
         if (!font.HasLatinFace || !font.HasCjkFace)
-            Log.Warning($"Text fonts not found in {FontFiles.CacheDirectory} (run tools/fetch-fonts.sh); using the built-in font");
+            Log.Warning($"Text fonts not found in {RoadAtlas.GameFonts.CacheDirectory} (run tools/fetch-fonts.sh); using the built-in font");
 
         Label(root.transform, LatinText, new Vector2(40, 24), 44, Engine.Color.white, font);
         Label(root.transform, CjkText, new Vector2(40, 80), 40, Engine.Color.FromBytes(255, 235, 160), font);

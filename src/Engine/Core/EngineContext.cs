@@ -68,12 +68,8 @@ public sealed class EngineContext : IDisposable
         _current?.Dispose();
         _current = new EngineContext(backend);
         SynchronizationContext.SetSynchronizationContext(_current.Sync);
-        foreach (var init in Initializers) init(_current);
         return _current;
     }
-
-    /// <summary>Engine subsystems hook themselves into every new context here (registered from static constructors of the subsystems' entry types).</summary>
-    internal static readonly List<Action<EngineContext>> Initializers = new();
 
     public void SetBackend(IPlatformBackend backend) => Backend = backend;
 

@@ -2,11 +2,13 @@ namespace Engine;
 
 /// <summary>
 /// A typeface for labels and world text: a Latin face plus a CJK face used for Chinese runs. A font without face
-/// data draws with the backend's built-in font. <see cref="Default"/> is the game's face from the font cache.
+/// data draws with the backend's built-in font. <see cref="Default"/> reads the faces the program names with
+/// <see cref="UseDefaultFaces"/>.
 /// </summary>
 public sealed class Font
 {
     private static Font? _default;
+    private static (string folder, string latinFile, string cjkFile)? _defaultFaces;
     private static readonly object Lock = new();
 
     public string name { get; }
@@ -26,7 +28,21 @@ public sealed class Font
     /// <summary>The backend's built-in font only (no TTF data).</summary>
     public static Font BuiltIn { get; } = new("BuiltIn", null, null);
 
-    /// <summary>The game's default font, loaded once from the font cache; the built-in font when the files are missing.</summary>
+    /// <summary>
+    /// Names the TTF files (in <paramref name="folder"/>) that <see cref="Default"/> loads on first use; a missing
+    /// file leaves its face to the built-in font. Without it the default font is the built-in one.
+    /// </summary>
+    public static void UseDefaultFaces(string folder, string latinFile, string cjkFile)
+    {
+        lock (Lock)
+        {
+            if (_defaultFaces == (folder, latinFile, cjkFile)) return;
+            _defaultFaces = (folder, latinFile, cjkFile);
+            _default = null;
+        }
+    }
+
+    /// <summary>The default font, loaded once from the faces named by <see cref="UseDefaultFaces"/>; the built-in font when the files are missing.</summary>
     public static Font Default
     {
         get
@@ -46,10 +62,17 @@ public sealed class Font
 
     private static Font LoadDefault()
     {
-        var f = Load("Default", FontFiles.LatinPath, FontFiles.CjkPath);
+        if (_defaultFaces is not var (folder, latinFile, cjkFile)) return BuiltIn;
+        var f = Load("Default", Existing(folder, latinFile), Existing(folder, cjkFile));
         if (f.LatinData == null || f.CjkData == null)
-            Log.Warning($"Font files missing in {FontFiles.CacheDirectory}; text uses the built-in font");
+            Log.Warning($"Font files missing in {folder}; text uses the built-in font");
         return f;
+    }
+
+    private static string? Existing(string folder, string file)
+    {
+        var path = Path.Combine(folder, file);
+        return File.Exists(path) ? path : null;
     }
 
     private static byte[]? Read(string? path, string face)

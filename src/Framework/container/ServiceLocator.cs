@@ -15,5 +15,9 @@ public static class ServiceLocator
     public static object? Resolve(Type type) => _serviceTable.TryGetValue(type, out var service) ? service : null;
 
     /// <summary>Forgets every service; only for starting a fresh game in the same process (tests, tools).</summary>
-    public static void Clear() => _serviceTable.Clear();
+    public static void Clear()
+    {
+        _serviceTable.Clear();
+        ServiceRequests.Clear();
+    }
 }

@@ -6,9 +6,9 @@ using Services.Core;
 namespace RoadAtlas;
 
 /// <summary>
-/// Entry of the game for the desktop program and whole-game tests: registers the splash and game scenes,
-/// loads the splash scene (splash → game scene root tagged "GameManager" → Initialization → build → Setup) and
-/// runs the frame loop.
+/// Start-up of the game on an engine context: registers the splash and game scenes and loads the splash scene
+/// (splash → game scene root tagged "GameManager" → Initialization → build → Setup). <see cref="GameHost"/> calls it
+/// and runs the frames.
 /// </summary>
 public static class GameEntry
 {
@@ -16,13 +16,12 @@ public static class GameEntry
     public const string GAME_SCENE = "Game";
 
     /// <summary>
-    /// Prepares a fresh game on <paramref name="ctx"/> and loads the splash scene; frames then drive the start-up.
+    /// Prepares a fresh game on <paramref name="ctx"/> (its data folder already chosen) and loads the splash scene; frames then drive the start-up.
     /// <paramref name="buildGameScene"/> builds the game scene (its root must carry a <see cref="GameManager"/>
     /// tagged "GameManager"); by default the scene holds only that root.
     /// </summary>
-    public static void Start(EngineContext ctx, string? dataFolder = null, Action<Scene>? buildGameScene = null, bool loadArt = true)
+    public static void Start(EngineContext ctx, Action<Scene>? buildGameScene = null, bool loadArt = true)
     {
-        if (dataFolder != null) Application.SetPersistentDataPath(dataFolder);
         ServiceLocator.Clear();
         RemoteConfigClient.DefaultInstance = new RemoteConfigClient(Application.persistentDataPath)
         {
@@ -36,23 +35,6 @@ public static class GameEntry
         ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);
         ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
         ctx.Scenes.Load(SPLASH_SCENE);
-    }
-
-    /// <summary>
-    /// Boots the game and runs the frame loop until the window closes, the game quits, or
-    /// <paramref name="maxFrames"/> frames have run (0: no limit). Returns the process exit code.
-    /// </summary>
-    public static int Boot(EngineContext ctx, string? dataFolder = null, int maxFrames = 0, Action<Scene>? buildGameScene = null)
-    {
-        Start(ctx, dataFolder, buildGameScene);
-        int frames = 0;
-        while (!ctx.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
-        {
-            ctx.RunFrame();
-            frames++;
-        }
-        ctx.RaiseQuit();
-        return 0;
     }
 
     /// <summary>

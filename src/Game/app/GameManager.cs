@@ -142,6 +142,8 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The running set-up, once <see cref="Setup"/> has been called.</summary>
     internal Task? SetupTask { get; private set; }
+    /// <summary>True once the set-up ran to its end (a failed step logs and leaves it false).</summary>
+    internal bool IsSetUp { get; private set; }
 
     internal float ShowAdTimer => _showAdTimer;
     internal float IdleIncomeTimerValue => _idleIncomeTimer;
@@ -222,6 +224,7 @@ public sealed class GameManager : Behaviour
             UIScreenItem.Initialization(ScreenHandler!, ServiceProvider!, Toast!);
             Vendor?.INIT();
             Log.Info("Game set-up done");
+            IsSetUp = true;
         }
         catch (Exception e)
         {

@@ -80,6 +80,10 @@ public sealed class SplashScene : Behaviour
         var game = scenes.GetSceneByName(GameEntry.GAME_SCENE);
         if (game != null)
         {
+            // Objects made from here on (the container's scene services) belong to the game scene. The build may
+            // make them inside Initialization when its worker steps finish first; in the splash scene they would
+            // go with it below.
+            scenes.SetActiveScene(game);
             foreach (var root in game.GetRootGameObjects())
             {
                 if (!root.CompareTag(GameManager.TAG)) continue;

@@ -1,4 +1,3 @@
-using Game.Tests.Support;
 using Gameplay;
 
 namespace EndToEnd;

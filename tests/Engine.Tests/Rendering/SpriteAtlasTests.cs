@@ -6,23 +6,18 @@ namespace Engine.Tests.Rendering;
 public class SpriteAtlasTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "atlas-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> _errors = new();
-    private readonly Action<LogLevel, string> _sink;
-    private readonly bool _stderr = Log.ToStandardError;
+    private readonly LogCapture _log;
 
     public SpriteAtlasTests()
     {
         Directory.CreateDirectory(_dir);
         // atlases decode on worker threads, so errors can arrive from several threads at once
-        _sink = (level, msg) => { if (level == LogLevel.Error) lock (_errors) _errors.Add(msg); };
-        Log.AddSink(_sink);
-        Log.ToStandardError = false;
+        _log = new LogCapture();
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
-        Log.ToStandardError = _stderr;
+        _log.Dispose();
         SpriteLibrary.Clear();
         Directory.Delete(_dir, true);
     }
@@ -72,11 +67,11 @@ public class SpriteAtlasTests : IDisposable
         Assert.Equal(1, SpriteLibrary.LoadDirectory(_dir));
         Assert.True(SpriteLibrary.Contains("ok"));
         Assert.False(SpriteLibrary.Contains("out"));
-        Assert.Contains(_errors, e => e.Contains("'out'") && e.Contains("outside"));
-        Assert.Contains(_errors, e => e.Contains("#3") && e.Contains("no name"));
-        Assert.Contains(_errors, e => e.Contains("escape") && e.Contains("file name"));
-        Assert.Contains(_errors, e => e.Contains("broken.json"));
-        Assert.Contains(_errors, e => e.Contains("nopng.json"));
+        Assert.Contains(_log.Errors, e => e.Contains("'out'") && e.Contains("outside"));
+        Assert.Contains(_log.Errors, e => e.Contains("#3") && e.Contains("no name"));
+        Assert.Contains(_log.Errors, e => e.Contains("escape") && e.Contains("file name"));
+        Assert.Contains(_log.Errors, e => e.Contains("broken.json"));
+        Assert.Contains(_log.Errors, e => e.Contains("nopng.json"));
     }
 
     [Fact]

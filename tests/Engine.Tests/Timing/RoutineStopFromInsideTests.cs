@@ -27,14 +27,13 @@ public class RoutineStopFromInsideTests : IDisposable
     {
         var hider = new GameObject("hider").AddComponent<SelfHider>();
         var routine = hider.StartRoutine(hider.HideAfterOneFrame(moreAfter));
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var errors = log.Errors;
         try
         {
             for (int i = 0; i < 3; i++) _ctx.RunFrame(0.02f);
         }
-        finally { Log.RemoveSink(Sink); }
+        finally { log.Dispose(); }
         Assert.True(hider.LastStepRan);
         Assert.True(routine.IsDone);
         Assert.False(hider.gameObject.activeSelf);

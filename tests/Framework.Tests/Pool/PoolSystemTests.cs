@@ -10,11 +10,6 @@ public class PoolSystemTests : ContentFixture
 {
     private static readonly List<string> Journal = new();
 
-    private sealed class Services : IServiceProvider
-    {
-        public object? GetService(Type serviceType) => null;
-    }
-
     /// <summary>A pooled vehicle that writes its life cycle (and whether its object was active) to the journal.</summary>
     private sealed class Car : Behaviour, IPoolable
     {
@@ -46,7 +41,7 @@ public class PoolSystemTests : ContentFixture
         Library.RegisterTemplate(new ObjectTemplate("CarTrail", parent => { var go = new GameObject("CarTrail", parent: parent); go.AddComponent<Trail>(); return go; }));
         Library.RegisterTemplate(new ObjectTemplate("Tree", parent => new GameObject("Tree", parent: parent)));
         Write("PoolConfig", config);
-        var pool = new PoolSystem(new Services(), null);
+        var pool = new PoolSystem(new ServiceTable(), null);
         RunUntil(pool.WaitForLoading());
         return pool;
     }
@@ -143,7 +138,7 @@ public class PoolSystemTests : ContentFixture
     [Fact]
     public void A_missing_configuration_is_logged_and_loading_still_completes()
     {
-        var pool = new PoolSystem(new Services(), null);
+        var pool = new PoolSystem(new ServiceTable(), null);
         RunUntil(pool.WaitForLoading());
         Assert.Contains(Logs.Errors, e => e.Contains("PoolConfig"));
         Assert.Null(pool.GetGameBehavior<Car>("Car"));

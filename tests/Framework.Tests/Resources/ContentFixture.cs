@@ -29,11 +29,7 @@ public class ContentFixture : IDisposable
     /// <summary>Runs frames until the task has completed (continuations resume on the frame thread).</summary>
     public void RunUntil(Task task, int maxFrames = 400)
     {
-        for (int i = 0; i < maxFrames && !task.IsCompleted; i++)
-        {
-            Context.RunFrame(0.02f);
-            if (!task.IsCompleted) Thread.Sleep(2);
-        }
+        Frames.RunUntil(Context, () => task.IsCompleted, maxFrames);
         Assert.True(task.IsCompleted, "the task did not complete");
         if (task.IsFaulted) throw task.Exception!;
     }

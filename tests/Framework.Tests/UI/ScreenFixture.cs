@@ -64,7 +64,7 @@ public class ScreenFixture : ContentFixture
     {
         var system = new UISystem(Handler, new ImmediateLoader(Config));
         Assert.True(system.IsLoaded);
-        UIScreenItem.Initialization(system, new NoServices(), system);
+        UIScreenItem.Initialization(system, new ServiceTable(), system);
         Journal.Clear();
         return system;
     }
@@ -72,11 +72,6 @@ public class ScreenFixture : ContentFixture
     public void Frames(int count, float delta = 0.02f)
     {
         for (int i = 0; i < count; i++) Context.RunFrame(delta);
-    }
-
-    private sealed class NoServices : IServiceProvider
-    {
-        public object? GetService(Type serviceType) => null;
     }
 
     public sealed class ImmediateLoader(UIMainConfig? config) : IUIResources

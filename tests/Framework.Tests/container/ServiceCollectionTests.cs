@@ -37,11 +37,7 @@ public sealed class ServiceCollectionTests : IDisposable
     private Task BuildAndPump()
     {
         var build = _services.Build();
-        for (int i = 0; i < 5000 && !build.IsCompleted; i++)
-        {
-            _ctx.RunFrame(0.02f);
-            if (!build.IsCompleted) Thread.Sleep(1);
-        }
+        Frames.RunUntil(_ctx, () => build.IsCompleted, 5000);
         Assert.True(build.IsCompleted, "build did not finish");
         return build;
     }
@@ -144,7 +140,7 @@ public sealed class ServiceCollectionTests : IDisposable
         _services.AddSingleton<IAlpha, Loader>(loader);
         _services.AddSingleton<IBeta, SecondLoader>();
         var build = _services.Build();
-        for (int i = 0; i < 200 && !Created.Contains("loaded:" + nameof(SecondLoader)); i++) { _ctx.RunFrame(0.02f); Thread.Sleep(1); }
+        Frames.RunUntil(_ctx, () => Created.Contains("loaded:" + nameof(SecondLoader)), 200);
         Assert.Equal(["load:Loader:True", "load:SecondLoader", "loaded:SecondLoader"], Created);
         Assert.False(build.IsCompleted);
         loader.Gate.SetResult();
@@ -157,7 +153,7 @@ public sealed class ServiceCollectionTests : IDisposable
 
     private async Task PumpUntilDone(Task build)
     {
-        for (int i = 0; i < 5000 && !build.IsCompleted; i++) { _ctx.RunFrame(0.02f); Thread.Sleep(1); }
+        Frames.RunUntil(_ctx, () => build.IsCompleted, 5000);
         await build;
     }
 
@@ -181,16 +177,15 @@ public sealed class ServiceCollectionTests : IDisposable
     [Fact]
     public async Task Loading_operation_without_a_task_is_logged_and_fails_the_build()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
-        Log.AddSink(sink);
+        var log = new LogCapture();
+        var errors = log.Errors;
         try
         {
             _services.AddSingleton<IBeta, NotATaskLoader>();
             await Assert.ThrowsAnyAsync<ArgumentException>(BuildAndPump);
             Assert.Contains(typeof(NotATaskLoader).ToString(), errors);
         }
-        finally { Log.RemoveSink(sink); }
+        finally { log.Dispose(); }
     }
 
     public sealed class NoPublicConstructor : IAlpha { private NoPublicConstructor() { } }
@@ -274,7 +269,7 @@ public sealed class ServiceCollectionTests : IDisposable
         _services.AddSingleton<IBeta, ThreadProbe>();
         ThreadProbe.Seen = id => thread = id;
         var build = _services.Build();
-        for (int i = 0; i < 200 && premade.Loads == 0; i++) { _ctx.RunFrame(0.02f); Thread.Sleep(1); }
+        Frames.RunUntil(_ctx, () => premade.Loads != 0, 200);
         Assert.Equal(1, premade.Loads);
         premade.Gate.SetResult();
         await PumpUntilDone(build);

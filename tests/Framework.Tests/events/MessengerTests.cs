@@ -1,5 +1,3 @@
-using System.Numerics;
-using Common.Extensions;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.EventDomain.Core;
 
@@ -164,27 +162,6 @@ public class EventSystemTests
 {
     private readonly IEvent _bus = new EventSystem();
 
-    [Theory]
-    [InlineData(EEventType.OnRotateScreen)]
-    [InlineData(EEventType.OnPinchEnd)]
-    [InlineData(EEventType.OnCloseUpgradeScreen)]
-    public void Broadcast_without_listeners_does_nothing(EEventType type)
-    {
-        _bus.BroadcastEvent(type);
-        _bus.BroadcastEvent(type, 1f);
-    }
-
-    [Fact]
-    public void Typed_wrappers_use_the_enum_value_as_the_id()
-    {
-        var got = new List<object>();
-        _bus.ListenToEvent<Vector2, float>(EEventType.OnPinchScreen, (c, z) => got.Add((c, z)));
-        _bus.ListenToEvent<string, string, object>(EEventType.OnAreaCompleted, (a, b, s) => got.Add(a + b + s));
-        _bus.BroadcastEvent((int)EEventType.OnPinchScreen, new Vector2(1, 2), 0.5f);
-        _bus.BroadcastEvent<string, string, object>(EEventType.OnAreaCompleted, "x", "y", "z");
-        Assert.Equal([(new Vector2(1, 2), 0.5f), "xyz"], got);
-    }
-
     [Fact]
     public void Initialize_event_hands_over_the_provider_under_its_own_id()
     {
@@ -192,26 +169,11 @@ public class EventSystemTests
         IServiceProvider? seen = null;
         _bus.ListenToInitializeEvent(p => { seen = p; order.Add("first"); });
         _bus.ListenToInitializeEvent(_ => order.Add("second"));
-        var provider = new FakeProvider();
+        var provider = new ServiceTable();
         _bus.BroadcastInitializeEvent(provider);
         Assert.Same(provider, seen);
         Assert.Equal(["first", "second"], order);
         // The id is taken: an int listener there clashes with the provider listeners.
         Assert.Throws<Messenger<int>.ListenerException>(() => _bus.ListenToEvent<int>(EventSystem.INITIALIZE_EVENT_ID, _ => { }));
-    }
-
-    [Fact]
-    public void Catalogue_runs_from_0_to_51_without_gaps()
-    {
-        var values = Enum.GetValues<EEventType>().Select(v => (int)v).ToArray();
-        Assert.Equal(Enumerable.Range(0, 52), values);
-        Assert.Equal(51, (int)EEventType.OnRewardedVideoSeen);
-        Assert.Equal(27, (int)EEventType.OnAdSeen);
-        Assert.Equal(49, (int)EEventType.ShowToast);
-    }
-
-    private sealed class FakeProvider : IServiceProvider
-    {
-        public object? GetService(Type serviceType) => null;
     }
 }

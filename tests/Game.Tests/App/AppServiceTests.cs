@@ -24,9 +24,8 @@ public sealed class AppServiceTests
     [InlineData("dev-key-123", true)]
     public void Starts_attribution_on_the_initialize_event_only_with_a_developer_key(string? devKey, bool started)
     {
-        var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, text) => { lock (lines) lines.Add(text); };
-        Log.AddSink(sink);
+        var log = new LogCapture();
+        var lines = log.AtLeast(LogLevel.Info);
         try
         {
             var bus = new EventSystem();
@@ -35,6 +34,6 @@ public sealed class AppServiceTests
             Assert.Equal(started, lines.Contains("apps flyer inited"));
             Assert.DoesNotContain(lines, l => l.Contains("dev-key-123"));
         }
-        finally { Log.RemoveSink(sink); }
+        finally { log.Dispose(); }
     }
 }

@@ -14,11 +14,13 @@ public sealed class BootstrapTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "roadatlas-boot-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessBackend _backend = new(1080, 1920);
+    private readonly GameHost _host;
     private readonly EngineContext _ctx;
 
     public BootstrapTests()
     {
-        _ctx = EngineContext.Create(_backend);
+        _host = new GameHost(_data, _backend);
+        _ctx = _host.Context;
         Application.SetInternetReachability(NetworkReachability.NotReachable);
     }
 
@@ -31,28 +33,16 @@ public sealed class BootstrapTests : IDisposable
 
     private GameManager BootToFrameLoop()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
-        Log.AddSink(sink);
+        using var log = new LogCapture();
         try { return Boot(); }
-        finally
-        {
-            Log.RemoveSink(sink);
-            Assert.DoesNotContain(errors, e => e.Contains("set-up stopped"));
-        }
+        finally { Assert.DoesNotContain(log.Errors, e => e.Contains("set-up stopped")); }
     }
 
+    /// <summary>The services-only game scene up to the end of its set-up.</summary>
     private GameManager Boot()
     {
-        GameEntry.Start(_ctx, _data);
-        GameManager? manager = null;
-        for (int i = 0; i < 3000; i++)
-        {
-            _ctx.RunFrame(1f / 30f);
-            manager ??= GameObject.FindWithTag(GameManager.TAG)?.GetComponent<GameManager>();
-            if (manager?.SetupTask?.IsCompleted == true) break;
-            Thread.Sleep(1);
-        }
+        _host.Boot(GameSceneKind.ManagerOnly).RunUntil(static h => h.IsReady, GameHost.START_UP_FRAMES);
+        var manager = _host.Manager;
         Assert.NotNull(manager);
         Assert.True(manager.SetupTask!.IsCompletedSuccessfully, "set-up did not finish");
         return manager;
@@ -113,16 +103,16 @@ public sealed class BootstrapTests : IDisposable
         Assert.Equal(positions.Order(), positions);
 
         var instanceTypes = rows.Where(r => r.IsInstance).Select(r => r.Implementation).ToHashSet();
-        var expected = ReferenceRegistrations.CreationOrder(rows.Select(r => r.Abstraction.Name).ToList());
         var actual = manager.Services!.CreatedTypes.Where(t => !instanceTypes.Contains(t)).Select(t => t.Name).ToList();
+        var expected = ReferenceRegistrations.CreationOrder(_ctx, rows.Select(r => r.Abstraction.Name).ToList());
         Assert.Equal(expected, actual);
     }
 
     [Fact]
-    public void Reference_model_reproduces_the_full_creation_order()
+    public void The_container_builds_the_full_reference_list_in_the_reference_creation_order()
     {
         var all = ReferenceRegistrations.Rows.Select(r => r.Abstraction).ToList();
-        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(all));
+        Assert.Equal(ReferenceRegistrations.FullCreationOrder, ReferenceRegistrations.CreationOrder(_ctx, all));
     }
 
     [Fact]
@@ -148,32 +138,19 @@ public sealed class BootstrapTests : IDisposable
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, "0_Storage"), "a file where the storage folder belongs");
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) lock (errors) errors.Add(text); };
-        Log.AddSink(sink);
-        try
-        {
-            var manager = Boot();
-            Assert.Contains(errors, e => e.StartsWith("Game set-up stopped"));
-            for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
-            Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
-        }
-        finally { Log.RemoveSink(sink); }
+        using var log = new LogCapture();
+        var manager = Boot();
+        Assert.Contains(log.Errors, e => e.StartsWith("Game set-up stopped"));
+        for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
+        Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
     }
 
     [Fact]
     public void Missing_game_manager_stops_the_start_up()
     {
-        var errors = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
-        Log.AddSink(sink);
-        try
-        {
-            GameEntry.Start(_ctx, _data, static _ => new GameObject("NotTheManager"));
-            for (int i = 0; i < 10; i++) _ctx.RunFrame(1f / 30f);
-            Assert.Contains(errors, e => e.Contains("GameManager"));
-            Assert.Null(GameObject.Find("TaskSystem"));
-        }
-        finally { Log.RemoveSink(sink); }
+        using var log = new LogCapture();
+        _host.Boot(buildGameScene: static _ => new GameObject("NotTheManager")).RunFrames(10);
+        Assert.Contains(log.Errors, e => e.Contains("GameManager"));
+        Assert.Null(GameObject.Find("TaskSystem"));
     }
 }

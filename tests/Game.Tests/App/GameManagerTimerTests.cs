@@ -39,7 +39,7 @@ public sealed class GameManagerTimerTests : IDisposable
         services.AddSingleton(remote);
         services.AddSingleton<IAnalytic>(_analytics);
         var build = services.Build();
-        for (int i = 0; i < 1000 && !build.IsCompleted; i++) { _ctx.RunFrame(0.02f); Thread.Sleep(1); }
+        Frames.RunUntil(_ctx, () => build.IsCompleted, 1000);
         Assert.True(build.IsCompletedSuccessfully);
     }
 

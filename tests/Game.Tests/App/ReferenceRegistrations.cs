@@ -1,9 +1,15 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Engine;
+using Kestrix.DependencyInjection.Core;
+using RoadAtlas;
+
 namespace Game.Tests.App;
 
 /// <summary>
 /// The complete registration list of the bootstrap with each implementation's constructor arguments (by
-/// abstraction), and a model of the container's creation walk over it. Services not built yet are simply
-/// absent from the game's own list; the model restricted to the present ones says what order to expect.
+/// abstraction). Services not built yet are simply absent from the game's own list; the real container, given
+/// stand-ins for the present rows, says what creation order to expect.
 /// </summary>
 public static class ReferenceRegistrations
 {
@@ -69,23 +75,61 @@ public static class ReferenceRegistrations
         "RevenueAnalytics", "NotificationService", "PalvaneEventHandler", "PurchaseService", "AdMobeHandler", "AdMobeBanner",
     ];
 
-    /// <summary>Models the container: abstractions in order, constructor arguments created first, depth first.</summary>
-    public static List<string> CreationOrder(IReadOnlyCollection<string> presentAbstractions)
+    /// <summary>
+    /// The creation order the real container gives the reference rows of <paramref name="presentAbstractions"/>:
+    /// every abstraction and implementation becomes an empty stand-in type (an implementation's constructor takes
+    /// its arguments' stand-ins), registered in the reference order, instance rows as ready-made objects. Frames
+    /// of <paramref name="ctx"/> run until the build is done.
+    /// </summary>
+    public static List<string> CreationOrder(EngineContext ctx, IReadOnlyCollection<string> presentAbstractions)
     {
         var rows = Rows.Where(r => presentAbstractions.Contains(r.Abstraction)).ToList();
-        var byAbstraction = rows.ToDictionary(r => r.Abstraction);
-        var arguments = rows.Where(r => r.Arguments.Length > 0).ToDictionary(r => r.Implementation, r => r.Arguments);
-        var exists = new HashSet<string>(rows.Where(r => r.Instance).Select(r => r.Implementation));
-        var created = new List<string>();
-
-        void Resolve(string abstraction)
+        var types = new StandIns();
+        var services = new ServiceCollection();
+        var add = typeof(ServiceCollection).GetMethods().Single(m => m.Name == nameof(ServiceCollection.AddSingleton) && m.GetGenericArguments().Length == 2 && m.GetParameters().Length == 0);
+        var addInstance = typeof(ServiceCollection).GetMethods().Single(m => m.Name == nameof(ServiceCollection.AddSingleton) && m.GetGenericArguments().Length == 2 && m.GetParameters().Length == 1);
+        foreach (var row in rows)
         {
-            if (!byAbstraction.TryGetValue(abstraction, out var row) || exists.Contains(row.Implementation)) return;
-            foreach (var argument in arguments.GetValueOrDefault(row.Implementation, [])) Resolve(argument);
-            if (exists.Add(row.Implementation)) created.Add(row.Implementation);
+            var implementation = types.Implementation(row.Implementation);
+            var abstraction = types.Abstraction(row.Abstraction);
+            if (row.Instance) addInstance.MakeGenericMethod(abstraction, implementation).Invoke(services, [Activator.CreateInstance(implementation)]);
+            else add.MakeGenericMethod(abstraction, implementation).Invoke(services, null);
+        }
+        var build = services.Build();
+        Frames.RunUntil(ctx, () => build.IsCompleted, GameHost.START_UP_FRAMES, GameHost.FRAME);
+        build.GetAwaiter().GetResult();
+        return services.CreatedTypes.Select(t => t.Name).ToList();
+    }
+
+    /// <summary>Empty interfaces and classes named after the reference rows, made at run time.</summary>
+    private sealed class StandIns
+    {
+        private readonly ModuleBuilder _module = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("ReferenceStandIns"), AssemblyBuilderAccess.Run).DefineDynamicModule("ReferenceStandIns");
+        private readonly Dictionary<string, Type> _abstractions = new();
+        private readonly Dictionary<string, Type> _implementations = new();
+
+        public Type Abstraction(string name)
+        {
+            if (name == "IServiceProvider") return typeof(IServiceProvider); // the container's own registration
+            if (_abstractions.TryGetValue(name, out var made)) return made;
+            // Rows whose abstraction is the implementation itself (CheckInternetManager, GameManager, ...).
+            if (Rows.Any(r => r.Abstraction == name && r.Implementation == name)) return _abstractions[name] = Implementation(name);
+            return _abstractions[name] = _module.DefineType("Abstractions." + name, TypeAttributes.Public | TypeAttributes.Interface | TypeAttributes.Abstract).CreateType();
         }
 
-        foreach (var row in rows) Resolve(row.Abstraction);
-        return created;
+        public Type Implementation(string name)
+        {
+            if (_implementations.TryGetValue(name, out var made)) return made;
+            var rows = Rows.Where(r => r.Implementation == name).ToList();
+            var interfaces = rows.Where(r => r.Abstraction != name).Select(r => Abstraction(r.Abstraction)).ToArray();
+            var arguments = rows.SelectMany(r => r.Arguments).Select(Abstraction).ToArray();
+            var type = _module.DefineType("Implementations." + name, TypeAttributes.Public | TypeAttributes.Class, typeof(object), interfaces);
+            var constructor = type.DefineConstructor(MethodAttributes.Public, CallingConventions.Standard, arguments);
+            var il = constructor.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Call, typeof(object).GetConstructor(Type.EmptyTypes)!);
+            il.Emit(OpCodes.Ret);
+            return _implementations[name] = type.CreateType();
+        }
     }
 }

@@ -27,18 +27,16 @@ public sealed class ClipLibraryTests : IDisposable
     """;
 
     private readonly EngineContext _ctx = EngineContext.Create(new HeadlessBackend(200, 200));
-    private readonly List<string> _warnings = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public ClipLibraryTests()
     {
-        _sink = (level, message) => { if (level >= LogLevel.Warning) lock (_warnings) _warnings.Add(message); };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         _ctx.Dispose();
     }
 
@@ -50,7 +48,7 @@ public sealed class ClipLibraryTests : IDisposable
         Assert.Equal(1f, library.Get("Pop")!.length);
         Assert.Equal(WrapMode.Once, library.Get("Pop")!.wrapMode);
         Assert.Equal(WrapMode.Loop, library.Get("Spin")!.wrapMode);
-        string log = string.Join("\n", _warnings);
+        string log = string.Join("\n", _log.AtLeast(LogLevel.Warning));
         foreach (var problem in new[] { "clip #2 has no name", "'NoLength' needs a positive length", "'Negative' needs a positive length",
                      "'Pop' is defined twice", "unknown property 'colour'", "key #1 at 0.2 is not after", "unknown interp 'bouncy'" })
             Assert.Contains(problem, log);
@@ -92,7 +90,7 @@ public sealed class ClipLibraryTests : IDisposable
         animation.Play("Spin");
         _ctx.RunFrame(0.25f);
         Assert.Equal(45f, ready.transform.localEulerZ, 1);
-        Assert.Contains(_warnings, w => w.Contains("no clip 'Missing'"));
+        Assert.Contains(_log.AtLeast(LogLevel.Warning), w => w.Contains("no clip 'Missing'"));
 
         var plain = new GameObject("Plain");
         Assert.Null(library.AttachTo(plain, "Missing"));
@@ -107,6 +105,6 @@ public sealed class ClipLibraryTests : IDisposable
     {
         var library = ClipLibrary.Parse(text, "broken.json");
         Assert.Equal(0, library.Count);
-        Assert.Contains(_warnings, w => w.Contains("broken.json"));
+        Assert.Contains(_log.AtLeast(LogLevel.Warning), w => w.Contains("broken.json"));
     }
 }

@@ -24,18 +24,16 @@ public sealed class ParticleLooksTests : IDisposable
     """;
 
     private readonly EngineContext _ctx = EngineContext.Create(new HeadlessBackend(200, 200));
-    private readonly List<string> _warnings = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public ParticleLooksTests()
     {
-        _sink = (level, message) => { if (level >= LogLevel.Warning) lock (_warnings) _warnings.Add(message); };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         _ctx.Dispose();
     }
 
@@ -45,7 +43,7 @@ public sealed class ParticleLooksTests : IDisposable
         var looks = ParticleLooks.Parse(FILE, "fx.json");
         Assert.Equal(["Burst", "Stream"], looks.Names.Order());
         foreach (var name in new[] { "NoSprite", "NoAmount", "Backwards", "ZeroLife", "BadColour", "Words" })
-            Assert.Contains(_warnings, w => w.Contains($"'{name}'") && w.Contains("skipped"));
+            Assert.Contains(_log.AtLeast(LogLevel.Warning), w => w.Contains($"'{name}'") && w.Contains("skipped"));
     }
 
     [Fact]

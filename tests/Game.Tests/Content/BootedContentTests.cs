@@ -34,16 +34,12 @@ public sealed class BootedContentTests
     [Fact]
     public void Pool_and_screen_templates_and_skin_collections_resolve_after_boot()
     {
-        var problems = new List<string>();
-        void Sink(Engine.LogLevel level, string message)
-        {
-            if (level != Engine.LogLevel.Info && ContentMessages.Any(message.Contains)) problems.Add(message);
-        }
-        Engine.Log.AddSink(Sink);
+        var log = new LogCapture();
+        var problems = log.AtLeast(Engine.LogLevel.Warning).Where(m => ContentMessages.Any(m.Contains));
         using var host = GameTestHost.BootFresh();
         try { host.Run(3f); }
-        finally { Engine.Log.RemoveSink(Sink); }
-        Assert.True(problems.Count == 0, "content problems at boot: " + string.Join(" | ", problems));
+        finally { log.Dispose(); }
+        Assert.True(!problems.Any(), "content problems at boot: " + string.Join(" | ", problems));
         var missing = TemplateNames().Where(t => ContentLibrary.Current.FindTemplate(t) == null).ToList();
         Assert.True(missing.Count == 0, "templates not registered by the game: " + string.Join(", ", missing));
 

@@ -17,11 +17,11 @@ namespace Game.Tests.Content;
 /// </summary>
 public sealed class DesignerContent : IDisposable
 {
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public EngineContext Context { get; }
     public ContentLibrary Library { get; }
-    public List<string> Problems { get; } = new();
+    public IEnumerable<string> Problems => _log.AtLeast(LogLevel.Warning);
     public string Folder { get; }
 
     public DesignerContent(ArtCatalog art)
@@ -31,8 +31,7 @@ public sealed class DesignerContent : IDisposable
         Folder = Art.ArtCatalogFixture.ContentDir;
         Library = ContentLibrary.Current;
         Library.Root = Folder;
-        _sink = (level, message) => { if (level != LogLevel.Info) Problems.Add($"{level}: {message}"); };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
 
         var texture = new Texture2D(1, 4, 4);
         foreach (var sprite in art.Sprites)
@@ -89,7 +88,7 @@ public sealed class DesignerContent : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         LocalizeSystem.ResetForTests();
         Context.Dispose();
     }

@@ -9,19 +9,17 @@ public sealed class RemoteServiceTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "roadatlas-remote-" + Guid.NewGuid().ToString("N"));
     private readonly LoopbackServer _server = new();
-    private readonly List<string> _errors = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public RemoteServiceTests()
     {
         Directory.CreateDirectory(_data);
-        _sink = (level, text) => { if (level == LogLevel.Error) lock (_errors) _errors.Add(text); };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         _server.Dispose();
         Directory.Delete(_data, true);
     }
@@ -54,14 +52,14 @@ public sealed class RemoteServiceTests : IDisposable
         var service = await Start(network: false);
         Assert.Equal(Defaults, Read(service));
         Assert.Equal(0, _server.Requests);
-        Assert.Empty(_errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public async Task Without_a_configured_source_the_defaults_apply()
     {
         Assert.Equal(Defaults, Read(await Start()));
-        Assert.Empty(_errors);
+        Assert.Empty(_log.Errors);
     }
 
     public static TheoryData<string, string> ServerValues => new()
@@ -84,7 +82,7 @@ public sealed class RemoteServiceTests : IDisposable
         var service = await Start();
         Assert.Equal(expected, Read(service));
         Assert.Equal(1, _server.Requests);
-        Assert.Empty(_errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
@@ -120,7 +118,7 @@ public sealed class RemoteServiceTests : IDisposable
         UseSource(_server.Url);
         var service = await Start();
         Assert.Equal(777, service.GetFirstCoin);
-        Assert.Contains(_errors, e => e.StartsWith("FirebaseRemoteConfig") && e.Contains(expectedInError));
+        Assert.Contains(_log.Errors, e => e.StartsWith("FirebaseRemoteConfig") && e.Contains(expectedInError));
         Assert.True(service.IsFetching); // no second fetch in this run
     }
 
@@ -131,7 +129,7 @@ public sealed class RemoteServiceTests : IDisposable
         UseSource(_server.Url);
         var service = await Start(timeoutSeconds: 0.3);
         Assert.Equal(Defaults, Read(service));
-        Assert.Single(_errors);
+        Assert.Single(_log.Errors);
     }
 
     [Fact]
@@ -140,7 +138,7 @@ public sealed class RemoteServiceTests : IDisposable
         UseSource($"http://127.0.0.1:{LoopbackServer.FreePort()}/nothing-listens-here");
         var service = await Start();
         Assert.Equal(Defaults, Read(service));
-        Assert.Single(_errors);
+        Assert.Single(_log.Errors);
     }
 
     [Fact]

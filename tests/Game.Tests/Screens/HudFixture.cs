@@ -36,15 +36,13 @@ internal sealed class HudFixture : IDisposable
         LocalizeSystem.ResetForTests();
         LocalizeSystem.Create();
         Hud = HudBuilder.Create();
-        Hud.Bridge.Video.IsAvailable = () => Video.Available;
-        Hud.Bridge.Video.Show = Video.Show;
         Game.Events.ListenToEvent(EEventType.ShowToastWithIcon, (EToastType t) => Toasts.Add(t));
         if (initialise) Hud.Bridge.Initilazation(Services);
         Frames(1);
     }
 
     public ServiceTable Services => new ServiceTable().Add<IGameService>(Game.Service).Add<IEvent>(Game.Events)
-        .Add<IScreen>(Screens).Add<IAnalytic>(Game.Analytic).Add<ISFXHandler>(Game.Sounds).Add<IRemoteService>(Game.Remote);
+        .Add<IScreen>(Screens).Add<Managements.Handlers.Advertise.IAdVideoHandler>(Video).Add<IAnalytic>(Game.Analytic).Add<ISFXHandler>(Game.Sounds).Add<IRemoteService>(Game.Remote);
 
     public void Frames(int count, float dt = 1f / 30f)
     {
@@ -62,15 +60,19 @@ internal sealed class HudFixture : IDisposable
 }
 
 /// <summary>A rewarded video that is ready or not and, when shown, ends with or without a reward.</summary>
-internal sealed class FakeVideo
+internal sealed class FakeVideo : Managements.Handlers.Advertise.IAdVideoHandler
 {
     public bool Available;
     public bool Rewards = true;
     public readonly List<string> Shown = new();
 
-    public void Show(string placement, Action<bool, bool> done)
+    public bool IsVideoAvailable => Available;
+
+    public void ShowVideoAd(string placement, Action<bool, bool> done)
     {
         Shown.Add(placement);
         if (Rewards) done(true, true);
     }
+
+    public void LoadVideoAdDeprecate() { }
 }

@@ -10,8 +10,7 @@ public sealed class LocalizationTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "roadatlas-lang-" + Guid.NewGuid().ToString("N"));
     private readonly EngineContext _ctx;
-    private readonly List<string> _errors = new();
-    private readonly Action<LogLevel, string> _sink;
+    private readonly LogCapture _log;
 
     public LocalizationTests()
     {
@@ -22,13 +21,12 @@ public sealed class LocalizationTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "content", "lang.en.json"), """{ "Tap_to_Claim": "Tap to Claim", "Get_Just_XP": "Get just {0} XP" }""");
         File.WriteAllText(Path.Combine(_folder, "content", "lang.zh.json"), """{ "Tap_to_Claim": "点击领取" }""");
         LocalizeSystem.ResetForTests();
-        _sink = (level, text) => { if (level == LogLevel.Error) _errors.Add(text); };
-        Log.AddSink(_sink);
+        _log = new LogCapture();
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.Dispose();
         LocalizeSystem.ResetForTests();
         _ctx.Dispose();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
@@ -108,7 +106,7 @@ public sealed class LocalizationTests : IDisposable
         LocalizeSystem.Create(Data((ELanguage.En, "lang.en")));
         LocalizeSystem.SetLanguage(ELanguage.Ch);
         Assert.Equal("Tap to Claim", LocalizeSystem.GetLocalize("Tap_to_Claim"));
-        Assert.Contains("Ch Not found in LocalizeData .", _errors);
+        Assert.Contains("Ch Not found in LocalizeData .", _log.Errors);
     }
 
     [Theory]
@@ -119,7 +117,7 @@ public sealed class LocalizationTests : IDisposable
     {
         LocalizeSystem.Create(Data((ELanguage.En, table)));
         Assert.Equal("<color=red>Tap_to_Claim!</color>", LocalizeSystem.GetLocalize("Tap_to_Claim"));
-        Assert.NotEmpty(_errors);
+        Assert.NotEmpty(_log.Errors);
     }
 
     [Fact]
@@ -143,7 +141,7 @@ public sealed class LocalizationTests : IDisposable
             var missing = keys.Where(k => !LocalizeSystem.HasKey(k)).ToList();
             Assert.True(missing.Count == 0, $"{language} lacks {string.Join(", ", missing)}");
         }
-        Assert.Empty(_errors);
+        Assert.Empty(_log.Errors);
     }
 
     internal static string FindContent()

@@ -33,7 +33,14 @@ public sealed class UserInterfaceHandlerTests : IDisposable
         _bridge._createRoadPricePanel = _tag;
         _bridge._upgradePanel = _panel;
         _bridge._textParticle = _burst;
-        _bridge.Initilazation(new ServiceTable().Add<IGameService>(_game.Service).Add<IEvent>(_game.Events).Add<IScreen>(_screens));
+        _bridge.Initilazation(Services());
+    }
+
+    private ServiceTable Services() => new ServiceTable().Add<IGameService>(_game.Service).Add<IEvent>(_game.Events).Add<IScreen>(_screens);
+
+    private sealed class Boosters(bool coinBoost) : IBoosterService
+    {
+        public bool IsTimeBaseBoosterActive(string boosterType) => coinBoost && boosterType == "CoinBoost";
     }
 
     public void Dispose() => _ctx.Dispose();
@@ -45,7 +52,7 @@ public sealed class UserInterfaceHandlerTests : IDisposable
     [InlineData(true, true, 50L, 5)]
     public void Payout_adds_coins_and_bursts_with_the_booster_multiplier(bool coinBoost, bool is2X, long expectedCoins, int expectedMulti)
     {
-        _bridge.IsTimeBaseBoosterActive = name => coinBoost && name == "CoinBoost";
+        _bridge.Initilazation(Services().Add<IBoosterService>(new Boosters(coinBoost)));
         long start = _game.Record.CoinCount.ToLong();
         _bridge.EmitCoinParticle(new Vector3(1, 2, 0), new CurrencyCarrier(10, 0), 4, is2X);
         Assert.Equal(start + expectedCoins, _game.Record.CoinCount.ToLong());
@@ -55,7 +62,6 @@ public sealed class UserInterfaceHandlerTests : IDisposable
     [Fact]
     public void Without_a_booster_service_the_coin_booster_never_runs()
     {
-        _bridge.IsTimeBaseBoosterActive = null;
         _bridge.EmitCoinParticle(Vector3.Zero, new CurrencyCarrier(3, 0), 1, false);
         Assert.Equal(1, _burst.Emitted.Single().multi);
     }
@@ -129,7 +135,7 @@ public sealed class UserInterfaceHandlerTests : IDisposable
         bridge.Video.ShowVideoAd("SpeedUp", (_, r) => rewarded = r);
         Assert.Equal(["show SpeedUp"], ads.Calls.Take(1));
         Assert.True(rewarded);
-        menu.LoadBottomBanner!();
+        menu.LoadBottomBanner();
         Assert.Contains("banner Down", ads.Calls);
     }
 

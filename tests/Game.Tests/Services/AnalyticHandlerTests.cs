@@ -69,9 +69,8 @@ public class AnalyticHandlerTests : IDisposable
     [Fact]
     public async Task Firebase_logs_its_start_event_only_after_a_passing_dependency_check()
     {
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var errors = log.Errors;
         try
         {
             var failing = new FirebaseAnalyticHandler("Splash_Start", new AnalyticsEventLog(_data, "Firebase"), () => Task.FromResult("UnavailableMissing"));
@@ -84,7 +83,7 @@ public class AnalyticHandlerTests : IDisposable
             await passing.Loading();
             Assert.Equal("Splash_Start", (string)Lines("Firebase")[^1]["event"]!);
         }
-        finally { Log.RemoveSink(Sink); }
+        finally { log.Dispose(); }
     }
 
     [Fact]
@@ -116,9 +115,8 @@ public class AnalyticHandlerTests : IDisposable
     public void An_unwritable_log_is_reported_once_and_does_not_reach_the_caller()
     {
         Directory.CreateDirectory(Path.Combine(_data, "analytics", "AppsFlyer.jsonl")); // a folder where the file should be
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var errors = log.Errors;
         try
         {
             var handler = new AppsFlyerAnalyticHandler(_data);
@@ -126,6 +124,6 @@ public class AnalyticHandlerTests : IDisposable
             handler.CustomEvent("b");
             Assert.Single(errors);
         }
-        finally { Log.RemoveSink(Sink); }
+        finally { log.Dispose(); }
     }
 }

@@ -35,14 +35,13 @@ public class ContentFilesTests : IDisposable
         var library = ContentLibrary.Current;
         library.Root = ContentFolder();
         DefaultScreenTemplates.RegisterMissing(library);
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var errors = log.Errors;
         try
         {
             Assert.NotNull(library.Load(assetName));
         }
-        finally { Log.RemoveSink(Sink); }
+        finally { log.Dispose(); }
         Assert.Empty(errors);
     }
 

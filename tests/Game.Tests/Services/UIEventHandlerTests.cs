@@ -32,17 +32,12 @@ public class UIEventHandlerTests : IDisposable
         var config = new UIMainConfig();
         config.SetScreensData(new[] { new UIScreenItemData("Panel", new ObjectTemplate("Panel", p => { var go = new GameObject("Panel", ui: true, parent: p); go.AddComponent<Panel>(); return go; })) });
         var system = new UISystem(new UIEventHandler(), new Loader(config));
-        UIScreenItem.Initialization(system, new ServiceStub(), system);
+        UIScreenItem.Initialization(system, new ServiceTable(), system);
         system.ShowScreen("Panel", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
         system.ShowScreen("Panel", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
 
         _backend.Script.KeyPress(_backend.NextFrame, KeyCode.Escape);
         for (int i = 0; i < 3; i++) _ctx.RunFrame(0.02f);
         Assert.Equal(2, system.OpenScreenCount);
-    }
-
-    private sealed class ServiceStub : IServiceProvider
-    {
-        public object? GetService(Type serviceType) => null;
     }
 }

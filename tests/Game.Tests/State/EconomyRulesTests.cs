@@ -301,9 +301,8 @@ public class EconomyRulesTests
     [Fact]
     public void AFailedLoadLeavesNoRecordAndNoCoins()
     {
-        var messages = new List<string>();
-        void Sink(Engine.LogLevel level, string message) { if (message.Contains("GameService")) lock (messages) messages.Add(message); }
-        Engine.Log.AddSink(Sink);
+        var log = new LogCapture();
+        var messages = log.AtLeast(Engine.LogLevel.Info).Where(m => m.Contains("GameService"));
         try
         {
             var service = new global::Services.Core.GameService(null, new FailingStorage(), null, null, null, null);
@@ -314,7 +313,7 @@ public class EconomyRulesTests
         }
         finally
         {
-            Engine.Log.RemoveSink(Sink);
+            log.Dispose();
         }
     }
 

@@ -172,16 +172,15 @@ public class MapStateRulesTests
         var f = new GameServiceFixture();
         var ads = new FakeInterstitial { IsInterstitialAvailable = false };
         f.Service.AdInterstitialHandler = ads;
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (message == "Error ShowInterstitialAd") lock (errors) errors.Add(message); }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var errors = log.AtLeast(LogLevel.Info).Where(m => m == "Error ShowInterstitialAd");
         try
         {
             for (var i = 0; i < 10; i++) f.Service.NodeLevelUp(0, 0, 0);
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            log.Dispose();
         }
         Assert.Equal(new[] { "load" }, ads.Calls);
         Assert.Single(errors);
@@ -279,7 +278,7 @@ public class MapStateObjectsTests : IDisposable
     public void RoadsAreCopiesOfTheRoadTemplate()
     {
         var made = 0;
-        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate("Road", _ => new GameObject("Road " + ++made)));
+        Kestrix.ResourceDomain.Content.ContentLibrary.Current.RegisterTemplate(new ObjectTemplate(RoadsSceneParts.ROAD_TEMPLATE, _ => new GameObject("Road " + ++made)));
         var f = new GameServiceFixture();
         Assert.Equal("Road 1", f.Service.CreateNewRoad()!.name);
         Assert.Equal("Road 2", f.Service.CreateNewRoad()!.name);
@@ -288,16 +287,15 @@ public class MapStateObjectsTests : IDisposable
     [Fact]
     public void AMissingRoadTemplateIsLogged()
     {
-        var errors = new List<string>();
-        void Sink(LogLevel level, string message) { if (level == LogLevel.Error && message.Contains("Road")) lock (errors) errors.Add(message); }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var errors = log.Errors.Where(m => m.Contains(RoadsSceneParts.ROAD_TEMPLATE));
         try
         {
             Assert.Null(new GameServiceFixture().Service.CreateNewRoad());
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            log.Dispose();
         }
         Assert.Equal(new[] { "There is no Road template in the built-in resources" }, errors);
     }

@@ -70,7 +70,7 @@ internal sealed class VendorFixture : IDisposable
         Saves.Game = Game;
         var tasks = new GameObject("TaskSystem").AddComponent<TaskSystem>();
         tasks.EnableUpdate();
-        Purchases = new PurchaseService(Vendor, Game.Events, Game.Service, Effects, tasks);
+        Purchases = new PurchaseService(Vendor, Game.Events, Game.Service, Effects, tasks, null);
         Game.Events.BroadcastInitializeEvent(Provider);
     }
 
@@ -144,6 +144,7 @@ internal sealed class RecordingEffects : IUserInterfaceHandler
         global::Services.Data.CurrencyCarrier price, global::Services.Data.CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
     public void EmitCoinParticle(System.Numerics.Vector3 position, global::Services.Data.CurrencyCarrier coinValue, int coinReward, bool is2X) { }
     public void ShowCreateRoadPanel(float roadLenght, System.Numerics.Vector3 endPoint, int countryIndex, int cityIndex) { }
+    public void ShowCreateRoadPanel(System.Numerics.Vector3 endPoint, global::Services.Data.CurrencyCarrier price) { }
 }
 
 /// <summary>Records each immediate save with the gems the progress held at that moment.</summary>

@@ -13,9 +13,8 @@ public sealed class HudRandomInputTests
     [Fact]
     public void Random_clicks_on_hud_buttons_and_nodes_raise_no_exception()
     {
-        var exceptions = new List<string>();
-        Action<LogLevel, string> sink = (level, text) => { if (level == LogLevel.Error && text.Contains("\n   at ")) exceptions.Add(text); };
-        Log.AddSink(sink);
+        var log = new LogCapture();
+        var exceptions = log.Errors.Where(t => t.Contains("\n   at "));
         try
         {
             using var host = GameTestHost.BootFresh(1280, 720);
@@ -52,8 +51,8 @@ public sealed class HudRandomInputTests
                 host.Step();
             }
         }
-        finally { Log.RemoveSink(sink); }
-        Assert.True(exceptions.Count == 0, string.Join("\n----\n", exceptions.Take(3)));
+        finally { log.Dispose(); }
+        Assert.True(!exceptions.Any(), string.Join("\n----\n", exceptions.Take(3)));
     }
 
     private static Vector2 Centre(Component c)

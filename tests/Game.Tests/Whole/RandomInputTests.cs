@@ -43,12 +43,8 @@ public sealed class RandomInputTests
             folder = Path.Combine(Path.GetTempPath(), "roadatlas-random-" + Guid.NewGuid().ToString("N"));
             CopyFolder(first.DataFolder, folder);
         }
-        var problems = new List<string>();
-        void Sink(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error && message.Contains("Exception", StringComparison.Ordinal)) lock (problems) problems.Add(message);
-        }
-        Log.AddSink(Sink);
+        var log = new LogCapture();
+        var problems = log.Errors.Where(m => m.Contains("Exception", StringComparison.Ordinal));
         try
         {
             using var host = GameTestHost.BootOn(folder, 1280, 720);
@@ -77,7 +73,7 @@ public sealed class RandomInputTests
         }
         finally
         {
-            Log.RemoveSink(Sink);
+            log.Dispose();
             GameTestHost.DeleteFolder(folder);
         }
     }

@@ -31,7 +31,7 @@ public sealed class CameraAndInputTests : IDisposable
         _camera = go.AddComponent<Camera>();
         _camera.orthographicSize = 20f;
         _handler = RoadsSceneParts.CreateCameraHandler(_camera, null, Vector2.Zero, new Vector2(100, 60));
-        _handler.Initialization(new Provider(_events));
+        _handler.Initialization(Provider(_events));
         _events.ListenToEvent(EEventType.OnTouchDown, (Vector3 p) => _heard.Add($"down {p.X:0.#} {p.Y:0.#}"));
         _events.ListenToEvent(EEventType.OnTouchUp, (Vector3 _) => _heard.Add("up"));
         _events.ListenToEvent(EEventType.OnStartPinchScreen, (Vector2 p) => _heard.Add($"pinch-start {p.X:0} {p.Y:0}"));
@@ -42,12 +42,7 @@ public sealed class CameraAndInputTests : IDisposable
 
     public void Dispose() => _context.Dispose();
 
-    private sealed class Provider(IEvent events) : IServiceProvider
-    {
-        private readonly FakeRemote _remote = new();
-        public object? GetService(Type serviceType) =>
-            serviceType == typeof(IEvent) ? events : serviceType == typeof(IRemoteService) ? _remote : null;
-    }
+    private static ServiceTable Provider(IEvent events) => new ServiceTable().Add(events).Add<IRemoteService>(new FakeRemote());
 
     private void StartGame()
     {
@@ -173,7 +168,7 @@ public sealed class CameraAndInputTests : IDisposable
     private InputService MakeInput()
     {
         var service = new InputService(_events, null, null);
-        _events.BroadcastInitializeEvent(new Provider(_events));
+        _events.BroadcastInitializeEvent(Provider(_events));
         return service;
     }
 

@@ -26,7 +26,7 @@ internal sealed class RoadDrawingFixture : IDisposable
     private readonly int _nodeLayer, _cityLayer, _staticLayer;
     private int _nodeCount;
 
-    public RoadDrawingFixture()
+    public RoadDrawingFixture(Func<GameServiceFixture, IUserInterfaceHandler>? bridge = null)
     {
         Context = EngineContext.Create(new HeadlessBackend());
         (_nodeLayer, _cityLayer, _staticLayer) = GameLayers.Register();
@@ -42,7 +42,10 @@ internal sealed class RoadDrawingFixture : IDisposable
         States["D"] = State(3, 30f, true);
         Gameplay.Node.FillServices(Game.Service, Game.Events, null, Game.Analytic, Game.Sounds);
         Controller = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticLayer);
-        Controller.Initialization(new Provider(Game));
+        var services = new ServiceTable().Add<IEvent>(Game.Events).Add<IGameService>(Game.Service)
+            .Add<Kestrix.AnalyticDomain.Abstraction.IAnalytic>(Game.Analytic).Add<ISFXHandler>(Game.Sounds);
+        if (bridge?.Invoke(Game) is { } ui) services.Add(ui);
+        Controller.Initialization(services);
         Game.Events.ListenToEvent(EEventType.OnRoadCreate, () => Events.Add("OnRoadCreate"));
         Game.Events.ListenToEvent(EEventType.OnRoadCreateInSameCity, (int c, int s) => Events.Add($"OnRoadCreateInSameCity {c} {s}"));
         Game.Events.ListenToEvent(EEventType.OnCantCreateRoad, () => Events.Add("OnCantCreateRoad"));
@@ -96,14 +99,4 @@ internal sealed class RoadDrawingFixture : IDisposable
     public void Release(Vector3 at) => Controller.OnTouchUp(at);
 
     public void Dispose() => Context.Dispose();
-
-    private sealed class Provider(GameServiceFixture game) : IServiceProvider
-    {
-        public object? GetService(Type serviceType) =>
-            serviceType == typeof(IEvent) ? game.Events
-            : serviceType == typeof(IGameService) ? game.Service
-            : serviceType == typeof(Kestrix.AnalyticDomain.Abstraction.IAnalytic) ? game.Analytic
-            : serviceType == typeof(ISFXHandler) ? game.Sounds
-            : null;
-    }
 }

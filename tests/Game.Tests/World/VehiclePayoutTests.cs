@@ -14,19 +14,6 @@ public sealed class VehiclePayoutTests
     private const int COIN = 2;
     private const int MULTI = 18;
 
-    private sealed class RecordingBridge : IUserInterfaceHandler
-    {
-        public readonly List<string> Paid = new();
-        public bool HaveOpenToast => false;
-        public bool HaveOpenPanel => false;
-        public bool HaveUpgradePanel => false;
-        public bool IsMouseInUIObjects => false;
-        public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
-        public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
-        public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Paid.Add(coinValue.ToString());
-        public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
-    }
-
     private static Node[] Chain(RoadDrawingFixture f, int count)
     {
         var nodes = new Node[count];
@@ -53,19 +40,17 @@ public sealed class VehiclePayoutTests
         v._coolDown = 0.1f;
         v._haveTimer = timer;
         v._time = 1000;
-        v.Initialize(new EmptyProvider());
+        v.Initialize(new ServiceTable());
         return v;
     }
-
-    private sealed class EmptyProvider : IServiceProvider { public object? GetService(Type serviceType) => null; }
 
     /// <summary>Runs a vehicle from the first node until it finishes; returns the payouts and the finish count.</summary>
     private static (List<string> paid, int finished, Vehicle vehicle) Run(bool returning, int maxWay, int maxWayMulti, bool timer, int nodes, bool key = false)
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, nodes);
-        var bridge = new RecordingBridge();
-        Vehicle.FillServices(f.Game.Service, bridge, null);
+        var bridge = new FakeBridge(recordPayouts: true);
+        Vehicle.FillServices(null, null, f.Game.Service, bridge, null);
         Vehicle.rng = new Random(7);
         var v = MakeVehicle(returning, maxWay, maxWayMulti, timer);
         int finished = 0;
@@ -116,28 +101,15 @@ public sealed class VehiclePayoutTests
         Assert.Equal(1, finished);
     }
 
-    private sealed class SilentBridge : IUserInterfaceHandler
-    {
-        public int Payouts;
-        public bool HaveOpenToast => false;
-        public bool HaveOpenPanel => false;
-        public bool HaveUpgradePanel => false;
-        public bool IsMouseInUIObjects => false;
-        public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
-        public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
-        public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) => Payouts++;
-        public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
-    }
-
     [Fact]
     public void Driving_arriving_and_paying_allocate_nothing()
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, 4);
-        var bridge = new SilentBridge();
+        var bridge = new FakeBridge();
         // A game service of its own: the fixture's recording listeners would allocate on every change.
         var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
-        Vehicle.FillServices(quiet, bridge, null);
+        Vehicle.FillServices(null, null, quiet, bridge, null);
         var v = MakeVehicle(true, 3, 1, false);
         int finished = 0;
         Action<Vehicle> done = _ => finished++;
@@ -153,12 +125,43 @@ public sealed class VehiclePayoutTests
         Assert.Equal(0, allocated);
     }
 
+    private sealed class Boosters(string active) : global::Services.Abstraction.IBoosterService
+    {
+        public bool IsTimeBaseBoosterActive(string boosterType) => boosterType == active;
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("CoinBoost", 5)]
+    public void Without_a_bridge_the_wallet_gets_what_the_bridge_would_credit(string booster, int factor)
+    {
+        long Gain(bool withBridge)
+        {
+            using var f = new RoadDrawingFixture();
+            var chain = Chain(f, 4);
+            var bridge = new FakeBridge(recordPayouts: true);
+            Vehicle.FillServices(null, new Boosters(booster), f.Game.Service, withBridge ? bridge : null, null);
+            Vehicle.rng = new Random(7);
+            var v = MakeVehicle(true, 3, 1, false);
+            int finished = 0;
+            long before = f.Game.Service.CoinValue.ToLong();
+            v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, true, 1, _ => finished++);
+            for (int i = 0; i < 20000 && finished == 0; i++) v.Step(0.02f);
+            Assert.Equal(1, finished);
+            return withBridge ? bridge.Paid.Count : f.Game.Service.CoinValue.ToLong() - before;
+        }
+        Assert.True(Gain(withBridge: true) > 0);
+        // Returning run on a chain of four, maxWay 3, key booster: 3 × reward out, (3 × reward) / 2 home.
+        long expected = (long)((3 * COIN + 3 * COIN / 2) * MULTI * 2 * factor);
+        Assert.Equal(expected, Gain(withBridge: false));
+    }
+
     [Fact]
     public void Speed_grows_five_percent_per_upgrade_and_five_times_with_the_booster()
     {
         using var f = new RoadDrawingFixture();
         var chain = Chain(f, 2);
-        Vehicle.FillServices(f.Game.Service, new RecordingBridge(), null);
+        Vehicle.FillServices(null, null, f.Game.Service, new FakeBridge(recordPayouts: true), null);
         f.Game.Service.CurrenSpeedUp = 10;
         var v = MakeVehicle(true, 1, 1, false);
         v.SetData(0, ENodeColor.Blue, chain[0].Ways[0], false, false, 1, _ => { });

@@ -13,20 +13,6 @@ public sealed class VehicleReturnTests
 {
     private const float FRAME = 0.0625f;
 
-    private sealed class SilentBridge : IUserInterfaceHandler
-    {
-        public bool HaveOpenToast => false;
-        public bool HaveOpenPanel => false;
-        public bool HaveUpgradePanel => false;
-        public bool IsMouseInUIObjects => false;
-        public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
-        public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
-        public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X) { }
-        public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex) { }
-    }
-
-    private sealed class EmptyProvider : IServiceProvider { public object? GetService(Type serviceType) => null; }
-
     [Fact]
     public void A_finished_vehicle_leaves_after_its_delay_and_allocates_nothing()
     {
@@ -39,7 +25,7 @@ public sealed class VehicleReturnTests
         b.AddRoad(w2);
         // A game service of its own: the fixture's recording listeners would allocate on every change.
         var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
-        Vehicle.FillServices(quiet, new SilentBridge(), null);
+        Vehicle.FillServices(null, null, quiet, new FakeBridge(), null);
         Gameplay.Node.FillServices(null, null, null, null, null);
         var go = new GameObject("V");
         var v = go.AddComponent<Vehicle>();
@@ -50,7 +36,7 @@ public sealed class VehicleReturnTests
         v._speed = 5f;
         v._coolDown = 0.1f;
         v._time = 1000;
-        v.Initialize(new EmptyProvider());
+        v.Initialize(new ServiceTable());
         int finished = 0;
         Action<Vehicle> done = _ => finished++;
 

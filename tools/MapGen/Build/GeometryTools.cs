@@ -143,13 +143,24 @@ public static class GeometryTools
         return r == 0 ? 0 : r;
     }
 
+    /// <summary>
+    /// A stored coordinate as the number written in the file: the map keeps at most seven significant digits, so
+    /// the decimal of the float is the value the generator rounded to.
+    /// </summary>
+    public static double D(float v) => (double)(decimal)v;
+
+    /// <summary>A stored [x, y] point.</summary>
+    public static Coordinate At(float[] p) => new(D(p[0]), D(p[1]));
+
+    public static Coordinate At(float x, float y) => new(D(x), D(y));
+
     /// <summary>Rebuilds a polygon geometry from stored outline paths.</summary>
-    public static Geometry FromPaths(IEnumerable<List<double[]>> paths)
+    public static Geometry FromPaths(IEnumerable<float[][]> paths)
     {
         var polygons = new List<Polygon>();
         foreach (var path in paths)
         {
-            var coords = path.Select(p => new Coordinate(p[0], p[1])).ToList();
+            var coords = path.Select(At).ToList();
             coords.Add(coords[0].Copy());
             polygons.Add(Factory.CreatePolygon(coords.ToArray()));
         }

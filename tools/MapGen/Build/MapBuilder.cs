@@ -1,6 +1,7 @@
 using System.Text.Json;
 using MapGen.Data;
 using MapGen.Geo;
+using Gameplay.Building;
 using MapGen.Model;
 using NetTopologySuite.Algorithm.Construct;
 using NetTopologySuite.Densify;
@@ -72,7 +73,7 @@ public sealed class MapBuilder
         var bounds = new Envelope(land.EnvelopeInternal);
         bounds.ExpandBy(4);
         var obstacles = ObstacleBuilder.Build(land, bounds)
-            .Select(p => (Polygon)GeometryTools.FromPaths([GeometryTools.OpenCcw(p.ExteriorRing).Select(Point).ToList()]))
+            .Select(p => (Polygon)GeometryTools.FromPaths([GeometryTools.OpenCcw(p.ExteriorRing).Select(Point).ToArray()]))
             .ToList();
         LinkNeighbours(all, states, obstacles);
         ColourStates(all, states);
@@ -80,21 +81,20 @@ public sealed class MapBuilder
         var map = new MapFile
         {
             Source = string.Join(", ", new[] { GeoDataCache.UsAtlas, GeoDataCache.WorldAtlas, GeoDataCache.Lakes }.Select(p => $"{p.Name}@{p.Version}")),
-            MipPos = [GeometryTools.Round(bounds.MinX), GeometryTools.Round(bounds.MinY)],
-            MaxPos = [GeometryTools.Round(bounds.MaxX), GeometryTools.Round(bounds.MaxY)],
+            MipPos = Point(new Coordinate(bounds.MinX, bounds.MinY)),
+            MaxPos = Point(new Coordinate(bounds.MaxX, bounds.MaxY)),
         };
         var cities = MapTables.Cities.Select(c => (c.Name, Position: ToCoordinate(c.Lon, c.Lat))).ToList();
         int emergency = 0;
+        var countries = new List<MapCountry>(states.Count);
         for (int c = 0; c < states.Count; c++)
         {
-            map.Countries.Add(MakeCountry(c, states[c], all, cities, ref emergency, map.Names));
+            countries.Add(MakeCountry(c, states[c], all, cities, ref emergency, map.Names));
         }
+        map.Countries = countries.ToArray();
         ColourAreas(map);
         PlaceLandmarks(map, states);
-        foreach (var polygon in obstacles)
-        {
-            map.Obstacles.Add(new ObstacleData { Path = GeometryTools.OpenCcw(polygon.ExteriorRing).Select(Point).ToList() });
-        }
+        map.Obstacles = obstacles.Select(polygon => new MapObstacle { Path = GeometryTools.OpenCcw(polygon.ExteriorRing).Select(Point).ToArray() }).ToArray();
         return map;
     }
 
@@ -154,9 +154,9 @@ public sealed class MapBuilder
         }
     }
 
-    private CountryData MakeCountry(int c, List<BuiltState> states, List<BuiltState> all, List<(string Name, Coordinate Position)> cities, ref int emergency, SortedDictionary<string, string> names)
+    private MapCountry MakeCountry(int c, List<BuiltState> states, List<BuiltState> all, List<(string Name, Coordinate Position)> cities, ref int emergency, SortedDictionary<string, string> names)
     {
-        var country = new CountryData
+        var country = new MapCountry
         {
             Index = c,
             Name = MapTables.CountryNames[c],
@@ -165,21 +165,25 @@ public sealed class MapBuilder
         };
         names[country.NameKey] = country.Name;
         var areaNames = states.Select(s => s.Area).Distinct().ToList();
+        var stateList = new List<MapState>(states.Count);
         foreach (var s in states)
         {
-            country.States.Add(MakeState(s, areaNames.IndexOf(s.Area), CitiesOf(s, all, cities), ref emergency, names));
+            stateList.Add(MakeState(s, areaNames.IndexOf(s.Area), CitiesOf(s, all, cities), ref emergency, names));
         }
+        country.States = stateList.ToArray();
+        var areas = new List<MapArea>(areaNames.Count);
         for (int a = 0; a < areaNames.Count; a++)
         {
-            var area = new AreaData
+            var area = new MapArea
             {
                 Index = a,
                 NameKey = NameKeys.Area(areaNames[a]),
-                States = states.Where(s => s.Area == areaNames[a]).Select(s => s.Index).ToList(),
+                States = states.Where(s => s.Area == areaNames[a]).Select(s => s.Index).ToArray(),
             };
             names[area.NameKey] = areaNames[a];
-            country.Areas.Add(area);
+            areas.Add(area);
         }
+        country.Areas = areas.ToArray();
         return country;
     }
 
@@ -420,33 +424,31 @@ public sealed class MapBuilder
         return result;
     }
 
-    private StateData MakeState(BuiltState s, int areaIndex, List<(string Name, Coordinate Position)> cities, ref int emergency, SortedDictionary<string, string> names)
+    private MapState MakeState(BuiltState s, int areaIndex, List<(string Name, Coordinate Position)> cities, ref int emergency, SortedDictionary<string, string> names)
     {
-        var data = new StateData
+        var data = new MapState
         {
             Id = $"C{s.Country}_S{s.Index:00}",
             Index = s.Index,
             NameKey = NameKeys.State(s.Name),
             Colour = NodeColours[s.Colour],
             AreaIndex = areaIndex,
-            Neighbours = s.Neighbours.Select(n => new[] { n.Country, n.State }).ToList(),
+            Neighbours = s.Neighbours.Select(n => new[] { n.Country, n.State }).ToArray(),
         };
         names[data.NameKey] = s.Name;
         var parts = GeometryTools.Polygons(s.Shape).OrderByDescending(p => p.Area).ToList();
-        foreach (var part in parts)
-        {
-            data.Paths.Add(GeometryTools.OpenCcw(part.ExteriorRing).Select(Point).ToList());
-        }
+        data.Paths = parts.Select(part => GeometryTools.OpenCcw(part.ExteriorRing).Select(Point).ToArray()).ToArray();
         var flat = new List<(long, long)>();
         foreach (var path in data.Paths)
         {
-            flat.AddRange(path.Select(p => Key(p[0], p[1])));
+            flat.AddRange(path.Select(p => Key(GeometryTools.D(p[0]), GeometryTools.D(p[1]))));
         }
         var lookup = new Dictionary<(long, long), int>();
         for (int i = 0; i < flat.Count; i++)
         {
             lookup.TryAdd(flat[i], i);
         }
+        var fill = new List<int>();
         foreach (var part in parts)
         {
             var triangles = PolygonTriangulator.Triangulate(GeometryTools.Factory.CreatePolygon((LinearRing)part.ExteriorRing.Copy()));
@@ -459,17 +461,18 @@ public sealed class MapBuilder
                 {
                     continue;
                 }
-                data.Triangles.AddRange(cross > 0 ? [a, b, d] : [a, d, b]);
+                fill.AddRange(cross > 0 ? [a, b, d] : [a, d, b]);
             }
         }
+        data.Triangles = fill.ToArray();
         var centre = new MaximumInscribedCircle(parts[0], 0.05).GetCenter().Coordinate;
-        data.Centre = [GeometryTools.Round(centre.X), GeometryTools.Round(centre.Y)];
+        data.Centre = Point(centre);
 
         double area = s.Shape.Area;
         int count = Math.Clamp((int)Math.Round(Math.Sqrt(area) / 3.6), 2, 6);
         double spacing = area < 40 ? 2.0 : 3.0;
         var random = new StableRandom((ulong)(s.Country * 1000 + s.Index + 1));
-        var label = new Coordinate(data.Centre[0], data.Centre[1]);
+        var label = GeometryTools.At(data.Centre);
         var placed = new NodePlacer(s.Shape, spacing, label).Place(cities, count, random);
         if (placed.Count < 2 && spacing > 2.0)
         {
@@ -486,6 +489,7 @@ public sealed class MapBuilder
         {
             _emergencyPending = false;
         }
+        var nodes = new List<MapNode>(placed.Count);
         for (int i = 0; i < placed.Count; i++)
         {
             string type = i == 0 ? "House" : PickType(s.Character, random);
@@ -493,14 +497,15 @@ public sealed class MapBuilder
             {
                 type = EmergencyTypes[emergency++ % EmergencyTypes.Length];
             }
-            var node = new NodeData { Index = i, Type = type, X = placed[i].Position.X, Y = placed[i].Position.Y };
+            var node = new MapNode { Index = i, Type = type, X = (float)placed[i].Position.X, Y = (float)placed[i].Position.Y };
             if (placed[i].City != null)
             {
                 node.CityNameKey = NameKeys.City(placed[i].City!);
                 names[node.CityNameKey] = placed[i].City!;
             }
-            data.Nodes.Add(node);
+            nodes.Add(node);
         }
+        data.Nodes = nodes.ToArray();
         return data;
     }
 
@@ -544,7 +549,7 @@ public sealed class MapBuilder
             colourOf[(country.Index, area.Index)] = pick;
             var (name, r, g, b) = MapTables.AreaColours[pick];
             area.ColourNameKey = NameKeys.Colour(name);
-            area.Colour = [Math.Round(r, 3), Math.Round(g, 3), Math.Round(b, 3), 1];
+            area.Colour = [(float)Math.Round(r, 3), (float)Math.Round(g, 3), (float)Math.Round(b, 3), 1];
             map.Names[area.ColourNameKey] = name;
         }
     }
@@ -552,6 +557,7 @@ public sealed class MapBuilder
     private void PlaceLandmarks(MapFile map, List<List<BuiltState>> states)
     {
         var byCountryGroup = new Dictionary<(int, int), int>();
+        var landmarks = new List<MapLandmark>();
         foreach (var info in MapTables.Landmarks)
         {
             var built = states[info.Country].FirstOrDefault(s => s.Name == info.State)
@@ -565,8 +571,8 @@ public sealed class MapBuilder
                 for (int k = 0; k < (r == 0 ? 1 : 24) && spot == null; k++)
                 {
                     var c = new Coordinate(GeometryTools.Round(target.X + r * Math.Cos(k * Math.PI / 12)), GeometryTools.Round(target.Y + r * Math.Sin(k * Math.PI / 12)));
-                    if (placer.Inside(c) && placer.BorderDistance(c) >= 0.5 && state.Nodes.All(n => new Coordinate(n.X, n.Y).Distance(c) >= 1.0)
-                        && new Coordinate(state.Centre[0], state.Centre[1]).Distance(c) >= 1.0)
+                    if (placer.Inside(c) && placer.BorderDistance(c) >= 0.5 && state.Nodes.All(n => GeometryTools.At(n.X, n.Y).Distance(c) >= 1.0)
+                        && GeometryTools.At(state.Centre).Distance(c) >= 1.0)
                     {
                         spot = c;
                     }
@@ -578,25 +584,26 @@ public sealed class MapBuilder
             }
             byCountryGroup.TryGetValue((info.Country, info.Group), out int inGroup);
             byCountryGroup[(info.Country, info.Group)] = inGroup + 1;
-            var landmark = new LandmarkData
+            var landmark = new MapLandmark
             {
-                Index = map.Landmarks.Count,
+                Index = landmarks.Count,
                 Id = "LM_" + NameKeys.Compact(info.Name),
                 NameKey = NameKeys.Landmark(info.Name),
                 Country = info.Country,
                 State = built.Index,
                 Group = info.Group,
                 IndexInGroup = inGroup,
-                X = spot.X,
-                Y = spot.Y,
+                X = (float)spot.X,
+                Y = (float)spot.Y,
             };
             state.Landmark = landmark.Index;
             map.Names[landmark.NameKey] = info.Name;
-            map.Landmarks.Add(landmark);
+            landmarks.Add(landmark);
         }
+        map.Landmarks = landmarks.ToArray();
     }
 
-    private static double[] Point(Coordinate c) => [GeometryTools.Round(c.X), GeometryTools.Round(c.Y)];
+    private static float[] Point(Coordinate c) => [(float)GeometryTools.Round(c.X), (float)GeometryTools.Round(c.Y)];
 
     private static (long, long) Key(double x, double y) => ((long)Math.Round(x * 100), (long)Math.Round(y * 100));
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Gameplay.Building;
 
 namespace MapGen.Model;
 
@@ -21,7 +22,7 @@ public static class MapJson
         sb.Append($"\"source\":{Json(map.Source)},\n");
         sb.Append($"\"mipPos\":{Json(map.MipPos)},\n\"maxPos\":{Json(map.MaxPos)},\n");
         sb.Append("\"countries\":[\n");
-        for (int c = 0; c < map.Countries.Count; c++)
+        for (int c = 0; c < map.Countries.Length; c++)
         {
             var country = map.Countries[c];
             sb.Append($"{{\"index\":{country.Index},\"name\":{Json(country.Name)},\"nameKey\":{Json(country.NameKey)},\"keyNeedToUnlock\":{country.KeyNeedToUnlock},\n");
@@ -29,7 +30,7 @@ public static class MapJson
             sb.Append(string.Join(",\n", country.Areas.Select(Json)));
             sb.Append("\n],\n\"states\":[\n");
             sb.Append(string.Join(",\n", country.States.Select(Json)));
-            sb.Append(c == map.Countries.Count - 1 ? "\n]}\n" : "\n]},\n");
+            sb.Append(c == map.Countries.Length - 1 ? "\n]}\n" : "\n]},\n");
         }
         sb.Append("],\n\"landmarks\":[\n");
         sb.Append(string.Join(",\n", map.Landmarks.Select(Json)));

@@ -1,7 +1,9 @@
 // SKPath editing is marked obsolete in favour of SKPathBuilder; the plain calls are kept for this one-off picture.
 #pragma warning disable CS0618
+using Gameplay.Building;
 using MapGen.Model;
 using SkiaSharp;
+using static MapGen.Build.GeometryTools;
 
 namespace MapGen.Preview;
 
@@ -16,7 +18,7 @@ public static class PreviewRenderer
 
     public static void Render(MapFile map, string path, int width, double[]? region = null)
     {
-        double minX = map.MipPos[0], minY = map.MipPos[1], maxX = map.MaxPos[0], maxY = map.MaxPos[1];
+        double minX = D(map.MipPos[0]), minY = D(map.MipPos[1]), maxX = D(map.MaxPos[0]), maxY = D(map.MaxPos[1]);
         if (region != null)
         {
             (minX, minY, maxX, maxY) = (region[0], region[1], region[2], region[3]);
@@ -41,7 +43,7 @@ public static class PreviewRenderer
             foreach (var state in country.States)
             {
                 var c = country.Areas[state.AreaIndex].Colour;
-                fill.Color = new SKColor((byte)(c[0] * 200 + 55), (byte)(c[1] * 200 + 55), (byte)(c[2] * 200 + 55));
+                fill.Color = new SKColor((byte)(D(c[0]) * 200 + 55), (byte)(D(c[1]) * 200 + 55), (byte)(D(c[2]) * 200 + 55));
                 foreach (var outline in state.Paths)
                 {
                     using var p = ToPath(outline, P);
@@ -63,7 +65,7 @@ public static class PreviewRenderer
             dot.Color = NodeColours[state.Colour];
             foreach (var node in state.Nodes)
             {
-                var at = P(node.X, node.Y);
+                var at = P(D(node.X), D(node.Y));
                 if (node.Type is "Police" or "Ambulance" or "FireTruck")
                 {
                     var r = new SKRect(at.X - 4, at.Y - 4, at.X + 4, at.Y + 4);
@@ -80,7 +82,7 @@ public static class PreviewRenderer
         using var star = new SKPaint { Style = SKPaintStyle.Fill, IsAntialias = true, Color = new SKColor(30, 30, 30) };
         foreach (var lm in map.Landmarks)
         {
-            var at = P(lm.X, lm.Y);
+            var at = P(D(lm.X), D(lm.Y));
             using var tri = new SKPath();
             tri.MoveTo(at.X, at.Y - 6);
             tri.LineTo(at.X + 5, at.Y + 4);
@@ -95,13 +97,13 @@ public static class PreviewRenderer
         data.SaveTo(file);
     }
 
-    private static SKPath ToPath(List<double[]> points, Func<double, double, SKPoint> project)
+    private static SKPath ToPath(float[][] points, Func<double, double, SKPoint> project)
     {
         var path = new SKPath();
-        path.MoveTo(project(points[0][0], points[0][1]));
-        for (int i = 1; i < points.Count; i++)
+        path.MoveTo(project(D(points[0][0]), D(points[0][1])));
+        for (int i = 1; i < points.Length; i++)
         {
-            path.LineTo(project(points[i][0], points[i][1]));
+            path.LineTo(project(D(points[i][0]), D(points[i][1])));
         }
         path.Close();
         return path;

@@ -1,4 +1,5 @@
 using MapGen.Build;
+using Gameplay.Building;
 using MapGen.Model;
 using NetTopologySuite.Algorithm.Locate;
 using NetTopologySuite.Geometries;
@@ -48,14 +49,14 @@ public sealed class MapValidator
 
     private void Fail(string message) => _errors.Add(message);
 
-    private IEnumerable<(CountryData Country, StateData State)> States() =>
+    private IEnumerable<(MapCountry Country, MapState State)> States() =>
         _map.Countries.SelectMany(c => c.States.Select(s => (c, s)));
 
     private void CheckCounts()
     {
-        if (_map.Countries.Count != CountryNames.Length)
+        if (_map.Countries.Length != CountryNames.Length)
         {
-            Fail($"expected {CountryNames.Length} countries, found {_map.Countries.Count}");
+            Fail($"expected {CountryNames.Length} countries, found {_map.Countries.Length}");
             return;
         }
         for (int c = 0; c < CountryNames.Length; c++)
@@ -65,11 +66,11 @@ public sealed class MapValidator
             {
                 Fail($"country {c} should be {CountryNames[c]}, found {country.Index} {country.Name}");
             }
-            if (country.States.Count != StateCounts[c])
+            if (country.States.Length != StateCounts[c])
             {
-                Fail($"{country.Name}: expected {StateCounts[c]} states, found {country.States.Count}");
+                Fail($"{country.Name}: expected {StateCounts[c]} states, found {country.States.Length}");
             }
-            for (int s = 0; s < country.States.Count; s++)
+            for (int s = 0; s < country.States.Length; s++)
             {
                 var state = country.States[s];
                 if (state.Index != s || state.Id != $"C{c}_S{s:00}")
@@ -84,7 +85,7 @@ public sealed class MapValidator
     {
         foreach (var (country, state) in States())
         {
-            if (state.Paths.Count == 0 || state.Paths.Any(p => p.Count < 3))
+            if (state.Paths.Length == 0 || state.Paths.Any(p => p.Length < 3))
             {
                 Fail($"{state.Id}: missing or degenerate outline");
                 continue;
@@ -95,15 +96,15 @@ public sealed class MapValidator
                 Fail($"{state.Id}: outline is not a valid polygon");
             }
             _shapes[(country.Index, state.Index)] = shape;
-            int points = state.Paths.Sum(p => p.Count);
-            if (state.Triangles.Count == 0 || state.Triangles.Count % 3 != 0 || state.Triangles.Any(i => i < 0 || i >= points))
+            int points = state.Paths.Sum(p => p.Length);
+            if (state.Triangles.Length == 0 || state.Triangles.Length % 3 != 0 || state.Triangles.Any(i => i < 0 || i >= points))
             {
                 Fail($"{state.Id}: triangle indices are broken");
                 continue;
             }
-            var flat = state.Paths.SelectMany(p => p).ToList();
+            var flat = state.Paths.SelectMany(p => p).Select(p => new[] { GeometryTools.D(p[0]), GeometryTools.D(p[1]) }).ToList();
             double area = 0;
-            for (int t = 0; t < state.Triangles.Count; t += 3)
+            for (int t = 0; t < state.Triangles.Length; t += 3)
             {
                 var a = flat[state.Triangles[t]];
                 var b = flat[state.Triangles[t + 1]];
@@ -119,7 +120,7 @@ public sealed class MapValidator
             {
                 Fail($"{state.Id}: fill area {area:F2} differs from outline area {shape.Area:F2}");
             }
-            if (!new IndexedPointInAreaLocator(shape).Locate(new Coordinate(state.Centre[0], state.Centre[1])).Equals(Location.Interior))
+            if (!new IndexedPointInAreaLocator(shape).Locate(GeometryTools.At(state.Centre)).Equals(Location.Interior))
             {
                 Fail($"{state.Id}: centre lies outside the state");
             }
@@ -237,15 +238,15 @@ public sealed class MapValidator
         foreach (var (country, state) in States())
         {
             var shape = _shapes[(country.Index, state.Index)];
-            if (state.Nodes.Count < 2 || state.Nodes.Count > 6)
+            if (state.Nodes.Length < 2 || state.Nodes.Length > 6)
             {
-                Fail($"{state.Id}: {state.Nodes.Count} nodes, expected 2 to 6");
+                Fail($"{state.Id}: {state.Nodes.Length} nodes, expected 2 to 6");
             }
             double spacing = shape.Area < 40 ? 2.0 : 3.0;
             var locator = new IndexedPointInAreaLocator(shape);
             var border = shape.Boundary;
-            var positions = state.Nodes.Select(n => new Coordinate(n.X, n.Y)).ToList();
-            for (int i = 0; i < state.Nodes.Count; i++)
+            var positions = state.Nodes.Select(n => GeometryTools.At(n.X, n.Y)).ToList();
+            for (int i = 0; i < state.Nodes.Length; i++)
             {
                 var node = state.Nodes[i];
                 if (node.Index != i || !NodeTypes.Contains(node.Type))
@@ -256,7 +257,7 @@ public sealed class MapValidator
                 {
                     Fail($"{state.Id} node {i} is outside the state or nearer than 1 unit to its border");
                 }
-                if (positions[i].Distance(new Coordinate(state.Centre[0], state.Centre[1])) < NodePlacer.LabelClearance - 0.01)
+                if (positions[i].Distance(GeometryTools.At(state.Centre)) < NodePlacer.LabelClearance - 0.01)
                 {
                     Fail($"{state.Id} node {i} covers the name label at the centre");
                 }
@@ -268,7 +269,7 @@ public sealed class MapValidator
                     }
                 }
             }
-            if (state.Nodes.Count >= 2 && !new NodeRoads(shape).AllConnected(positions))
+            if (state.Nodes.Length >= 2 && !new NodeRoads(shape).AllConnected(positions))
             {
                 Fail($"{state.Id}: some node cannot be joined by roads inside the state");
             }
@@ -279,13 +280,13 @@ public sealed class MapValidator
     {
         foreach (var country in _map.Countries)
         {
-            var member = new int[country.States.Count];
-            for (int a = 0; a < country.Areas.Count; a++)
+            var member = new int[country.States.Length];
+            for (int a = 0; a < country.Areas.Length; a++)
             {
                 var area = country.Areas[a];
-                if (area.Index != a || area.States.Count < 3 || area.States.Count > 7)
+                if (area.Index != a || area.States.Length < 3 || area.States.Length > 7)
                 {
-                    Fail($"{country.Name} area {a}: {area.States.Count} states, expected 3 to 7");
+                    Fail($"{country.Name} area {a}: {area.States.Length} states, expected 3 to 7");
                 }
                 if (string.IsNullOrEmpty(area.NameKey) || string.IsNullOrEmpty(area.ColourNameKey) || area.Colour.Length != 4)
                 {
@@ -311,7 +312,7 @@ public sealed class MapValidator
                         }
                     }
                 }
-                if (seen.Count != area.States.Count)
+                if (seen.Count != area.States.Length)
                 {
                     Fail($"{country.Name} area {area.NameKey} is not one connected group");
                 }
@@ -325,10 +326,10 @@ public sealed class MapValidator
 
     private void CheckLandmarks()
     {
-        for (int i = 0; i < _map.Landmarks.Count; i++)
+        for (int i = 0; i < _map.Landmarks.Length; i++)
         {
             var lm = _map.Landmarks[i];
-            if (lm.Index != i || lm.Country < 0 || lm.Country >= _map.Countries.Count || lm.State < 0 || lm.State >= _map.Countries[lm.Country].States.Count)
+            if (lm.Index != i || lm.Country < 0 || lm.Country >= _map.Countries.Length || lm.State < 0 || lm.State >= _map.Countries[lm.Country].States.Length)
             {
                 Fail($"landmark {i}: bad index or state");
                 continue;
@@ -338,7 +339,7 @@ public sealed class MapValidator
             {
                 Fail($"landmark {lm.Id}: its state {state.Id} does not point back to it");
             }
-            if (!_shapes[(lm.Country, lm.State)].Contains(GeometryTools.Factory.CreatePoint(new Coordinate(lm.X, lm.Y))))
+            if (!_shapes[(lm.Country, lm.State)].Contains(GeometryTools.Factory.CreatePoint(GeometryTools.At(lm.X, lm.Y))))
             {
                 Fail($"landmark {lm.Id} stands outside {state.Id}");
             }
@@ -346,7 +347,7 @@ public sealed class MapValidator
         foreach (var (country, state) in States().Where(t => t.State.Landmark != null))
         {
             int l = state.Landmark!.Value;
-            if (l < 0 || l >= _map.Landmarks.Count || _map.Landmarks[l].Country != country.Index || _map.Landmarks[l].State != state.Index)
+            if (l < 0 || l >= _map.Landmarks.Length || _map.Landmarks[l].Country != country.Index || _map.Landmarks[l].State != state.Index)
             {
                 Fail($"{state.Id}: landmark {l} is not one of its own");
             }
@@ -414,9 +415,9 @@ public sealed class MapValidator
         land.Build();
         int misses = 0;
         double reach = NeighbourFinder.StraitWidth / 2 + 0.5;
-        for (double y = _map.MipPos[1] + reach; y < _map.MaxPos[1] - reach; y += 1.0)
+        for (double y = GeometryTools.D(_map.MipPos[1]) + reach; y < GeometryTools.D(_map.MaxPos[1]) - reach; y += 1.0)
         {
-            for (double x = _map.MipPos[0] + reach; x < _map.MaxPos[0] - reach; x += 1.0)
+            for (double x = GeometryTools.D(_map.MipPos[0]) + reach; x < GeometryTools.D(_map.MaxPos[0]) - reach; x += 1.0)
             {
                 var p = GeometryTools.Factory.CreatePoint(new Coordinate(x, y));
                 var near = new Envelope(x - reach, x + reach, y - reach, y + reach);
@@ -440,7 +441,7 @@ public sealed class MapValidator
         foreach (var kv in _shapes)
         {
             var env = kv.Value.EnvelopeInternal;
-            if (env.MinX < _map.MipPos[0] || env.MinY < _map.MipPos[1] || env.MaxX > _map.MaxPos[0] || env.MaxY > _map.MaxPos[1])
+            if (env.MinX < GeometryTools.D(_map.MipPos[0]) || env.MinY < GeometryTools.D(_map.MipPos[1]) || env.MaxX > GeometryTools.D(_map.MaxPos[0]) || env.MaxY > GeometryTools.D(_map.MaxPos[1]))
             {
                 Fail($"{Id(kv.Key)} reaches outside the camera corners");
             }

@@ -37,16 +37,7 @@ public sealed class ContentLibrary
     /// <summary>Looks sprites up that no atlas registered (for example generated on demand); consulted after the registered ones.</summary>
     public Func<string, Sprite?>? SpriteResolver { get; set; }
 
-    /// <summary>Makes <typeparamref name="T"/> available to content as "$type": "&lt;type name&gt;".</summary>
-    public void RegisterType<T>() where T : ContentAsset => RegisterType(typeof(T));
-
-    public void RegisterType(Type type)
-    {
-        if (!typeof(ContentAsset).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a content asset");
-        _types[type.Name] = type;
-    }
-
-    /// <summary>A registered asset type, else the one content asset type of that name among the loaded assemblies.</summary>
+    /// <summary>The one content asset type of that name among the loaded assemblies (looked up once per name).</summary>
     internal Type? FindType(string typeName)
     {
         if (_types.TryGetValue(typeName, out var type)) return type;
@@ -60,7 +51,7 @@ public sealed class ContentLibrary
             foreach (var candidate in types)
             {
                 if (candidate.Name != typeName || candidate.IsAbstract || !typeof(ContentAsset).IsAssignableFrom(candidate)) continue;
-                if (found != null && found != candidate) throw new ContentException($"asset type {typeName} is ambiguous ({found.FullName}, {candidate.FullName}); register one");
+                if (found != null && found != candidate) throw new ContentException($"asset type {typeName} is ambiguous ({found.FullName}, {candidate.FullName}); rename one");
                 found = candidate;
             }
         }

@@ -61,10 +61,10 @@ public sealed class GoogleHandler : IMarketHandler, IStoreListener
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _vendorEventHandler = serviceProvider.GetService<IVendorEventHandler>();
-        _revenueAnalytics = serviceProvider.GetService<IRevenueAnalytics>();
-        _event = serviceProvider.GetService<IEvent>();
-        _storageEvent = serviceProvider.GetService<IStorageEventHandler>();
+        _vendorEventHandler = serviceProvider.Require<IVendorEventHandler>(this);
+        _revenueAnalytics = serviceProvider.Require<IRevenueAnalytics>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _storageEvent = serviceProvider.Require<IStorageEventHandler>(this);
         try
         {
             var config = ContentLibrary.Current.Load<VendorConfigurationObject>(CONFIG_NAME);
@@ -75,7 +75,7 @@ public sealed class GoogleHandler : IMarketHandler, IStoreListener
             }
             _productsTable = new Dictionary<string, VendorPurchaseItem>(config.ItemCounts, StringComparer.Ordinal);
             foreach (var product in config.Products ?? []) _productsTable[product.ProductId] = product;
-            _purchasing ??= DesktopStore.For(EngineContext.Current, serviceProvider.GetService<IStorageConfig>());
+            _purchasing ??= DesktopStore.For(EngineContext.Current, serviceProvider.Require<IStorageConfig>(this));
             _ = LogServicesStart(_purchasing.InitializeServicesAsync(ENVIRONMENT));
         }
         catch (Exception e)

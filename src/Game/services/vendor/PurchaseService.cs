@@ -7,6 +7,7 @@ using Kestrix.TaskDomain.Abstraction;
 using Kestrix.UIDomain.Abstraction;
 using Kestrix.VendorDomian.Abstraction;
 using Services.Abstraction;
+using Collection.Abstraction;
 
 namespace Services.Core;
 
@@ -31,12 +32,14 @@ public sealed class PurchaseService : IPurchaseService
     private readonly IGameService _gameService;
     private readonly IUserInterfaceHandler? _interfaceHandler;
     private readonly ITaskRunner _taskRunner;
+    private readonly ICollectionService? _collectionService;
     private IVendorData? _vendorData;
     private IScreen? _screen;
 
     public PurchaseService(IVendor vendor, IEvent eventSystem, IGameService gameService, IUserInterfaceHandler? interfaceHandler,
-        ITaskRunner taskRunner)
+        ITaskRunner taskRunner, ICollectionService? collectionService)
     {
+        _collectionService = collectionService;
         _vendor = vendor;
         _event = eventSystem;
         _gameService = gameService;
@@ -50,8 +53,8 @@ public sealed class PurchaseService : IPurchaseService
 
     private void Initialization(IServiceProvider serviceProvider)
     {
-        _vendorData = serviceProvider.GetService<IVendorData>() ?? _vendorData;
-        _screen = serviceProvider.GetService<IScreen>();
+        _vendorData = serviceProvider.Require<IVendorData>(this) ?? _vendorData;
+        _screen = serviceProvider.Require<IScreen>(this);
     }
 
     public string GetStorePrice(string productId) => _vendor.GetProductData(productId)?.Metadata.LocalizedPriceString ?? "";

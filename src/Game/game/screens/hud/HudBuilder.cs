@@ -63,7 +63,7 @@ public static class HudBuilder
 
         var menuNode = main.Child("MainMenu").Stretch();
         var menu = menuNode.Add<MainMenuScreen>();
-        var playArea = main.Child("PlayArea").Stretch(0f, 0f, theme.HeaderHeight + 130f, theme.FooterHeight);
+        var playArea = main.Child("PlayArea").Stretch(0f, 0f, theme.HeaderBandHeight, theme.FooterHeight);
         playArea.rect.SetAsFirstSibling();
         var header = BuildHeader(menuNode, theme, out var headerRect, out var keyLabel, out var keyIcon, out var noAds);
         var footer = BuildFooter(menuNode, theme, out var footerRect, out var reminder);
@@ -159,10 +159,10 @@ public static class HudBuilder
 
     private static MainMenuHeader BuildHeader(UINode menu, UITheme theme, out RectTransform rect, out Text keyLabel, out Transform keyIcon, out Button noAds)
     {
-        var h = menu.Child("Header").Anchor(AnchorPreset.StretchTop, 0f, theme.HeaderHeight + 130f);
+        var h = menu.Child("Header").Anchor(AnchorPreset.StretchTop, 0f, theme.HeaderBandHeight);
         rect = h.rect;
         var header = h.Add<MainMenuHeader>();
-        float pad = theme.Padding * 0.75f;
+        float pad = theme.HudEdge;
 
         // Row 1: coins, gems | no-ads, settings.
         var coin = Pill(h.Child("Coins").Anchor(AnchorPreset.TopLeft, 430f, 104f, pad + 40f, -pad), theme);
@@ -174,11 +174,11 @@ public static class HudBuilder
         Icon(gem.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 112f, 112f, -40f), UITheme.GemIcon, theme.Gem, FallbackShape.Circle);
         header._gemLabel = Label(gem.Child("Value").Stretch(86f, 20f, 6f, 6f), "0", theme.HeadingSize, theme.Text);
 
-        header._settingButton = RoundButton(h, "Settings", UITheme.SettingsIcon, theme, AnchorPreset.TopRight, 112f, -pad, -pad + 4f);
-        noAds = RoundButton(h, "NoAds", UITheme.NoAdsIcon, theme, AnchorPreset.TopRight, 112f, -pad - 132f, -pad + 4f, UITheme.RoundRedSprite);
+        header._settingButton = RoundButton(h, "Settings", UITheme.SettingsIcon, theme, AnchorPreset.TopRight, theme.HeaderButtonSize, -pad, -pad + 4f);
+        noAds = RoundButton(h, "NoAds", UITheme.NoAdsIcon, theme, AnchorPreset.TopRight, theme.HeaderButtonSize, -pad - theme.HeaderRowStep, -pad + 4f, UITheme.RoundRedSprite);
 
         // Row 2: level and experience | keys.
-        float row2 = -pad - 132f;
+        float row2 = -pad - theme.HeaderRowStep;
         var xp = Pill(h.Child("Xp").Anchor(AnchorPreset.TopLeft, 500f, 92f, pad + 80f, row2 - 18f), theme);
         var track = xp.Child("Track").Stretch(62f, 16f, 14f, 14f);
         Icon(track, UITheme.BarTrackSprite, theme.Shadow);
@@ -204,8 +204,8 @@ public static class HudBuilder
         keyIcon = keyIconNode.rect;
         keyLabel = Label(keys.Child("Value").Stretch(84f, 18f, 4f, 4f), "0", theme.HeadingSize, theme.Text);
 
-        var starter = RoundButton(h, "StarterPack", UITheme.GiftIcon, theme, AnchorPreset.TopRight, 124f, -pad, row2 - 120f, UITheme.RoundBlueSprite);
-        var premium = RoundButton(h, "PremiumPack", UITheme.GemIcon, theme, AnchorPreset.TopRight, 124f, -pad - 140f, row2 - 120f, UITheme.RoundBlueSprite);
+        var starter = RoundButton(h, "StarterPack", UITheme.GiftIcon, theme, AnchorPreset.TopRight, theme.PackButtonSize, -pad, row2 - 120f, UITheme.RoundBlueSprite);
+        var premium = RoundButton(h, "PremiumPack", UITheme.GemIcon, theme, AnchorPreset.TopRight, theme.PackButtonSize, -pad - 140f, row2 - 120f, UITheme.RoundBlueSprite);
         starter.gameObject.SetActive(false);
         premium.gameObject.SetActive(false);
         header._starterPackButton = starter;
@@ -221,9 +221,9 @@ public static class HudBuilder
         stateAnim.Hold = 2.2f;
         header._stateUnlockedAnimation = stateAnim;
 
-        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 720f, 170f, 0f, -(theme.HeaderHeight + 130f));
+        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 720f, 170f, 0f, -(theme.HeaderBandHeight));
         Icon(levelUp, UITheme.RibbonSprite, theme.Blue);
-        Localized(levelUp.Child("Title").Stretch(110f, 110f, 20f, 20f), "Level_Up", theme.TitleSize, theme.Text);
+        Localized(levelUp.Child("Title").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 20f, 20f), "Level_Up", theme.TitleSize, theme.Text);
         var levelAnim = levelUp.Add<PopAnimation>();
         levelAnim.Hold = 1.4f;
         header._levelUpAnimation = levelAnim;
@@ -258,11 +258,11 @@ public static class HudBuilder
         footer._incomeAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(income.button.gameObject, looks);
         footer._xpAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(xp.button.gameObject, looks);
 
-        float side = theme.Padding * 0.75f, above = theme.FooterHeight + 10f;
-        footer._shopButton = RoundButton(f, "Shop", UITheme.ShopIcon, theme, AnchorPreset.BottomLeft, 130f, side, above, UITheme.RoundBlueSprite);
-        footer._dailyTaskButton = RoundButton(f, "DailyTask", UITheme.TaskIcon, theme, AnchorPreset.BottomLeft, 130f, side, above + 150f, UITheme.RoundBlueSprite);
-        footer._collectionButton = RoundButton(f, "Collection", UITheme.CollectionIcon, theme, AnchorPreset.BottomRight, 130f, -side, above, UITheme.RoundBlueSprite);
-        footer._dailyGiftButton = RoundButton(f, "DailyGift", UITheme.GiftIcon, theme, AnchorPreset.BottomRight, 130f, -side, above + 150f, UITheme.RoundBlueSprite);
+        float side = theme.HudEdge, above = theme.FooterHeight + 10f;
+        footer._shopButton = RoundButton(f, "Shop", UITheme.ShopIcon, theme, AnchorPreset.BottomLeft, theme.SideButtonSize, side, above, UITheme.RoundBlueSprite);
+        footer._dailyTaskButton = RoundButton(f, "DailyTask", UITheme.TaskIcon, theme, AnchorPreset.BottomLeft, theme.SideButtonSize, side, above + theme.SideButtonStep, UITheme.RoundBlueSprite);
+        footer._collectionButton = RoundButton(f, "Collection", UITheme.CollectionIcon, theme, AnchorPreset.BottomRight, theme.SideButtonSize, -side, above, UITheme.RoundBlueSprite);
+        footer._dailyGiftButton = RoundButton(f, "DailyGift", UITheme.GiftIcon, theme, AnchorPreset.BottomRight, theme.SideButtonSize, -side, above + theme.SideButtonStep, UITheme.RoundBlueSprite);
         footer._dailyEnableBadge = Badge(footer._dailyGiftButton, theme);
         footer._dailyTaskNotif = Badge(footer._dailyTaskButton, theme);
         footer._collectionNewBadge = Badge(footer._collectionButton, theme);
@@ -349,7 +349,7 @@ public static class HudBuilder
 
         var area = menu.Child("AreaCompleted").Center(860f, 170f, 0f, 380f);
         Icon(area, UITheme.RibbonSprite, theme.Go);
-        screen._connectedAllCityLabel = Label(area.Child("Text").Stretch(110f, 110f, 20f, 20f), "", theme.HeadingSize, theme.Text);
+        screen._connectedAllCityLabel = Label(area.Child("Text").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 20f, 20f), "", theme.HeadingSize, theme.Text);
         var anim = area.Add<PopAnimation>();
         anim.Hold = 2.5f;
         screen._connectedAllCityAnimation = anim;
@@ -386,7 +386,7 @@ public static class HudBuilder
         var tag = t.Add<CreateRoadPanel>();
         var follower = t.Add<WorldFollower>();
         follower.CanvasOffset = new Vector2(0f, 70f);
-        follower.TopMargin = theme.HeaderHeight + 130f;
+        follower.TopMargin = theme.HeaderBandHeight;
         follower.SideMargin = theme.Padding;
         tag._follower = follower;
         Pill(t, theme);
@@ -405,7 +405,7 @@ public static class HudBuilder
         var panel = root.Add<UpgradePanel>();
         var follower = root.Add<WorldFollower>();
         follower.CanvasOffset = new Vector2(0f, 90f);
-        follower.TopMargin = theme.HeaderHeight + 130f;
+        follower.TopMargin = theme.HeaderBandHeight;
         follower.BottomMargin = theme.FooterHeight;
         follower.SideMargin = theme.Padding;
         panel._follower = follower;

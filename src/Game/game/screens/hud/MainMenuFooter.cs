@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Collections;
 using Common.Extensions;
 using Common.ResourceKey;
@@ -88,33 +89,32 @@ public sealed class MainMenuFooter : Behaviour
     private Action<Gameplay.City>? _onAddCity;
     private Action<bool>? _onVideoAvailable;
     private Action? _onLandMarkUnlocked;
+    private ICollectionService? _collection;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
     public bool XpAdOn => _xpAdOn;
 
-    /// <summary>The publisher's one-time markers (first upgrades).</summary>
-    public Action<string>? PublisherEvent { get; set; } = PalvaneEventHandler.CustomEventNoParameters;
-
-    /// <summary>Whether the collection screen can be opened (the collection service's answer once it exists).</summary>
-    public Func<bool>? IsCollectionButtonUnlocked { get; set; }
+    /// <summary>Whether the collection screen can be opened; never without a collection service.</summary>
+    private bool IsCollectionButtonUnlocked => _collection?.IsCollectionButtonUnlocked == true;
 
     /// <summary>The look ("UI_ButtonAnimation…") each upgrade button shows now: speed, income, experience.</summary>
     public string SpeedLook => _looks[0];
     public string IncomeLook => _looks[1];
     public string XpLook => _looks[2];
 
-    public void Initialization(IServiceProvider serviceProvider) => Initialization(serviceProvider, new RewardedVideo());
+    public void Initialization(IServiceProvider serviceProvider) => Initialization(serviceProvider, RewardedVideo.From(serviceProvider, this));
 
     public void Initialization(IServiceProvider serviceProvider, RewardedVideo video)
     {
         _dailyFirstAnimation?.SetActive(false);
-        _event = serviceProvider.GetService<IEvent>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _updateTask = serviceProvider.GetService<IUpdateTask>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _screen = serviceProvider.GetService<IScreen>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _updateTask = serviceProvider.Require<IUpdateTask>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
+        _collection = serviceProvider.Optional<ICollectionService>(this);
         _adVideoHandler = video;
         _percentTexts = new string[201];
         for (int i = 0; i < _percentTexts.Length; i++) _percentTexts[i] = string.Format("{0} %", 100 + 5 * i);
@@ -144,7 +144,7 @@ public sealed class MainMenuFooter : Behaviour
             _event.ListenToEvent(EEventType.OnXpLevelUp, _onXp);
             _event.ListenToEvent(EEventType.AddCity, _onAddCity);
             _event.ListenToEvent(EEventType.OnVideoAvailable, _onVideoAvailable);
-            if (IsCollectionButtonUnlocked?.Invoke() != true) _event.ListenToEvent(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked);
+            if (!IsCollectionButtonUnlocked) _event.ListenToEvent(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked);
             _event.ListenToEvent<string>(EEventType.OnScreenClosed, OnScreenClosed);
         }
         ComputePercents();
@@ -162,7 +162,7 @@ public sealed class MainMenuFooter : Behaviour
     private IEnumerator ShowCollectionLater()
     {
         yield return new WaitForSeconds(1f);
-        if (IsCollectionButtonUnlocked?.Invoke() == true) _collectionButton?.gameObject.SetActive(true);
+        if (IsCollectionButtonUnlocked) _collectionButton?.gameObject.SetActive(true);
         _collectionNewBadge?.SetActive(false);
         _shopNotif?.SetActive(false);
     }
@@ -344,7 +344,7 @@ public sealed class MainMenuFooter : Behaviour
         }
         _sFXHandler?.PlaySFX(SFXKeys.UpgradeButton);
         _analytic?.CustomEvent($"Upgrade_{name}_Buy");
-        PublisherEvent?.Invoke(Publisher[k]);
+        PalvaneEventHandler.CustomEventNoParameters(Publisher[k]);
         _gameService.RemoveCoin(price);
         Apply(kind);
         ref int counter = ref Counter(kind);

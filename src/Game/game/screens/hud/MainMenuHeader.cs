@@ -59,10 +59,10 @@ public sealed class MainMenuHeader : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _event = serviceProvider.GetService<IEvent>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _screen = serviceProvider.GetService<IScreen>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
         _starterPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _premiumPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _settingButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));

@@ -54,34 +54,24 @@ public sealed class MainMenuScreen : Behaviour
     private IUpdateTask? _updateTask;
     private ISFXHandler? _sFXHandler;
     private IScreen? _screen;
+    private ITutorialSystem? _tutorial;
+    private Managements.Handlers.Advertise.IAdBannerHandler? _bannerHandler;
     private IRemoteService? _remoteService;
     private IServiceProvider? _serviceProvider;
     private int _lastKeyCount;
     private float _bannerTimer;
     private bool _bannerOn;
     private Action? _update;
-    private Action? _onAddKey, _onTutorialFinished, _onLevelUp;
-    private Action<string>? _onPurchase, _onShowToast;
-    private Action<EToastType>? _onToastWithIcon;
-    private Action<string, string>? _onToastWithValue;
-    private Action<string, string, Sprite>? _onAreaCompleted;
+    private EventListeners? _listeners;
     private Vector2 _touchAreaSize, _touchAreaPosition;
 
     /// <summary>The rewarded-video calls shared with the footer.</summary>
     public RewardedVideo Video => _adVideoHandler;
 
-    /// <summary>Continues or starts the tutorial (the tutorial system's <c>StartNextTutorial</c>); nothing while not set.</summary>
-    public Action? StartNextTutorial { get; set; }
+    /// <summary>Loads or shows the bottom banner; nothing without a banner handler.</summary>
+    public void LoadBottomBanner() => _bannerHandler?.LoadBanner(Managements.Handlers.Advertise.EBannerType.Down);
 
-    /// <summary>Opens the idle-income screen for an absence; by default the screen is opened by name.</summary>
-    public Action<IScreen, TimeSpan>? OpenIdleIncome { get; set; }
-
-    /// <summary>Opens the area-completed screen (name, colour key, picture); by default by name.</summary>
-    public Action<IScreen, string, string, Sprite>? OpenStateUnlocked { get; set; }
-
-    /// <summary>Loads or shows the bottom banner (the banner handler's calls); nothing while not set.</summary>
-    public Action? LoadBottomBanner { get; set; }
-    public Action? HideBanner { get; set; }
+    private void HideBanner() => _bannerHandler?.HideBanner();
 
     /// <summary>True once the start-up sequence has broadcast <c>OnLoadingEnd</c>.</summary>
     public bool LoadingDone { get; private set; }
@@ -92,7 +82,7 @@ public sealed class MainMenuScreen : Behaviour
     /// <summary>Target of flying coins: the header's coin icon.</summary>
     public Transform? CoinTransform => _mainMenuHeader?.CoinTransform;
 
-    public void Initialization(IServiceProvider serviceProvider) => Initialization(serviceProvider, new RewardedVideo());
+    public void Initialization(IServiceProvider serviceProvider) => Initialization(serviceProvider, RewardedVideo.From(serviceProvider, this));
 
     public void Initialization(IServiceProvider serviceProvider, RewardedVideo video)
     {
@@ -100,34 +90,26 @@ public sealed class MainMenuScreen : Behaviour
         _mainMenuFooter?.Initialization(serviceProvider, video);
         _mainMenuHeader?.Initialization(serviceProvider);
         _serviceProvider = serviceProvider;
-        _event = serviceProvider.GetService<IEvent>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _updateTask = serviceProvider.GetService<IUpdateTask>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _screen = serviceProvider.GetService<IScreen>();
-        _remoteService = serviceProvider.GetService<IRemoteService>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _updateTask = serviceProvider.Require<IUpdateTask>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
+        _tutorial = serviceProvider.Optional<ITutorialSystem>(this);
+        _bannerHandler = serviceProvider.Optional<Managements.Handlers.Advertise.IAdBannerHandler>(this);
+        _remoteService = serviceProvider.Require<IRemoteService>(this);
         if (_gamePlayTouchArea != null) { _touchAreaSize = _gamePlayTouchArea.sizeDelta; _touchAreaPosition = _gamePlayTouchArea.anchoredPosition; }
 
-        _onAddKey = OnAddKey;
-        _onPurchase = OnPurchaseSuccessful;
-        _onTutorialFinished = OnTutorialFinished;
-        _onAreaCompleted = OnKeyBoosterPlayed;
-        _onToastWithIcon = ShowToastWithIcon;
-        _onShowToast = ShowToast;
-        _onToastWithValue = ShowToastWithvalue;
-        _onLevelUp = OnLevelUp;
-        if (_event != null)
-        {
-            _event.ListenToEvent(EEventType.OnKeyCountChanged, _onAddKey);
-            _event.ListenToEvent(EEventType.OnPurchaseSuccessful, _onPurchase);
-            _event.ListenToEvent(EEventType.OnTutorialFinished, _onTutorialFinished);
-            _event.ListenToEvent(EEventType.OnAreaCompleted, _onAreaCompleted);
-            _event.ListenToEvent(EEventType.ShowToastWithIcon, _onToastWithIcon);
-            _event.ListenToEvent(EEventType.ShowToast, _onShowToast);
-            _event.ListenToEvent(EEventType.ShowToastWithValue, _onToastWithValue);
-            _event.ListenToEvent(EEventType.OnLevelUp, _onLevelUp);
-        }
+        _listeners = new EventListeners(_event);
+        _listeners.Listen(EEventType.OnKeyCountChanged, OnAddKey);
+        _listeners.Listen<string>(EEventType.OnPurchaseSuccessful, OnPurchaseSuccessful);
+        _listeners.Listen(EEventType.OnTutorialFinished, OnTutorialFinished);
+        _listeners.Listen<string, string, Sprite>(EEventType.OnAreaCompleted, OnKeyBoosterPlayed);
+        _listeners.Listen<EToastType>(EEventType.ShowToastWithIcon, ShowToastWithIcon);
+        _listeners.Listen<string>(EEventType.ShowToast, ShowToast);
+        _listeners.Listen<string, string>(EEventType.ShowToastWithValue, ShowToastWithvalue);
+        _listeners.Listen(EEventType.OnLevelUp, OnLevelUp);
         bool noAds = _gameService?.IsNoAds == true;
         if (noAds) _noAdsButton?.gameObject.SetActive(false);
         else
@@ -161,13 +143,12 @@ public sealed class MainMenuScreen : Behaviour
             yield return null;
             if (away >= IDLE_INCOME_MIN && _screen != null)
             {
-                if (OpenIdleIncome != null) OpenIdleIncome(_screen, away);
-                else _screen.ShowScreen("IdleIncomeScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue);
+                _screen.ShowScreen<IIdleIncomeScreen>("IdleIncomeScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)?.Setup(away);
             }
         }
         else if (_gameService != null && _gameService.TutorialStep != 0)
         {
-            StartNextTutorial?.Invoke();
+            _tutorial?.StartNextTutorial();
         }
         else
         {
@@ -175,7 +156,7 @@ public sealed class MainMenuScreen : Behaviour
                 _gameService.AddToCoin(new CurrencyCarrier(_remoteService?.GetFirstCoin ?? 0, 0));
             if (_remoteService?.ShowStartDescription == true) yield return StartNotice();
             else yield return new WaitForSeconds(1f);
-            StartNextTutorial?.Invoke();
+            _tutorial?.StartNextTutorial();
         }
         yield return null;
         _analytic?.CustomEvent("MainScreen_Start");
@@ -204,7 +185,7 @@ public sealed class MainMenuScreen : Behaviour
         ApplyBannerLayout(true);
         yield return new WaitForSeconds(5f);
         _adVideoHandler.LoadVideoAd();
-        LoadBottomBanner?.Invoke();
+        LoadBottomBanner();
     }
 
     /// <summary>Leaves room for a bottom banner (or gives it back).</summary>
@@ -230,14 +211,14 @@ public sealed class MainMenuScreen : Behaviour
         _bannerTimer += Time.deltaTime;
         if (_bannerTimer < BANNER_RELOAD) return;
         _bannerTimer = 0f;
-        LoadBottomBanner?.Invoke();
+        LoadBottomBanner();
     }
 
     private void OnPurchaseSuccessful(string itemId)
     {
         if (itemId != NO_ADS_PRODUCT) return;
         _noAdsButton?.gameObject.SetActive(false);
-        HideBanner?.Invoke();
+        HideBanner();
         ApplyBannerLayout(false);
         if (_mainMenuRectTransform != null)
         {
@@ -331,8 +312,8 @@ public sealed class MainMenuScreen : Behaviour
     {
         if (_remoteService?.CanShowStateUnlockScreen == true && _screen != null)
         {
-            if (OpenStateUnlocked != null) OpenStateUnlocked(_screen, areaName, colorNameKey, groupSprite);
-            else _screen.ShowScreen("StateUnlockedScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
+            _screen.ShowScreen<IStateUnlockedScreen>("StateUnlockedScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None)
+                ?.SetData(areaName, colorNameKey, groupSprite);
             return;
         }
         if (_connectedAllCityLabel != null)
@@ -351,14 +332,6 @@ public sealed class MainMenuScreen : Behaviour
     protected override void OnDestroy()
     {
         if (_update != null) _updateTask?.UnRegisterUpdateTask(_update);
-        if (_event == null) return;
-        if (_onAddKey != null) _event.RemoveEventListener(EEventType.OnKeyCountChanged, _onAddKey);
-        if (_onPurchase != null) _event.RemoveEventListener(EEventType.OnPurchaseSuccessful, _onPurchase);
-        if (_onTutorialFinished != null) _event.RemoveEventListener(EEventType.OnTutorialFinished, _onTutorialFinished);
-        if (_onAreaCompleted != null) _event.RemoveEventListener(EEventType.OnAreaCompleted, _onAreaCompleted);
-        if (_onToastWithIcon != null) _event.RemoveEventListener(EEventType.ShowToastWithIcon, _onToastWithIcon);
-        if (_onShowToast != null) _event.RemoveEventListener(EEventType.ShowToast, _onShowToast);
-        if (_onToastWithValue != null) _event.RemoveEventListener(EEventType.ShowToastWithValue, _onToastWithValue);
-        if (_onLevelUp != null) _event.RemoveEventListener(EEventType.OnLevelUp, _onLevelUp);
+        _listeners?.RemoveAll();
     }
 }

@@ -1,3 +1,6 @@
+using Kestrix.DependencyInjection.Extensions;
+using Managements.Handlers.Advertise;
+
 namespace UI;
 
 /// <summary>
@@ -6,13 +9,22 @@ namespace UI;
 /// </summary>
 public sealed class RewardedVideo
 {
-    public Func<bool>? IsAvailable { get; set; }
-    public Action<string, Action<bool, bool>>? Show { get; set; }
-    public Action? Load { get; set; }
+    private IAdVideoHandler? _handler;
 
-    public bool IsVideoAvailable => IsAvailable?.Invoke() == true;
+    /// <summary>A video caller over the advertising handler if one is registered (optional).</summary>
+    public static RewardedVideo From(IServiceProvider provider, object requester)
+    {
+        var video = new RewardedVideo();
+        video.Use(provider.Optional<IAdVideoHandler>(requester));
+        return video;
+    }
 
-    public void ShowVideoAd(string placement, Action<bool, bool> onAdVideoDone) => Show?.Invoke(placement, onAdVideoDone);
+    /// <summary>Sets the advertising handler the calls go to; none: no video.</summary>
+    public void Use(IAdVideoHandler? handler) => _handler = handler;
 
-    public void LoadVideoAd() => Load?.Invoke();
+    public bool IsVideoAvailable => _handler?.IsVideoAvailable == true;
+
+    public void ShowVideoAd(string placement, Action<bool, bool> onAdVideoDone) => _handler?.ShowVideoAd(placement, onAdVideoDone);
+
+    public void LoadVideoAd() => _handler?.LoadVideoAdDeprecate();
 }

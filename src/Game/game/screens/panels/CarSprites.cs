@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using Engine;
 using Gameplay;
 
@@ -16,4 +17,8 @@ public static class CarSprites
             : $"car/{STANDARD_COLLECTION}/{vehicle}_{colour}_{heading}";
         return SpriteLibrary.Get(name);
     }
+
+    /// <summary>The picture under the current car skin: the collection service's when there is one, else the standard skin.</summary>
+    public static Sprite? Get(ICollectionService? collection, EVehicleType vehicle, ENodeColor colour, int heading, int level) =>
+        collection != null ? collection.GetCarSprite(vehicle, colour, heading, level) : Get(vehicle, colour, heading, level);
 }

@@ -34,9 +34,9 @@ public sealed class CreateRoadPanel : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _gameService = serviceProvider.GetService<IGameService>();
-        _event = serviceProvider.GetService<IEvent>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _transform = transform;
         _onCoinChange = _ => ApplyColour();
         _event?.ListenToEvent(EEventType.OnCoinValueChange, _onCoinChange);

@@ -38,14 +38,14 @@ public sealed class NodeUpgradeReminder : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _gameService = serviceProvider.GetService<IGameService>();
-        _event = serviceProvider.GetService<IEvent>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
         _onCoinChange = _ => { if (_timing.IsShowing) Apply(); };
         _onNodeUpgraded = (_, _) => HideReminder();
         _event?.ListenToEvent(EEventType.OnCoinValueChange, _onCoinChange);
         _event?.ListenToEvent(EEventType.OnNodeUpgraded, _onNodeUpgraded);
         _update = UpdateTask;
-        serviceProvider.GetService<IUpdateTask>()?.RegisterUpdateTask(_update);
+        serviceProvider.Require<IUpdateTask>(this)?.RegisterUpdateTask(_update);
         _nodeReminder?.SetActive(false);
     }
 

@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Numerics;
 using Common.Extensions;
 using Engine;
@@ -60,8 +61,7 @@ public sealed class UpgradePanel : Behaviour
     private ENodeType _nodeTypeEnum;
     private Action<CoinCurrency>? _onCoinChange;
 
-    /// <summary>The sprite of a vehicle for the panel (the collection service's choice once it exists).</summary>
-    public static Func<EVehicleType, ENodeColor, int, int, Sprite?> CarSprite { get; set; } = CarSprites.Get;
+    private ICollectionService? _collection;
 
     public CurrencyCarrier Price => _price;
     public int Level => _level;
@@ -71,11 +71,12 @@ public sealed class UpgradePanel : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _gameService = serviceProvider.GetService<IGameService>();
-        _taskRunner = serviceProvider.GetService<ITaskRunner>();
-        _event = serviceProvider.GetService<IEvent>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _taskRunner = serviceProvider.Require<ITaskRunner>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _collection = serviceProvider.Optional<ICollectionService>(this);
         _transform = transform;
         _upgradeButton?.onClick.AddListener(OnUpgradeButtonClicked);
         _cancelButton?.onClick.AddListener(OnCancelButtonClicked);
@@ -99,7 +100,7 @@ public sealed class UpgradePanel : Behaviour
         if (_isSos)
         {
             _canUpgrade = level < MAX_SOS_LEVEL;
-            if (_sosImage != null) _sosImage.sprite = CarSprite(vehicle, nodeColor, 0, level);
+            if (_sosImage != null) _sosImage.sprite = CarSprites.Get(_collection, vehicle, nodeColor, 0, level);
             if (_sosLevel != null) _sosLevel.text = string.Format("{0}:{1}/5", LocalizeSystem.GetLocalize("lvl"), level);
             if (_sosCooldownTime != null) _sosCooldownTime.text = string.Format("{0}s", 200 - 20 * level);
             for (int i = 0; i < _stars.Length; i++) _stars[i]?.SetActive(i < level);
@@ -108,7 +109,7 @@ public sealed class UpgradePanel : Behaviour
         else
         {
             _price = price;
-            var sprite = CarSprite(vehicle, nodeColor, 0, level);
+            var sprite = CarSprites.Get(_collection, vehicle, nodeColor, 0, level);
             for (int i = 0; i < _images.Length; i++)
             {
                 SetSlot(_images[i], sprite, i < level);

@@ -38,8 +38,8 @@ public sealed class UpgradeReminder : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _gameService = serviceProvider.GetService<IGameService>();
-        _event = serviceProvider.GetService<IEvent>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
         _onCoinChange = _ => { if (_timing.IsShowing) ApplyVisibility(); };
         _onUpgrade = HideReminder;
         if (_event != null)
@@ -50,7 +50,7 @@ public sealed class UpgradeReminder : Behaviour
             _event.ListenToEvent(EEventType.OnXpLevelUp, _onUpgrade);
         }
         _update = UpdateTask;
-        serviceProvider.GetService<IUpdateTask>()?.RegisterUpdateTask(_update);
+        serviceProvider.Require<IUpdateTask>(this)?.RegisterUpdateTask(_update);
         HideAll();
     }
 

@@ -29,7 +29,7 @@ public sealed class RewardPanel : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         gameObject.SetActive(false);
     }
 

@@ -41,11 +41,11 @@ public sealed class NoAdsScreen : UIScreenItem
     {
         base.Initialization();
         var services = ServiceProvider;
-        _analytic = services?.GetService<IAnalytic>();
-        _event = services?.GetService<IEvent>();
-        _purchaseService = services?.GetService<IPurchaseService>();
-        _sFXHandler = services?.GetService<ISFXHandler>();
-        _vendorData = services?.GetService<IVendorData>();
+        _analytic = services?.Require<IAnalytic>(this);
+        _event = services?.Require<IEvent>(this);
+        _purchaseService = services?.Require<IPurchaseService>(this);
+        _sFXHandler = services?.Require<ISFXHandler>(this);
+        _vendorData = services?.Require<IVendorData>(this);
         _closeButton?.onClick.AddListener(OnCloseButton);
         _buyButton?.onClick.AddListener(OnBuy);
         _onSuccess = OnPurchaseSuccessful;

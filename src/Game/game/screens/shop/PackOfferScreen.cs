@@ -47,11 +47,11 @@ public abstract class PackOfferScreen : UIScreenItem
     {
         base.Initialization();
         var services = ServiceProvider;
-        _purchaseService = services?.GetService<IPurchaseService>();
-        _sFXHandler = services?.GetService<ISFXHandler>();
-        _event = services?.GetService<IEvent>();
-        _gameService = services?.GetService<IGameService>();
-        _vendorData = services?.GetService<IVendorData>();
+        _purchaseService = services?.Require<IPurchaseService>(this);
+        _sFXHandler = services?.Require<ISFXHandler>(this);
+        _event = services?.Require<IEvent>(this);
+        _gameService = services?.Require<IGameService>(this);
+        _vendorData = services?.Require<IVendorData>(this);
         _onSuccess = OnPurchaseSuccessful;
         _onFailed = OnPurchaseFailed;
         _event?.ListenToEvent(EEventType.OnPurchaseSuccessful, _onSuccess);

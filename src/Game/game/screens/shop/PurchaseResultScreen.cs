@@ -27,7 +27,7 @@ public sealed class PurchaseResultScreen : UIScreenItem
     public override void Initialization()
     {
         base.Initialization();
-        _sFXHandler = ServiceProvider?.GetService<ISFXHandler>();
+        _sFXHandler = ServiceProvider?.Require<ISFXHandler>(this);
         foreach (var button in _closeButtons) button.onClick.AddListener(Close);
     }
 

@@ -62,14 +62,14 @@ public sealed class ShopScreen : UIScreenItem
     {
         base.Initialization();
         var services = ServiceProvider;
-        _vendorData = services?.GetService<IVendorData>();
-        _purchaseService = services?.GetService<IPurchaseService>();
-        _vendor = services?.GetService<IVendor>();
-        _gameService = services?.GetService<IGameService>();
-        _event = services?.GetService<IEvent>();
-        _sFXHandler = services?.GetService<ISFXHandler>();
-        _userInterfaceHandler = services?.GetService<IUserInterfaceHandler>();
-        _updateTask = services?.GetService<IUpdateTask>();
+        _vendorData = services?.Require<IVendorData>(this);
+        _purchaseService = services?.Require<IPurchaseService>(this);
+        _vendor = services?.Require<IVendor>(this);
+        _gameService = services?.Require<IGameService>(this);
+        _event = services?.Require<IEvent>(this);
+        _sFXHandler = services?.Require<ISFXHandler>(this);
+        _userInterfaceHandler = services?.Require<IUserInterfaceHandler>(this);
+        _updateTask = services?.Require<IUpdateTask>(this);
         _update = UpdateTask;
         _updateTask?.RegisterUpdateTask(_update);
         _closeButton?.onClick.AddListener(OnCloseButton);

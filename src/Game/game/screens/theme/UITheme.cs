@@ -72,6 +72,22 @@ public sealed class UITheme
     public float UpgradeButtonHeight = 230f;
     public float ButtonPunch = 0.08f;
 
+    // ---- HUD layout (canvas units)
+    /// <summary>Height of the header with its second row: the map starts below it.</summary>
+    public float HeaderBandHeight => HeaderHeight + 130f;
+    /// <summary>Inset of the HUD's corner parts from the canvas edge.</summary>
+    public float HudEdge => Padding * 0.75f;
+    /// <summary>Round buttons of the header (settings, no ads), of the pack offers and of the footer's sides.</summary>
+    public float HeaderButtonSize = 112f;
+    public float PackButtonSize = 124f;
+    public float SideButtonSize = 130f;
+    /// <summary>Step between the header's round buttons and between its two rows.</summary>
+    public float HeaderRowStep = 132f;
+    /// <summary>Step between the footer's stacked side buttons.</summary>
+    public float SideButtonStep = 150f;
+    /// <summary>Side inset of the text on the level-up and area-completed ribbons.</summary>
+    public float RibbonTextInset = 110f;
+
     // ---- sprite names of the UI art
     public const string CoinIcon = "icon/coin", GemIcon = "icon/gem", XpIcon = "icon/xp", KeyIcon = "icon/key",
         VideoIcon = "icon/video", StarIcon = "icon/star", SpeedIcon = "icon/speed", IncomeIcon = "icon/income",

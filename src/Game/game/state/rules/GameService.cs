@@ -29,7 +29,6 @@ public sealed class GameService : IGameService
 
     private const int GROWTH_TABLE_LENGTH = 20;
     private const string FILE_NAME = GameDataModel.FILE_NAME;
-    private const string ROAD_TEMPLATE = "Road";
     private static readonly TimeSpan MaxIdleTime = TimeSpan.FromHours(2);
     private static readonly TimeSpan FreeBoostPause = TimeSpan.FromMinutes(10);
 
@@ -74,7 +73,7 @@ public sealed class GameService : IGameService
         _sFXHandler = sFXHandler;
         _remoteService = hCRemote;
         _loading = Loading();
-        if (EngineContext.HasCurrent) _roadInstance = ContentLibrary.Current.FindTemplate(ROAD_TEMPLATE);
+        if (EngineContext.HasCurrent) _roadInstance = ContentLibrary.Current.FindTemplate(RoadsSceneParts.ROAD_TEMPLATE);
         _event?.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
     }
 
@@ -280,7 +279,7 @@ public sealed class GameService : IGameService
     // ---- road and node prices ----
 
     public CurrencyCarrier GetCreateRoadPrice(int countryIndex, int cityIndex, float roadLenght) =>
-        Record.GetNodeUpgradePrice(countryIndex, cityIndex) * (float)(roadLenght * 0.12);
+        PayoutRules.RoadPrice(Record.GetNodeUpgradePrice(countryIndex, cityIndex), roadLenght);
 
     public CurrencyCarrier GetNodeUpgradePrice(int countryIndex, int cityIndex, int level) =>
         Record.GetNodeUpgradePrice(countryIndex, cityIndex) / (level == 1 ? 1.5 : 1.0);
@@ -437,10 +436,10 @@ public sealed class GameService : IGameService
 
     public GameObject? CreateNewRoad()
     {
-        _roadInstance ??= ContentLibrary.Current.FindTemplate(ROAD_TEMPLATE);
+        _roadInstance ??= ContentLibrary.Current.FindTemplate(RoadsSceneParts.ROAD_TEMPLATE);
         if (_roadInstance == null)
         {
-            Log.Error("There is no " + ROAD_TEMPLATE + " template in the built-in resources");
+            Log.Error("There is no " + RoadsSceneParts.ROAD_TEMPLATE + " template in the built-in resources");
             return null;
         }
         return GameObject.Instantiate(_roadInstance);

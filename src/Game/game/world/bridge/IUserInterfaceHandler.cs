@@ -33,4 +33,7 @@ public interface IUserInterfaceHandler
 
     /// <summary>Shows the road price tag at the end of a dragged road, unless a screen is open.</summary>
     void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex);
+
+    /// <summary>Opens the road price tag at <paramref name="endPoint"/> with a price already quoted (the one a release charges).</summary>
+    void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Common.Extensions;
 using Engine;
+using Services.Core;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.UIDomain.Abstraction;
@@ -19,7 +20,7 @@ namespace Gameplay;
 public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
 {
     /// <summary>Name of the timed booster that multiplies payouts by five.</summary>
-    public const string COIN_BOOST = "CoinBoost";
+    public const string COIN_BOOST = PayoutRules.COIN_BOOST;
 
     public RewardPanel? _rewardPanel;
     public MainMenuScreen? _mainMenuScreen;
@@ -37,11 +38,8 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
     private Action? _onCantCreateRoad;
     private Action? _onUpgradePanelHidden;
 
-    /// <summary>
-    /// Asks whether a timed booster runs (the booster service's test); while it is not set the coin booster
-    /// never runs.
-    /// </summary>
-    public Func<string, bool>? IsTimeBaseBoosterActive { get; set; }
+    /// <summary>Answers whether the coin booster runs; without one it never does.</summary>
+    private IBoosterService? _boosters;
 
     /// <summary>The rewarded-video calls of the HUD (no video until the advertising handler is wired in).</summary>
     public RewardedVideo Video { get; } = new();
@@ -66,10 +64,11 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
     /// <summary>Resolves the services and initialises the price tag, the main HUD, the upgrade panel and the reward panel.</summary>
     public void Initilazation(IServiceProvider serviceProvider)
     {
-        _event = serviceProvider.GetService<IEvent>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _screen = serviceProvider.GetService<IScreen>();
-        WireAdvertising(serviceProvider);
+        _event = serviceProvider.Require<IEvent>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
+        _boosters = serviceProvider.Optional<IBoosterService>(this);
+        Video.Use(serviceProvider.Optional<IAdVideoHandler>(this));
         _createRoadPricePanel?.Initialization(serviceProvider);
         _mainMenuScreen?.Initialization(serviceProvider, Video);
         _upgradePanel?.Initialization(serviceProvider);
@@ -77,22 +76,6 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _onCantCreateRoad = OnCantCreateRoad;
         _onUpgradePanelHidden = () => _haveUpgradePanel = false;
         _event?.ListenToEvent(EEventType.OnCantCreateRoad, _onCantCreateRoad);
-    }
-
-    /// <summary>Hands the HUD the rewarded-video and banner calls of the advertising handlers that are registered.</summary>
-    private void WireAdvertising(IServiceProvider serviceProvider)
-    {
-        if (serviceProvider.GetService<IAdVideoHandler>() is { } video)
-        {
-            Video.IsAvailable = () => video.IsVideoAvailable;
-            Video.Show = video.ShowVideoAd;
-            Video.Load = video.LoadVideoAdDeprecate;
-        }
-        if (_mainMenuScreen != null && serviceProvider.GetService<IAdBannerHandler>() is { } banner)
-        {
-            _mainMenuScreen.LoadBottomBanner = () => banner.LoadBanner(EBannerType.Down);
-            _mainMenuScreen.HideBanner = banner.HideBanner;
-        }
     }
 
     public void ShowRewardEffect(ERewardType rewardType, string rewardValue) => _rewardPanel?.ShowRewardPanel(rewardType, rewardValue);
@@ -107,20 +90,20 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
 
     public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X)
     {
-        int multi = is2X ? 2 : 1;
-        if (IsTimeBaseBoosterActive?.Invoke(COIN_BOOST) == true)
-        {
-            coinValue *= 5f;
-            multi = 5;
-        }
-        _textParticle?.EmitParticle(position, coinReward, multi);
-        _gameService?.AddToCoin(coinValue);
+        var payout = PayoutRules.Credit(coinValue, is2X, PayoutRules.IsCoinBoostActive(_boosters));
+        _textParticle?.EmitParticle(position, coinReward, payout.EffectMultiplier);
+        _gameService?.AddToCoin(payout.Coins);
     }
 
     public void ShowCreateRoadPanel(float roadLenght, Vector3 endPoint, int countryIndex, int cityIndex)
     {
-        if (HaveOpenPanel || _createRoadPricePanel == null || _gameService == null) return;
-        var price = _gameService.GetCreateRoadPrice(countryIndex, cityIndex, roadLenght);
+        if (_gameService == null) return;
+        ShowCreateRoadPanel(endPoint, _gameService.GetCreateRoadPrice(countryIndex, cityIndex, roadLenght));
+    }
+
+    public void ShowCreateRoadPanel(Vector3 endPoint, CurrencyCarrier price)
+    {
+        if (HaveOpenPanel || _createRoadPricePanel == null) return;
         _createRoadPricePanel.ShowPanel(endPoint, price);
         _haveCreateRoadPanel = true;
     }

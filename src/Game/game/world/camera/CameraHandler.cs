@@ -38,10 +38,7 @@ public sealed class CameraHandler : Behaviour
     private Vector3 _startMousePosition;
     private Vector3 _startTouchCameraPosition;
     private bool _isGameStarted;
-    private Action<Vector3>? _onLoadingEnd, _onStartDrag, _onDrag, _onTouchUp;
-    private Action<Vector2>? _onStartPinch;
-    private Action<Vector2, float>? _onZoom;
-    private Action? _onStartLine, _onEndLine;
+    private EventListeners? _listeners;
 
     /// <summary>Screen shares covered by the HUD header and by the footer with the banner, in a landscape window.</summary>
     public float _headerShare = HEADER_SHARE, _footerShare = FOOTER_SHARE;
@@ -76,35 +73,25 @@ public sealed class CameraHandler : Behaviour
     {
         _camera ??= GetComponent<Camera>();
         _transform = transform;
-        _event = serviceProvider.GetService<IEvent>();
-        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _remoteService = serviceProvider.GetService<IRemoteService>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _userInterfaceHandler = serviceProvider.Require<IUserInterfaceHandler>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _remoteService = serviceProvider.Require<IRemoteService>(this);
         if (_remoteService != null)
         {
             _maxOrthoSize = _remoteService.CameraMaxZoom;
             _minOrthoSize = _remoteService.CameraMinZoom;
         }
         if (_minOrthoSize > _maxOrthoSize) (_minOrthoSize, _maxOrthoSize) = (_maxOrthoSize, _minOrthoSize);
-        if (_event != null)
-        {
-            _onLoadingEnd = SetCameraTarget;
-            _onStartDrag = OnStartDrag;
-            _onDrag = OnDrag;
-            _onTouchUp = static _ => { };
-            _onStartPinch = StartPinchScreen;
-            _onZoom = ZoomScreen;
-            _onStartLine = () => _canMoveCamera = false;
-            _onEndLine = () => _canMoveCamera = true;
-            _event.ListenToEvent(EEventType.OnLoadingEnd, _onLoadingEnd);
-            _event.ListenToEvent(EEventType.OnTouchDown, _onStartDrag);
-            _event.ListenToEvent(EEventType.OnTouch, _onDrag);
-            _event.ListenToEvent(EEventType.OnTouchUp, _onTouchUp);
-            _event.ListenToEvent(EEventType.OnStartPinchScreen, _onStartPinch);
-            _event.ListenToEvent(EEventType.OnPinchScreen, _onZoom);
-            _event.ListenToEvent(EEventType.OnStartLineCreation, _onStartLine);
-            _event.ListenToEvent(EEventType.OnEndLineCreation, _onEndLine);
-        }
+        _listeners = new EventListeners(_event);
+        _listeners.Listen<Vector3>(EEventType.OnLoadingEnd, SetCameraTarget);
+        _listeners.Listen<Vector3>(EEventType.OnTouchDown, OnStartDrag);
+        _listeners.Listen<Vector3>(EEventType.OnTouch, OnDrag);
+        _listeners.Listen<Vector3>(EEventType.OnTouchUp, static _ => { });
+        _listeners.Listen<Vector2>(EEventType.OnStartPinchScreen, StartPinchScreen);
+        _listeners.Listen<Vector2, float>(EEventType.OnPinchScreen, ZoomScreen);
+        _listeners.Listen(EEventType.OnStartLineCreation, () => _canMoveCamera = false);
+        _listeners.Listen(EEventType.OnEndLineCreation, () => _canMoveCamera = true);
         UpdateVisibleSize();
         var mip = Corner(_mipPos);
         var max = Corner(_maxPos);
@@ -113,18 +100,7 @@ public sealed class CameraHandler : Behaviour
         CalculateCurrentLimits();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_event == null || _onLoadingEnd == null) return;
-        _event.RemoveEventListener(EEventType.OnLoadingEnd, _onLoadingEnd);
-        _event.RemoveEventListener(EEventType.OnTouchDown, _onStartDrag!);
-        _event.RemoveEventListener(EEventType.OnTouch, _onDrag!);
-        _event.RemoveEventListener(EEventType.OnTouchUp, _onTouchUp!);
-        _event.RemoveEventListener(EEventType.OnStartPinchScreen, _onStartPinch!);
-        _event.RemoveEventListener(EEventType.OnPinchScreen, _onZoom!);
-        _event.RemoveEventListener(EEventType.OnStartLineCreation, _onStartLine!);
-        _event.RemoveEventListener(EEventType.OnEndLineCreation, _onEndLine!);
-    }
+    protected override void OnDestroy() => _listeners?.RemoveAll();
 
     private static Vector2 Corner(Transform? t) => t == null ? Vector2.Zero : new Vector2(t.position.X, t.position.Y);
 

@@ -44,7 +44,7 @@ public sealed class AreaCounter : Behaviour
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _event = serviceProvider.GetService<IEvent>();
+        _event = serviceProvider.Require<IEvent>(this);
         _reCalculate ??= ReCalculate;
         if (_setAreaCompeletedMaterial == null)
         {

@@ -26,7 +26,8 @@ public sealed class City : Behaviour
     public static readonly Color ENABLE_LINE_COLOR = new(0.75f, 0.88f, 0.53f, 1.0f);
     /// <summary>Border draw orders: a buyable state's outline above locked ones, an owned state's above both, so a
     /// shared edge shows the owned colour only.</summary>
-    public const int LOCKED_BORDER_ORDER = 0, BUYABLE_BORDER_ORDER = 2, OWNED_BORDER_ORDER = 3;
+    public const int LOCKED_BORDER_ORDER = Building.MapPalette.ORDER_BORDER_LOCKED,
+        BUYABLE_BORDER_ORDER = Building.MapPalette.ORDER_BORDER_BUYABLE, OWNED_BORDER_ORDER = Building.MapPalette.ORDER_BORDER_OWNED;
 
     private const float BOOSTER_TIME = 30f;
     private const float REVEAL_STEP = 0.1f;
@@ -91,10 +92,10 @@ public sealed class City : Behaviour
         _unlockedMaterial = unlockedMaterial;
         _countryIndex = countryIndex;
         _cityIndex = cityIndex;
-        _gameService = serviceProvider.GetService<IGameService>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _event = serviceProvider.GetService<IEvent>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
 
         _onRoadCreateInSameCity = OnRoadCreateInSameCity;
         _onNodeUpgraded = OnNodeUpgraded;

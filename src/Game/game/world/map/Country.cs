@@ -63,11 +63,11 @@ public sealed class Country : Behaviour
     public void Initilazation(IServiceProvider serviceProvider)
     {
         _serviceProvider = serviceProvider;
-        _event = serviceProvider.GetService<IEvent>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _adInterstitialHandler = serviceProvider.GetService<IAdInterstitialHandler>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _adInterstitialHandler = serviceProvider.Optional<IAdInterstitialHandler>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
         _unlockedCities = new List<City>();
         _checkCitiesState = CheckCitiesState;
         _setUnlockButtonColor = SetUnlockButtonColor;

@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Collections;
 using Engine;
 using Gameplay.Core;
@@ -39,15 +40,15 @@ public sealed class MapController : Behaviour
     /// <summary>Resolves the services, initialises nodes, vehicles and countries and starts bringing the map up.</summary>
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _gameService = serviceProvider.GetService<IGameService>();
-        _event = serviceProvider.GetService<IEvent>();
-        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
-        _pool = serviceProvider.GetService<IPool>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _userInterfaceHandler = serviceProvider.Require<IUserInterfaceHandler>(this);
+        _pool = serviceProvider.Require<IPool>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _nodeReminder?.Initialization(serviceProvider);
-        Vehicle.FillServices(_gameService, _userInterfaceHandler, _pool);
-        SosActiveButton.FillServices(serviceProvider.GetService<Managements.Handlers.Advertise.IAdVideoHandler>());
+        Vehicle.FillServices(serviceProvider.Optional<ICollectionService>(this), serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
+        SosActiveButton.FillServices(serviceProvider.Optional<Managements.Handlers.Advertise.IAdVideoHandler>(this));
         Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
         // A new player has looked at nothing yet: the camera's first flight goes to the starting state.
@@ -102,26 +103,8 @@ public sealed class MapController : Behaviour
                 Log.Warning("saved road outside the map skipped");
                 continue;
             }
-            TurnPointRoots(first, second);
-            var roadObject = _gameService.CreateNewRoad();
-            var road = roadObject?.GetComponent<Road>();
-            if (road == null) continue;
-            road.Initialization(_event, _gameService);
-            var (w1, w2) = road.SetData(first, second, false);
-            first.AddRoad(w1);
-            second.AddRoad(w2);
-            RebuiltRoadCount++;
+            if (RoadBuilder.Lay(_gameService, _event, first, second, withAnimation: false) != null) RebuiltRoadCount++;
         }
-    }
-
-    /// <summary>Turns the two nodes' point roots toward each other, as road building does.</summary>
-    internal static void TurnPointRoots(Node start, Node end)
-    {
-        var s = start.PointRoot?.position ?? start.transform.position;
-        var e = end.PointRoot?.position ?? end.transform.position;
-        float a = -MathF.Atan2(s.X - e.X, s.Y - e.Y) * Mathf.Rad2Deg;
-        if (start.PointRoot != null) start.PointRoot.eulerZ = a - 180f;
-        if (end.PointRoot != null) end.PointRoot.eulerZ = a;
     }
 
     /// <summary>The node at a saved address, or nothing when the address lies outside the map.</summary>

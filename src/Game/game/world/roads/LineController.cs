@@ -47,9 +47,9 @@ public sealed class LineController : Behaviour
     private IUserInterfaceHandler? _userInterfaceHandler;
     private Node? _startPoint;
     private Node? _endPoint;
-    private Action<Vector3>? _onTouchDown, _onTouch, _onTouchUp;
-    private Action<Vector2>? _onStartPinch;
-    private Action<Vector2, float>? _onPinch;
+    // The price on the tag for the current target; a release charges exactly this.
+    private RoadQuote? _quote;
+    private EventListeners? _listeners;
 
     /// <summary>The node where the current drag began; none while idle.</summary>
     public Node? StartPoint => _startPoint;
@@ -66,39 +66,27 @@ public sealed class LineController : Behaviour
     /// <summary>Resolves the services and listens to the touch and pinch gestures.</summary>
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _event = serviceProvider.GetService<IEvent>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _userInterfaceHandler = serviceProvider.GetService<IUserInterfaceHandler>();
-        if (_event == null) return;
-        _onTouchDown = OnTouchDown;
-        _onTouch = OnTouch;
-        _onTouchUp = OnTouchUp;
-        _onStartPinch = OnStartPinchScreen;
-        _onPinch = OnPinchScreen;
-        _event.ListenToEvent(EEventType.OnTouchDown, _onTouchDown);
-        _event.ListenToEvent(EEventType.OnTouch, _onTouch);
-        _event.ListenToEvent(EEventType.OnTouchUp, _onTouchUp);
-        _event.ListenToEvent(EEventType.OnStartPinchScreen, _onStartPinch);
-        _event.ListenToEvent(EEventType.OnPinchScreen, _onPinch);
+        _event = serviceProvider.Require<IEvent>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _userInterfaceHandler = serviceProvider.Require<IUserInterfaceHandler>(this);
+        _listeners = new EventListeners(_event);
+        _listeners.Listen<Vector3>(EEventType.OnTouchDown, OnTouchDown);
+        _listeners.Listen<Vector3>(EEventType.OnTouch, OnTouch);
+        _listeners.Listen<Vector3>(EEventType.OnTouchUp, OnTouchUp);
+        _listeners.Listen<Vector2>(EEventType.OnStartPinchScreen, OnStartPinchScreen);
+        _listeners.Listen<Vector2, float>(EEventType.OnPinchScreen, OnPinchScreen);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_event == null || _onTouchDown == null) return;
-        _event.RemoveEventListener(EEventType.OnTouchDown, _onTouchDown);
-        _event.RemoveEventListener(EEventType.OnTouch, _onTouch!);
-        _event.RemoveEventListener(EEventType.OnTouchUp, _onTouchUp!);
-        _event.RemoveEventListener(EEventType.OnStartPinchScreen, _onStartPinch!);
-        _event.RemoveEventListener(EEventType.OnPinchScreen, _onPinch!);
-    }
+    protected override void OnDestroy() => _listeners?.RemoveAll();
 
     private bool PanelOpen => _userInterfaceHandler != null && (_userInterfaceHandler.HaveOpenPanel || _userInterfaceHandler.HaveUpgradePanel);
 
     /// <summary>A press: starts a drag when it lands on a node of an open state.</summary>
     public void OnTouchDown(Vector3 position)
     {
+        _quote = null;
         if (PanelOpen)
         {
             _startPoint = null;
@@ -158,13 +146,12 @@ public sealed class LineController : Behaviour
         if (_endPoint != null)
         {
             _linePosition[1] = PointRootPosition(_endPoint);
-            var pricing = PricingNode(_startPoint, _endPoint);
-            float roadLength = Distance2D(start, _endPoint.transform.position);
-            _userInterfaceHandler?.ShowCreateRoadPanel(roadLength, _endPoint.transform.position, pricing.CountryIndex, pricing.CityIndex);
+            ShowQuote(_startPoint, start, _endPoint);
             color = COLOR_GREEN;
         }
         else
         {
+            _quote = null;
             _event?.BroadcastEvent(EEventType.OnCantCreateRoad);
         }
         if (_lineRenderer != null)
@@ -234,10 +221,23 @@ public sealed class LineController : Behaviour
     }
 
     /// <summary>
-    /// The node whose state prices the road: the end node when its state was opened no earlier than the start
-    /// node's, otherwise the start node.
+    /// Shows the price tag for a road to <paramref name="end"/>. The quote is made once per target; a new target
+    /// closes the old tag first, so the tag always shows the price a release would charge.
     /// </summary>
-    public static Node PricingNode(Node start, Node end) => end.CityUnlockIndex >= start.CityUnlockIndex ? end : start;
+    private void ShowQuote(Node startNode, Vector3 startPoint, Node end)
+    {
+        if (_gameService == null) return;
+        if (_quote is not { } quote || quote.Start != startNode || quote.End != end)
+        {
+            if (_quote != null) _event?.BroadcastEvent(EEventType.OnCantCreateRoad);
+            quote = RoadBuilder.Quote(_gameService, startNode, startPoint, end);
+            _quote = quote;
+        }
+        _userInterfaceHandler?.ShowCreateRoadPanel(end.transform.position, quote.Price);
+    }
+
+    /// <inheritdoc cref="RoadBuilder.PricingNode"/>
+    public static Node PricingNode(Node start, Node end) => RoadBuilder.PricingNode(start, end);
 
     /// <summary>Charges the price and builds the road from the drag's start node to <paramref name="endPoint"/>.</summary>
     public void CreateRoad(Node endPoint)
@@ -245,44 +245,24 @@ public sealed class LineController : Behaviour
         var start = _startPoint;
         if (start == null || _gameService == null) return;
         if (start.ContainsPathToPoint(endPoint) || endPoint.ContainsPathToPoint(start)) return;
-        float length = Distance2D(_linePosition[0], endPoint.transform.position);
-        var pricing = PricingNode(start, endPoint);
-        var price = _gameService.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, length);
-        if (!_gameService.HaveCoin(price)) return;
-        _gameService.RemoveCoin(price);
+        var quote = _quote is { } shown && shown.Start == start && shown.End == endPoint
+            ? shown
+            : RoadBuilder.Quote(_gameService, start, _linePosition[0], endPoint);
+        _quote = null;
+        if (!_gameService.HaveCoin(quote.Price)) return;
+        _gameService.RemoveCoin(quote.Price);
 
-        TurnPointRoots(start, endPoint);
-        var roadObject = _gameService.CreateNewRoad();
-        var road = roadObject?.GetComponent<Road>();
-        if (road != null)
-        {
-            road.Initialization(_event, _gameService);
-            var (first, second) = road.SetData(start, endPoint, true);
-            start.AddRoad(first);
-            endPoint.AddRoad(second);
-        }
-        _gameService.AddWay(new NodeAdressData(start.CountryIndex, start.CityIndex, start.NodeIndex),
-            new NodeAdressData(endPoint.CountryIndex, endPoint.CityIndex, endPoint.NodeIndex));
-        if (start.CountryIndex == endPoint.CountryIndex && start.CityIndex == endPoint.CityIndex)
-            _event?.BroadcastEvent(EEventType.OnRoadCreateInSameCity, start.CountryIndex, start.CityIndex);
-        _event?.BroadcastEvent(EEventType.OnRoadCreate);
+        RoadBuilder.Build(_gameService, _event, start, endPoint);
         _analytic?.CustomEvent("MainScreen_Road_Created", "StartNode", start.GetNodeId(), "EndNode", endPoint.GetNodeId());
         _sFXHandler?.PlaySFX("CreateRoad");
         Vibration.Vibrate(60);
     }
 
-    /// <summary>Turns both nodes' point roots toward each other (the start's away by 180°).</summary>
-    public static void TurnPointRoots(Node start, Node end)
-    {
-        var s = PointRootPosition(start);
-        var e = PointRootPosition(end);
-        float a = -MathF.Atan2(s.X - e.X, s.Y - e.Y) * (180f / MathF.PI);
-        if (start.PointRoot != null) start.PointRoot.localEulerZ = a - 180f;
-        if (end.PointRoot != null) end.PointRoot.localEulerZ = a;
-    }
+    /// <inheritdoc cref="RoadBuilder.TurnPointRoots"/>
+    public static void TurnPointRoots(Node start, Node end) => RoadBuilder.TurnPointRoots(start, end);
 
     // The map is flat: the band sits above it (z = -1), so every distance and direction is taken in x and y.
-    private static float Distance2D(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+    private static float Distance2D(Vector3 a, Vector3 b) => RoadBuilder.Distance2D(a, b);
 
     private static Vector3 Direction2D(Vector3 from, Vector3 to)
     {
@@ -294,7 +274,7 @@ public sealed class LineController : Behaviour
     /// <summary>Length of a road between two nodes, as priced.</summary>
     public static float RoadLength(Node start, Node end) => Distance2D(start.transform.position, end.transform.position);
 
-    private static Vector3 PointRootPosition(Node node) => (node.PointRoot ?? node.transform).position;
+    private static Vector3 PointRootPosition(Node node) => RoadBuilder.PointRootPosition(node);
 
     /// <summary>Writes the band's two points into the line and shows it.</summary>
     public void SetLineEnable()

@@ -23,12 +23,12 @@ public static class RoadsSceneParts
     /// <summary>Width of the road body under each lane, and of its soft edge.</summary>
     public const float BODY_WIDTH = 0.26f, EDGE_WIDTH = 0.34f;
 
-    public const int ORDER_ROAD = 6;
-    public const int ORDER_ROAD_BODY = 5;
-    public const int ORDER_ROAD_EDGE = 4;
-    public const int ORDER_TRAIL = 18;
-    public const int ORDER_VEHICLE = 20;
-    public const int ORDER_BAND = 8;
+    public const int ORDER_ROAD = Building.MapPalette.ORDER_ROAD;
+    public const int ORDER_ROAD_BODY = Building.MapPalette.ORDER_ROAD_BODY;
+    public const int ORDER_ROAD_EDGE = Building.MapPalette.ORDER_ROAD_EDGE;
+    public const int ORDER_TRAIL = Building.MapPalette.ORDER_TRAIL;
+    public const int ORDER_VEHICLE = Building.MapPalette.ORDER_VEHICLE;
+    public const int ORDER_BAND = Building.MapPalette.ORDER_BAND;
 
     private const float VEHICLE_SPRITE_SCALE = 1.25f;
     private const float NOSE_OFFSET = 0.05f;

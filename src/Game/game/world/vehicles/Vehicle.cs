@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using Common.Extensions;
 using System.Collections;
 using System.Numerics;
@@ -9,6 +10,7 @@ using Kestrix.EventDomain.Abstraction;
 using Kestrix.PoolDomain.Abstraction;
 using Managements.Handlers.Sound;
 using Services.Abstraction;
+using Services.Core;
 using Services.Data;
 
 namespace Gameplay.Core;
@@ -39,26 +41,16 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     /// <summary>The one random generator all vehicles and nodes share.</summary>
     public static Random rng = new();
 
-    private static Func<EVehicleType, ENodeColor, int, int, Sprite?> _carSprite = UI.CarSprites.Get;
+    private static ICollectionService? _collectionService;
+    private static IBoosterService? _sharedBoosters;
     private static readonly Dictionary<(EVehicleType, ENodeColor, int, int), Sprite?> _spriteCache = new();
-
-    /// <summary>Picks a vehicle picture: type, colour, heading 0..7, level. Replaced when skins exist.</summary>
-    public static Func<EVehicleType, ENodeColor, int, int, Sprite?> CarSprite
-    {
-        get => _carSprite;
-        set
-        {
-            _carSprite = value;
-            _spriteCache.Clear();
-        }
-    }
 
     private static Sprite? CachedSprite(EVehicleType type, ENodeColor color, int k, int level)
     {
         var key = (type, color, k, level);
         if (!_spriteCache.TryGetValue(key, out var sprite))
         {
-            sprite = _carSprite(type, color, k, level);
+            sprite = UI.CarSprites.Get(_collectionService, type, color, k, level);
             // A picture missing now (art still loading) is asked for again next time rather than remembered as none.
             if (sprite != null) _spriteCache[key] = sprite;
         }
@@ -111,18 +103,25 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     private Action<string>? _onBoosterStateChanged;
     private Action? _onCarsCollectionChanged;
 
-    /// <summary>Hands the services every vehicle shares; called once by the map at start.</summary>
-    public static void FillServices(IGameService? gameService, IUserInterfaceHandler? userInterfaceHandler, IPool? pool)
+    /// <summary>
+    /// Hands the services every vehicle shares; called once by the map at start. Without a collection service
+    /// vehicles wear the standard skin; without a booster service no timed booster runs.
+    /// </summary>
+    public static void FillServices(ICollectionService? collectionService, IBoosterService? boosterService, IGameService? gameService,
+        IUserInterfaceHandler? userInterfaceHandler, IPool? pool)
     {
+        _collectionService = collectionService;
+        _spriteCache.Clear();
+        _sharedBoosters = boosterService;
         _gameService = gameService;
         _userInterfaceHandler = userInterfaceHandler;
         _pool = pool;
     }
 
-    /// <summary>True while the boosted speed applies: the state's full-upgrade booster.</summary>
+    /// <summary>True while the boosted speed applies: the state's full-upgrade booster or the timed "CarSpeed" booster.</summary>
     public bool HaveBoosterSpeed
     {
-        get => _haveUpgradeBoosterSpeed;
+        get => _haveUpgradeBoosterSpeed || _sharedBoosters?.IsTimeBaseBoosterActive(CAR_SPEED_BOOSTER) == true;
         set
         {
             _haveUpgradeBoosterSpeed = value;
@@ -170,8 +169,8 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     {
         _transform = transform;
         _ways = new List<Way>(8);
-        _event = serviceProvider.GetService<IEvent>();
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
+        _event = serviceProvider.Require<IEvent>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         if (_event == null) return;
         _onSpeedLevelUp = RecalculateSpeed;
         _onBoosterStateChanged = OnBoosterStateChanged;
@@ -416,26 +415,26 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
                 bool timerRunning = _timer > 0f;
                 if (w < _maxWay && (!_haveTimer || timerRunning))
                 {
-                    if (_haveTimer) Pay(w * _coinReward);
+                    if (_haveTimer) Pay(PayoutRules.LegBase(_coinReward, w));
                     CreateNewWay();
                     return;
                 }
                 _isInBackWay = true;
-                Pay(w * _coinReward);
+                Pay(PayoutRules.LegBase(_coinReward, w));
                 return;
             }
             if (_roadIndex > 0)
             {
-                if (_haveTimer) Pay(_coinReward * w);
+                if (_haveTimer) Pay(PayoutRules.LegBase(_coinReward, w));
                 _roadIndex--;
                 return;
             }
-            Pay(_coinReward * w / 2);
+            Pay(PayoutRules.LastStepBase(_coinReward, w));
             Finish();
             return;
         }
 
-        if (w % _maxWay == 0 || _haveTimer) Pay(_cityIndex * 3 + _maxWay * _coinReward);
+        if (w % _maxWay == 0 || _haveTimer) Pay(PayoutRules.HomeBase(_cityIndex, _maxWay, _coinReward));
         if (w < _maxWay * _maxWayMulti) CreateNewWay();
         else Finish();
     }
@@ -476,13 +475,16 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         _roadIndex++;
     }
 
-    /// <summary>Pays <paramref name="baseAmount"/> coins times the payout multiplier (doubled by the key booster).</summary>
+    /// <summary>
+    /// Pays <paramref name="baseAmount"/>: the bridge shows the coin effect and credits the payout; without a
+    /// bridge the same payout is credited directly.
+    /// </summary>
     private void Pay(int baseAmount)
     {
         if (_gameService == null) return;
-        var reward = new CurrencyCarrier(baseAmount, 0) * (float)_gameService.CoinRewardMulti * (_haveKeyBooster ? 2f : 1f);
+        var reward = PayoutRules.VehicleReward(baseAmount, _gameService.CoinRewardMulti, _haveKeyBooster);
         if (_userInterfaceHandler != null) _userInterfaceHandler.EmitCoinParticle(_currenttarget, reward, _coinReward, _haveKeyBooster);
-        else _gameService.AddToCoin(reward);
+        else _gameService.AddToCoin(PayoutRules.Credit(reward, _haveKeyBooster, PayoutRules.IsCoinBoostActive(_sharedBoosters)).Coins);
     }
 
     private void Finish()

@@ -68,13 +68,18 @@ public sealed class SimulatedAdNetwork : IMobileAdsClient
     {
         var settings = AdNetworkSettings.Load(Application.persistentDataPath, c.FindService<CommandLine>()?.Ads);
         Log.Info("Simulated ad network: " + settings);
-        return new SimulatedAdNetwork(settings);
+        return new SimulatedAdNetwork(settings, c.FindService<SeedOf>() is { } seed ? new Random(seed.Value) : null);
     });
 
     /// <summary>Keeps the command line's --ads for the network <see cref="For"/> makes.</summary>
     public static void UseCommandLine(EngineContext ctx, bool? ads) => ctx.GetService(_ => new CommandLine(ads));
 
     private sealed record CommandLine(bool? Ads);
+
+    /// <summary>Seeds the fill draws of the network <see cref="For"/> makes (the command line's --seed).</summary>
+    public static void UseSeed(EngineContext ctx, int seed) => ctx.GetService(_ => new SeedOf(seed));
+
+    private sealed record SeedOf(int Value);
 
     public void Initialize(Action<IReadOnlyDictionary<string, string>> onComplete)
     {

@@ -29,8 +29,8 @@ public sealed class WindowsHandler : IMarketHandler
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _vendroEvent = serviceProvider.GetService<IVendorEventHandler>();
-        _paymentServer = serviceProvider.GetService<IPaymentServer>();
+        _vendroEvent = serviceProvider.Require<IVendorEventHandler>(this);
+        _paymentServer = serviceProvider.Require<IPaymentServer>(this);
         var config = ContentLibrary.Current.Load<VendorConfigurationObject>(ZarinpalAndroidHandler.CONFIG_NAME);
         if (config == null)
         {

@@ -37,8 +37,8 @@ public sealed class ZarinpalAndroidHandler : Behaviour, IMarketHandler
 
     public void Initialization(IServiceProvider serviceProvider)
     {
-        _billingService = serviceProvider.GetService<IVendorEventHandler>();
-        _paymentServer = serviceProvider.GetService<IPaymentServer>();
+        _billingService = serviceProvider.Require<IVendorEventHandler>(this);
+        _paymentServer = serviceProvider.Require<IPaymentServer>(this);
         var config = ContentLibrary.Current.Load<VendorConfigurationObject>(CONFIG_NAME);
         if (config == null)
         {
@@ -47,7 +47,7 @@ public sealed class ZarinpalAndroidHandler : Behaviour, IMarketHandler
         }
         _productsTable.Fill(config);
         _unconsumePurchases = new UnconsumedPurchases();
-        _zarinpalActivity = serviceProvider.GetService<IPaymentPlugin>();
+        _zarinpalActivity = serviceProvider.Require<IPaymentPlugin>(this);
         if (_zarinpalActivity == null)
         {
             Log.Error("No payment plug-in: purchases cannot start");

@@ -1,0 +1,2 @@
+// Desktop tests share the engine context when they touch it: one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
