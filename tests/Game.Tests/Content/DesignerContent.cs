@@ -40,6 +40,7 @@ public sealed class DesignerContent : IDisposable
         DefaultScreenTemplates.RegisterMissing(Library);
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Library);
         Gameplay.RoadsSceneParts.RegisterTemplates(Library);
+        UI.ShopScreens.RegisterTemplates(Library);
     }
 
     /// <summary>The manifest the generator writes for <paramref name="art"/> (collections and localised sprites).</summary>
