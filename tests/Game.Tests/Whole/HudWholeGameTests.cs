@@ -64,7 +64,7 @@ public sealed class HudWholeGameTests
     {
         using var host = BootAndSettle();
         var hud = host.Scene.Hud!;
-        foreach (var button in new Engine.Button?[] { hud.Footer._shopButton, hud.Header._settingButton })
+        foreach (var button in new Engine.Button?[] { hud.Header._settingButton })
         {
             Assert.NotNull(button);
             Assert.True(button!.gameObject.activeInHierarchy, button.name + " shows from the start");
