@@ -92,8 +92,14 @@ public sealed class StoreWindowTests : IClassFixture<XDisplay>, IDisposable
         var product = new StoreProduct(new StoreProductDefinition("gems_pack_1", StoreProductType.Consumable),
             new StoreProductMetadata("USD", 0.99m, "$0.99", "Gems", "100 gems"));
         var checkout = CheckoutDialog.Open(product, withWindow: true, (_, _) => { });
-        ctx.RunFrame(1f / 30f);
-        ctx.RunFrame(1f / 30f);
+        // No pack offer runs for this player: their rows are hidden, as the shop does.
+        shop._starterOfferShopItem!.gameObject.SetActive(false);
+        shop._premiumOfferShopItem!.gameObject.SetActive(false);
+        for (int i = 0; i < 5; i++)
+        {
+            shop._shopScroll!.verticalNormalizedPosition = 1f;
+            ctx.RunFrame(1f / 30f);
+        }
         return new()
         {
             ["shop"] = Centre(hud.Footer._shopButton!.transform),
