@@ -189,7 +189,7 @@ public static class ShopScreens
 
     private static GameObject ResultPanel(UINode window, UITheme theme, string name, string titleKey, string descriptionKey, string icon, Color tint)
     {
-        var panel = window.Child(name).Stretch(40f, 40f, 40f, 220f);
+        var panel = window.Child(name).Stretch(40f, 40f, 30f, 236f);
         ScreenKit.Localized(panel.Child("Title").Anchor(AnchorPreset.TopCenter, 760f, 110f, 0f, -20f), titleKey, theme.TitleSize, theme.TextDark);
         ScreenKit.Icon(panel.Child("Icon").Anchor(AnchorPreset.Center, 220f, 220f, 0f, 10f), icon, tint, FallbackShape.Circle);
         ScreenKit.Localized(panel.Child("Description").Anchor(AnchorPreset.BottomCenter, 740f, 110f, 0f, 0f), descriptionKey, theme.BodySize, theme.InkSoft);
