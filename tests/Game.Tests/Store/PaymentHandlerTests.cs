@@ -183,68 +183,47 @@ public sealed class PaymentHandlerTests : IDisposable
 /// <summary>A payment server on 127.0.0.1: "authorization", "consume" (answers <see cref="ConsumeStatus"/>) and "unconsumed".</summary>
 internal sealed class PaymentServerStub : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly LoopbackServer _server;
     private readonly CancellationTokenSource _stop = new();
     public string Authorization = "auth";
     public int ConsumeStatus = 200;
     public string Unconsumed = "[]";
     public TimeSpan Delay = TimeSpan.Zero;
-    public int Requests, Fetches;
+    public int Fetches;
     public readonly ConcurrentQueue<string> ConsumedQueue = new();
     public List<string> Consumed => ConsumedQueue.ToList();
 
-    public PaymentServerStub()
-    {
-        Url = $"http://127.0.0.1:{LoopbackServer.FreePort()}/payments/";
-        _listener.Prefixes.Add(Url);
-        _listener.Start();
-        _ = Serve();
-    }
+    public PaymentServerStub() => _server = new LoopbackServer("payments", Answer);
 
-    public string Url { get; }
-
-    private async Task Serve()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try { context = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            Interlocked.Increment(ref Requests);
-            _ = Answer(context);
-        }
-    }
+    public string Url => _server.Url;
+    public int Requests => _server.Requests;
 
     private async Task Answer(HttpListenerContext context)
     {
-        try
+        if (Delay > TimeSpan.Zero) await Task.Delay(Delay, _stop.Token);
+        string path = context.Request.Url!.AbsolutePath;
+        int status = 200;
+        string body = "";
+        if (path.EndsWith("/authorization")) body = Authorization;
+        else if (path.EndsWith("/consume"))
         {
-            if (Delay > TimeSpan.Zero) await Task.Delay(Delay, _stop.Token);
-            string path = context.Request.Url!.AbsolutePath;
-            int status = 200;
-            string body = "";
-            if (path.EndsWith("/authorization")) body = Authorization;
-            else if (path.EndsWith("/consume"))
-            {
-                using var reader = new StreamReader(context.Request.InputStream);
-                ConsumedQueue.Enqueue(await reader.ReadToEndAsync());
-                status = ConsumeStatus;
-            }
-            else if (path.EndsWith("/unconsumed")) { Interlocked.Increment(ref Fetches); body = Unconsumed; }
-            else status = 404;
-            var bytes = Encoding.UTF8.GetBytes(body);
-            context.Response.StatusCode = status;
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
+            using var reader = new StreamReader(context.Request.InputStream);
+            ConsumedQueue.Enqueue(await reader.ReadToEndAsync());
+            status = ConsumeStatus;
         }
-        catch (Exception) { context.Response.Abort(); }
+        else if (path.EndsWith("/unconsumed")) { Interlocked.Increment(ref Fetches); body = Unconsumed; }
+        else status = 404;
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
     }
 
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Close();
+        _server.Dispose();
     }
 }
 

@@ -42,18 +42,7 @@ public sealed class StoreWholeGameTests
         host.Context.Dispose();
     }
 
-    private static void Click(GameTestHost host, Component target)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)target.transform).GetWorldCorners(corners);
-        var at = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 8; i++) host.Step();
-    }
+    private static void Click(GameTestHost host, Component target) => MouseDriver.Click(host, target);
 
     private static DesktopStore Store(GameTestHost host) => (DesktopStore)host.Context.FindService<IPurchasingService>()!;
 

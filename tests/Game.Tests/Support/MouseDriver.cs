@@ -30,4 +30,17 @@ internal static class MouseDriver
         script.Wheel(f + 1, notches);
         for (int i = 0; i < 4; i++) host.Step();
     }
+
+    /// <summary>A plain click on the middle of a UI element, then a few frames.</summary>
+    public static void Click(GameTestHost host, Engine.Component target)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((Engine.RectTransform)target.transform).GetWorldCorners(corners);
+        var script = host.Backend.Script;
+        int f = host.Backend.NextFrame;
+        script.MouseMove(f, (corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        script.MouseDown(f + 1);
+        script.MouseUp(f + 3);
+        for (int i = 0; i < 8; i++) host.Step();
+    }
 }
