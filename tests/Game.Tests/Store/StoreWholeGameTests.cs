@@ -96,7 +96,10 @@ public sealed class StoreWholeGameTests
             Assert.Contains("\"" + e + "\"", firebase);
         foreach (var e in new[] { "vexa_purchase_flow_start", "vexa_purchase_flow_result", "vexa_purchase_final_result", "vexa_revenue" })
             Assert.Contains("\"" + e + "\"", appsFlyer);
-        Assert.Contains("gems_pack_1", appsFlyer);
+        var final = firebase.Split('\n').Single(l => l.Contains("\"lumora_purchase_final_result\""));
+        foreach (var part in new[] { "gems_pack_1", "USD", "sim-", "session_number" }) Assert.Contains(part, final);
+        var revenue = appsFlyer.Split('\n').Single(l => l.Contains("\"vexa_revenue\"") && l.Contains("\"sku\""));
+        foreach (var part in new[] { "gems_pack_1", "USD" }) Assert.Contains(part, revenue);
         GameTestHost.DeleteFolder(folder);
     }
 
