@@ -78,6 +78,19 @@ public sealed class StoreWindowTests : IClassFixture<XDisplay>, IDisposable
         }
     }
 
+    [Fact]
+    public void Store_off_on_the_command_line_beats_the_settings_and_the_store_does_not_start()
+    {
+        Directory.CreateDirectory(_data);
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{\"store\": \"on\"}");
+        var (code, log) = Desktop.Run(null, TimeSpan.FromMinutes(2), "--headless", "--frames", "90", "--data-dir", _data, "--store", "off");
+        Assert.True(code == 0, log);
+        var gameLog = GameLog();
+        Assert.Contains("Desktop store: off (the store does not start)", gameLog);
+        Assert.Contains("OnStoreInitializeFailed ", gameLog);
+        Assert.DoesNotContain("Store initialized", gameLog);
+    }
+
     /// <summary>Where the buttons sit in a 1280×720 window, from the game's own layout code, in window pixels (origin top-left).</summary>
     private static Dictionary<string, (int x, int y)> Points()
     {
