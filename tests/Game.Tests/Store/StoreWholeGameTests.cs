@@ -184,6 +184,33 @@ public sealed class StoreWholeGameTests
     }
 
     [Fact]
+    public void The_starter_pack_bought_on_its_screen_pays_its_gems_five_seconds_later_after_the_screen_closed()
+    {
+        var folder = NewFolder();
+        using var host = BootAndSettle(folder);
+        var game = host.Game;
+        game.StartStaterPackTimer();
+        var screens = host.Get<IScreen>();
+        var starter = screens.ShowScreen<StarterPackScreen>(StarterPackScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        host.Run(0.5f);
+        Assert.Equal("$4.99", starter._priceLabel!.text);
+        int level = game.Level;
+        Click(host, starter._buyButton!);
+        ClickCheckout(host, "Buy");
+
+        Assert.False(screens.IsScreenInList(StarterPackScreen.SCREEN_NAME), "the offer closes itself on its success");
+        Assert.True(game.IsStarterPackEnd);
+        Assert.True(game.Level > level || game.Xp > 0, "a level's worth of XP");
+        Assert.Equal(0, game.GemCount);
+        host.Run(4.5f);
+        Assert.Equal(0, game.GemCount);
+        host.Run(1f);
+        Assert.Equal(500, game.GemCount);
+        Assert.Empty(Store(host).Ledger.Pending);
+        GameTestHost.DeleteFolder(folder);
+    }
+
+    [Fact]
     public void Without_the_store_every_price_falls_back_to_the_configured_price()
     {
         var folder = NewFolder("off");
