@@ -19,7 +19,7 @@ namespace UI.ShopScreen;
 /// closes the shop and opens the success result; its gems are granted when the player closes that result. Only
 /// the purchases started here open a failure result from the shop.
 /// </summary>
-public sealed class ShopScreen : UIScreenItem
+public sealed class ShopScreen : UIScreenItem, UI.IGemShop
 {
     public const string SCREEN_NAME = "ShopScreen";
     public const string HourFormat = UI.PriceText.HourFormat;
@@ -152,6 +152,13 @@ public sealed class ShopScreen : UIScreenItem
 
     /// <summary>Scrolls the shop to the gem packs at the bottom.</summary>
     public void TargetGems() => _shopScroll?.DOVerticalNormalizedPos(0f, TARGET_GEMS_DURATION);
+
+    /// <summary>Brings the gem packs into view (a screen that found the player short of gems opened the shop).</summary>
+    public void ShowGemPacks()
+    {
+        ShowShopTab();
+        TargetGems();
+    }
 
     /// <summary>Per-frame: the offer rows while their packs run, with their countdowns.</summary>
     public void UpdateTask()
