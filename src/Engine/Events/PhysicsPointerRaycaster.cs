@@ -4,7 +4,8 @@ namespace Engine.EventSystems;
 
 /// <summary>
 /// The default world ray caster: the point under the pointer through the main camera, tested against 2D colliders
-/// on <see cref="eventMask"/>. Pointer events then go to the behaviours on the collider's object (and its parents).
+/// on <see cref="eventMask"/>; where colliders overlap, the one whose sprite draws on top. Pointer events then go to
+/// the behaviours on the collider's object (and its parents).
 /// </summary>
 public sealed class PhysicsPointerRaycaster : IWorldPointerRaycaster
 {
@@ -16,7 +17,7 @@ public sealed class PhysicsPointerRaycaster : IWorldPointerRaycaster
         var cam = Camera.main;
         if (cam == null || !cam.isActiveAndEnabled) return false;
         var w = cam.ScreenToWorldPoint(new Vector3(screenPosition, 0f));
-        var hit = Physics2D.OverlapPoint(new Vector2(w.X, w.Y), eventMask);
+        var hit = Physics2D.OverlapPointTopmost(new Vector2(w.X, w.Y), eventMask);
         if (hit == null) return false;
         result = new RaycastResult { gameObject = hit.gameObject, worldPosition = new Vector3(w.X, w.Y, 0f), distance = 0f };
         return true;

@@ -79,6 +79,25 @@ public static class Physics2D
         return null;
     }
 
+    /// <summary>
+    /// The collider containing the point whose object draws on top (its renderer's sorting layer, then order; an object
+    /// without a renderer counts as the lowest), the first enabled among equals; null when none contains the point.
+    /// </summary>
+    public static Collider2D? OverlapPointTopmost(Vector2 point, int layerMask = DefaultRaycastLayers)
+    {
+        Collider2D? best = null;
+        int bestRank = int.MinValue;
+        foreach (var c in PhysicsWorld.Of(EngineContext.Current).Items)
+        {
+            if (!Eligible(c, layerMask) || !c.OverlapPoint(point)) continue;
+            int rank = c.GetComponent<Renderer>()?.SortRank ?? int.MinValue;
+            if (best != null && rank <= bestRank) continue;
+            best = c;
+            bestRank = rank;
+        }
+        return best;
+    }
+
     /// <summary>Every collider containing the point, in enabling order.</summary>
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
     {

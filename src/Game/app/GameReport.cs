@@ -10,8 +10,9 @@ namespace RoadAtlas;
 
 /// <summary>
 /// The run report of <c>--report FILE</c>: one JSON object with the player's state (coins as text and as a whole
-/// number, gems, level, experience, keys, owned states per country, roads, vehicles on the road) and the frame
-/// figures of the run.
+/// number, gems, level, experience, keys, owned states per country, roads, vehicles on the road and how many of them move at the boosted speed), the screens open
+/// at the end (bottom first, by screen name), the timed boosters running (name, seconds left, duration) and the
+/// frame figures of the run.
 /// </summary>
 public static class GameReport
 {
@@ -47,6 +48,22 @@ public static class GameReport
                 json.WriteEndObject();
             }
             json.WriteNumber("vehiclesOnRoad", map == null ? 0 : CountVehicles(map));
+            json.WriteNumber("vehiclesBoosted", map == null ? 0 : CountVehicles(map, boostedOnly: true));
+            json.WriteStartArray("openScreens");
+            if (new ServiceProvider().GetService<Kestrix.UIDomain.Abstraction.IScreen>() is Kestrix.UIDomain.Core.UISystem screens)
+                foreach (var screen in screens.ScreenStack) json.WriteStringValue(screen.ScreenName);
+            json.WriteEndArray();
+            json.WriteStartArray("boosters");
+            if (new ServiceProvider().GetService<IBoosterService>() is { } boosters)
+                foreach (var booster in boosters.RunningBoosters)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("name", booster.BoosterName);
+                    json.WriteNumber("secondsLeft", Math.Round(booster.Timer, 2));
+                    json.WriteNumber("duration", Math.Round(booster.MaxTime, 2));
+                    json.WriteEndObject();
+                }
+            json.WriteEndArray();
             json.WriteNumber("frames", frames);
             json.WriteNumber("meanFrameMs", Math.Round(meanFrameMs, 3));
             json.WriteNumber("worstFrameMs", Math.Round(worstFrameMs, 3));
@@ -63,14 +80,15 @@ public static class GameReport
         File.WriteAllText(path, Build(frames, meanFrameMs, worstFrameMs) + "\n");
     }
 
-    /// <summary>Vehicles of every node that are out on the roads now.</summary>
-    public static int CountVehicles(MapController map)
+    /// <summary>Vehicles of every node that are out on the roads now (only those moving at the boosted speed when <paramref name="boostedOnly"/>).</summary>
+    public static int CountVehicles(MapController map, bool boostedOnly = false)
     {
         int count = 0;
         foreach (var country in map.Countries)
             foreach (var city in country.Cities)
                 foreach (var node in city.Nodes)
-                    count += node.Vehicles.Count;
+                    foreach (var vehicle in node.Vehicles)
+                        if (!boostedOnly || vehicle.HaveBoosterSpeed) count++;
         return count;
     }
 

@@ -174,4 +174,22 @@ public class Physics2DTests : IDisposable
         LayerMask mask = 1 << CityLayer;
         Assert.True(mask.Contains(CityLayer));
     }
+
+    [Fact]
+    public void The_topmost_overlap_is_the_collider_whose_sprite_draws_on_top()
+    {
+        var plain = Make<CircleCollider2D>("plain", Vector2.Zero);
+        var low = Make<CircleCollider2D>("low", Vector2.Zero);
+        low.gameObject.AddComponent<SpriteRenderer>().sortingOrder = 5;
+        var high = Make<CircleCollider2D>("high", Vector2.Zero);
+        high.gameObject.AddComponent<SpriteRenderer>().sortingOrder = 40;
+        var twin = Make<CircleCollider2D>("twin", Vector2.Zero);
+        twin.gameObject.AddComponent<SpriteRenderer>().sortingOrder = 40;
+
+        Assert.Same(plain, Physics2D.OverlapPoint(Vector2.Zero));
+        Assert.Same(high, Physics2D.OverlapPointTopmost(Vector2.Zero));
+        high.enabled = false;
+        Assert.Same(twin, Physics2D.OverlapPointTopmost(Vector2.Zero));
+        Assert.Null(Physics2D.OverlapPointTopmost(new Vector2(5f, 5f)));
+    }
 }

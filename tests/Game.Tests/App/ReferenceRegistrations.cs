@@ -27,7 +27,7 @@ public static class ReferenceRegistrations
         I("IUserInterfaceHandler", "UserInterfaceHandler"),
         I("ISFXHandler", "SFXHnadler"),
         C("IEvent", "EventSystem"),
-        C("IBoosterService", "BoosterService", "IEvent", "IGameService", "IVariableDatabase"),
+        C("IBoosterService", "BoosterService", "IEvent", "IGameService", "IVariableDatabase", "IStorage"),
         C("IInputService", "InputService", "IEvent", "IUpdateTask", "IUserInterfaceHandler"),
         C("IUpdateTask", "TaskSystem"),
         C("ITaskRunner", "TaskSystem"),

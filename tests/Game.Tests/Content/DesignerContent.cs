@@ -41,6 +41,7 @@ public sealed class DesignerContent : IDisposable
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Library);
         Gameplay.RoadsSceneParts.RegisterTemplates(Library);
         UI.ShopScreens.RegisterTemplates(Library);
+        UI.RewardScreens.RegisterTemplates(Library);
     }
 
     /// <summary>The manifest the generator writes for <paramref name="art"/> (collections and localised sprites).</summary>

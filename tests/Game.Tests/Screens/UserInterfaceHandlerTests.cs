@@ -38,10 +38,6 @@ public sealed class UserInterfaceHandlerTests : IDisposable
 
     private ServiceTable Services() => new ServiceTable().Add<IGameService>(_game.Service).Add<IEvent>(_game.Events).Add<IScreen>(_screens);
 
-    private sealed class Boosters(bool coinBoost) : IBoosterService
-    {
-        public bool IsTimeBaseBoosterActive(string boosterType) => coinBoost && boosterType == "CoinBoost";
-    }
 
     public void Dispose() => _ctx.Dispose();
 
@@ -52,7 +48,7 @@ public sealed class UserInterfaceHandlerTests : IDisposable
     [InlineData(true, true, 50L, 5)]
     public void Payout_adds_coins_and_bursts_with_the_booster_multiplier(bool coinBoost, bool is2X, long expectedCoins, int expectedMulti)
     {
-        _bridge.Initilazation(Services().Add<IBoosterService>(new Boosters(coinBoost)));
+        _bridge.Initilazation(Services().Add<IBoosterService>(coinBoost ? new FixedBoosters("CoinBoost") : new FixedBoosters()));
         long start = _game.Record.CoinCount.ToLong();
         _bridge.EmitCoinParticle(new Vector3(1, 2, 0), new CurrencyCarrier(10, 0), 4, is2X);
         Assert.Equal(start + expectedCoins, _game.Record.CoinCount.ToLong());

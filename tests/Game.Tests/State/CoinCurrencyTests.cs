@@ -147,4 +147,15 @@ public class CoinCurrencyTests
     {
         Assert.Equal(expected, Groups(JsonSerializer.Deserialize<CoinCurrency>(json)!));
     }
+
+    [Theory]
+    [InlineData(1.023, 5115L)]
+    [InlineData(2.511, 12555L)]
+    [InlineData(1.001, 5005L)]
+    public void A_payout_five_times_larger_credits_exactly_five_times(double mantissa, long expected)
+    {
+        var wallet = new CoinCurrency();
+        wallet.AddValue(new CurrencyCarrier(mantissa, 1) * 5f);
+        Assert.Equal(expected, wallet.ToLong());
+    }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Engine;
 using Game.Tests.Whole;
@@ -125,10 +126,6 @@ public sealed class VehiclePayoutTests
         Assert.Equal(0, allocated);
     }
 
-    private sealed class Boosters(string active) : global::Services.Abstraction.IBoosterService
-    {
-        public bool IsTimeBaseBoosterActive(string boosterType) => boosterType == active;
-    }
 
     [Theory]
     [InlineData("", 1)]
@@ -140,7 +137,7 @@ public sealed class VehiclePayoutTests
             using var f = new RoadDrawingFixture();
             var chain = Chain(f, 4);
             var bridge = new FakeBridge(recordPayouts: true);
-            Vehicle.FillServices(null, new Boosters(booster), f.Game.Service, withBridge ? bridge : null, null);
+            Vehicle.FillServices(null, new FixedBoosters(booster), f.Game.Service, withBridge ? bridge : null, null);
             Vehicle.rng = new Random(7);
             var v = MakeVehicle(true, 3, 1, false);
             int finished = 0;

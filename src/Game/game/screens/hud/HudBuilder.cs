@@ -32,6 +32,8 @@ public static class HudBuilder
         public required UpgradePanel UpgradePanel;
         public required CreateRoadPanel CreateRoadPanel;
         public required RewardPanel RewardPanel;
+        public required MainMenuBooster Booster;
+        public required GameplayBallon Balloon;
         public required RectTransform HeaderRect;
         public required RectTransform FooterRect;
         public required RectTransform PlayArea;
@@ -66,6 +68,8 @@ public static class HudBuilder
         var playArea = main.Child("PlayArea").Stretch(0f, 0f, theme.HeaderBandHeight, theme.FooterHeight);
         playArea.rect.SetAsFirstSibling();
         var header = BuildHeader(menuNode, theme, out var headerRect, out var keyLabel, out var keyIcon, out var noAds);
+        var balloon = BoosterHud.CreateBalloon(parent, null);
+        header._mainMenuBooster = BoosterHud.Create(UINode.On(headerRect, style), theme, -theme.Padding * 0.75f, -theme.Padding * 0.75f - 450f, balloon);
         var footer = BuildFooter(menuNode, theme, out var footerRect, out var reminder);
 
         menu._mainMenuHeader = header;
@@ -105,7 +109,7 @@ public static class HudBuilder
         {
             Bridge = bridge, MainCanvas = main.Get<Canvas>(), ScreenCanvas = screens.Get<Canvas>(), MainMenu = menu,
             Header = header, Footer = footer, UpgradeReminder = reminder, NodeUpgradeReminder = nodeReminder,
-            UpgradePanel = panel, CreateRoadPanel = tag, RewardPanel = reward, HeaderRect = headerRect,
+            UpgradePanel = panel, CreateRoadPanel = tag, RewardPanel = reward, Booster = header._mainMenuBooster, Balloon = balloon, HeaderRect = headerRect,
             FooterRect = footerRect, PlayArea = playArea.rect,
         };
     }

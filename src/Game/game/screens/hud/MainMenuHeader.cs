@@ -21,7 +21,7 @@ public sealed class MainMenuHeader : Behaviour
     public const int STARTER_PACK_LEVEL = 6;
     public const int PREMIUM_PACK_LEVEL = 7;
 
-    public GameObject? _mainMenuBooster;
+    public MainMenuBooster? _mainMenuBooster;
     public PopAnimation? _stateUnlockedAnimation;
     public Image? _countryImage;
     public Text? _stateLabel;
@@ -63,6 +63,7 @@ public sealed class MainMenuHeader : Behaviour
         _gameService = serviceProvider.Require<IGameService>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _screen = serviceProvider.Require<IScreen>(this);
+        _mainMenuBooster?.Initialization(serviceProvider);
         _starterPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "StarterPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _premiumPackButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "PremiumPackScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));
         _settingButton?.onClick.AddListener(() => ScreenButtons.Open(_screen, _event, "SettingScreen", ECanvasType.ScreenCanvas, EPreviosScreenAct.None));

@@ -253,7 +253,8 @@ public sealed class CoinCurrency : IJsonOnDeserialized
         }
         else
         {
-            var right = (long)((mantissa - left) * 1000.0);
+            // A whole lower group held as a fraction (5.115 stored as 5.11499…) is not cut to the group below.
+            var right = (long)((mantissa - left) * 1000.0 + 1e-6);
             value = left * 1000 + right;
             start = unit - 1;
         }

@@ -6,7 +6,10 @@ using Kestrix.ResourceDomain.Data;
 
 namespace Services.Data;
 
-/// <summary>One configured booster: its name, texts (localisation keys), colours, sprites and unlock level.</summary>
+/// <summary>
+/// One configured booster: its name, texts (localisation keys), colours, sprites and unlock level, and what it
+/// does when activated. The booster service initialises every record once the services exist.
+/// </summary>
 public abstract class BoosterData : ContentAsset
 {
     [JsonInclude] private Color _lightColor = Color.white;
@@ -31,4 +34,16 @@ public abstract class BoosterData : ContentAsset
     public int ActiveLevel => _activeLevel;
     public Sprite? BoosterButtonBG => _boosterButtonBG;
     public Sprite? BoosterButtonBallon => _boosterButtonBallon;
+
+    /// <summary>The value line of the offer (a duration or an amount).</summary>
+    public abstract string BoosterValue { get; }
+
+    /// <summary>The value line filled into the booster's own format text.</summary>
+    public abstract string NormalValue { get; }
+
+    /// <summary>Takes the services the booster needs; called once by the booster service.</summary>
+    public abstract void Initialize(IServiceProvider serviceProvider);
+
+    /// <summary>Runs the booster with <paramref name="factor"/> times its effect (1 free, 2 by video, 3 by gems).</summary>
+    public abstract void Active(int factor);
 }

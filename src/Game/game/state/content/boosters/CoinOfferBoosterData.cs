@@ -3,4 +3,17 @@ namespace Services.Data;
 /// <summary>The coin offer: base coin reward × reward multiplier, once.</summary>
 public sealed class CoinOfferBoosterData : RewardBaseBoosterData
 {
+    /// <summary>The lump at factor 1.</summary>
+    public CurrencyCarrier RewardValue => GameService == null ? default : GameService.GetBaseCoinReward() * RewardMulti;
+
+    public override string BoosterValue => RewardValue.ToString();
+
+    protected override string Grant(int factor)
+    {
+        var amount = RewardValue * (float)factor;
+        GameService?.AddToCoin(amount);
+        string text = amount.ToString();
+        UserInterfaceHandler?.ShowRewardEffect(ERewardType.Coin, text);
+        return text;
+    }
 }
