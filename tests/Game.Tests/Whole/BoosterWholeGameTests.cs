@@ -115,7 +115,10 @@ public sealed class BoosterWholeGameTests
         Assert.Equal(19, game.GemCount);
         Assert.False(boosters.IsTimeBaseBoosterActive(BoosterType.CarSpeed));
         Assert.False(host.Get<IScreen>().IsScreenInList(BoosterScreen.SCREEN_NAME));
-        Assert.Equal([BoosterScreen.NOT_ENOUGH_GEM_KEY], toasts);
+        // Short of gems: the shop opens to sell some.
+        Assert.True(host.Get<IScreen>().IsScreenInList(BoosterScreen.SHOP_SCREEN));
+        Assert.Empty(toasts);
+        host.Get<IScreen>().CloseScreen(BoosterScreen.SHOP_SCREEN, false);
 
         game.AddGem(1);
         screen = OpenBoosterScreen(host, speed);
