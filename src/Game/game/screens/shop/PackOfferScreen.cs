@@ -21,6 +21,8 @@ public abstract class PackOfferScreen : UIScreenItem
     public Button? _buyButton;
     public Text? _timerText;
     public Text? _priceLabel;
+    /// <summary>The gems the pack gives, from its configured currency items (hidden when it gives none).</summary>
+    public Text? _gemsLabel;
     private protected IPurchaseService? _purchaseService;
     private protected ISFXHandler? _sFXHandler;
     private protected IEvent? _event;
@@ -63,7 +65,14 @@ public abstract class PackOfferScreen : UIScreenItem
     public override void OnShow(Action? onClose, bool showAnimation)
     {
         base.OnShow(onClose, showAnimation);
-        if (_priceLabel != null) _priceLabel.text = PriceText.Of(ProductId, _purchaseService, _vendorData);
+        string price = PriceText.Of(ProductId, _purchaseService, _vendorData, out var items);
+        if (_priceLabel != null) _priceLabel.text = price;
+        if (_gemsLabel != null)
+        {
+            bool gives = items is { Length: > 0 } && items[0].Quantity > 0;
+            _gemsLabel.transform.parent?.gameObject.SetActive(gives);
+            if (gives) _gemsLabel.text = "+" + items![0].Quantity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         _shownSeconds = -1;
         UpdateTimer();
     }

@@ -140,6 +140,10 @@ public static class ShopScreens
         screen._closeButton = close;
         ScreenKit.Icon(window.Child("Glow").Anchor(AnchorPreset.TopCenter, 640f, 640f, 0f, -60f), UITheme.RaysSprite, new Color(1f, 1f, 1f, 0f));
         ScreenKit.Icon(window.Child("Art").Anchor(AnchorPreset.TopCenter, 480f, 480f, 0f, -140f), art, theme.Yelow, FallbackShape.Circle);
+        var gems = window.Child("Gems").Anchor(AnchorPreset.TopRight, 250f, 96f, -40f, -520f);
+        ScreenKit.Icon(gems, UITheme.PillDarkSprite, theme.HudPill);
+        ScreenKit.Icon(gems.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 80f, 80f, 8f), UITheme.GemIcon, theme.Gem, FallbackShape.Circle);
+        screen._gemsLabel = ScreenKit.Label(gems.Child("Value").Stretch(92f, 16f, 6f, 6f), "", theme.HeadingSize, theme.Text);
         ScreenKit.Localized(window.Child("Description").Anchor(AnchorPreset.TopCenter, 820f, 110f, 0f, -650f), descriptionKey, theme.BodySize, theme.TextDark);
         var clock = window.Child("Timer").Anchor(AnchorPreset.TopCenter, 420f, 90f, 0f, -790f);
         ScreenKit.Icon(clock, UITheme.PillDarkSprite, theme.HudPill);
