@@ -74,6 +74,19 @@ for proj in tests/*/*.csproj; do
     status=1
   fi
 done
+echo "test.sh: fault suite (short form; the full form: dotnet run --project tools/FaultSuite -c Release)"
+timeout 1200 dotnet run --project tools/FaultSuite -c Release --no-build -- --short --report /tmp/roadatlas-faultsuite.txt >/tmp/roadatlas-faultsuite.log 2>&1
+rc=$?
+faults=$(grep -E "^faultsuite: [0-9]+ passed, [0-9]+ failed" /tmp/roadatlas-faultsuite.log | tail -1)
+if [ -n "$faults" ]; then
+  p=$(sed -E 's/^faultsuite: ([0-9]+) passed.*/\1/' <<<"$faults"); f=$(sed -E 's/.* ([0-9]+) failed.*/\1/' <<<"$faults")
+  passed=$((passed + p)); failed=$((failed + f))
+  grep -E "^(kills|files|random input|disk):" /tmp/roadatlas-faultsuite.log | sed 's/^/  /'
+  grep -A3 "^FAIL" /tmp/roadatlas-faultsuite.log | head -20
+else
+  failed=$((failed + 1)); echo "  no result (exit $rc); last lines:"; tail -20 /tmp/roadatlas-faultsuite.log
+fi
+[ "$rc" = 0 ] || status=1
 echo "test.sh: map check"
 timeout 600 dotnet run --project tools/MapGen -c Release --no-build -- --check content/map.json --selftest >/tmp/roadatlas-mapcheck.log 2>&1
 rc=$?

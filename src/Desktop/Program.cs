@@ -42,6 +42,10 @@ public static class Program
 
         int code = 0;
         SessionInput? session = null;
+        using var signals = QuitSignals.Listen(host.Context);
+        string dataPath = host.DataFolder;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => OnCrash(host, dataPath, e.ExceptionObject as Exception, "worker thread");
+        TaskScheduler.UnobservedTaskException += (_, e) => { Log.Error("A background task failed unobserved: " + e.Exception); e.SetObserved(); };
         try
         {
             session = SessionInput.Start(host.Context, o);
@@ -53,6 +57,7 @@ public static class Program
                 host.Boot();
             }
             code = Run(host, backend, o);
+            if (code == 0) code = Application.exitCode;
         }
         catch (FormatException e)
         {
@@ -64,6 +69,11 @@ public static class Program
             Log.Error(e.Message);
             code = 2;
         }
+        catch (Exception e)
+        {
+            CrashReport.Write(dataPath, e, "frame loop");
+            code = CRASH_EXIT_CODE;
+        }
         finally
         {
             host.Quit();
@@ -71,6 +81,17 @@ public static class Program
             backend.Dispose();
         }
         return code;
+    }
+
+    private const int CRASH_EXIT_CODE = 70;
+
+    /// <summary>An exception no code caught: a crash report, then the quit save (the process ends after this).</summary>
+    private static void OnCrash(GameHost host, string dataPath, Exception? error, string where)
+    {
+        if (error == null) return;
+        CrashReport.Write(dataPath, error, where);
+        try { host.Quit(); }
+        catch (Exception e) { Console.Error.WriteLine("[error] Quit save after the crash failed: " + e); }
     }
 
     /// <summary>The run report of --report; a report that cannot be written is logged.</summary>

@@ -19,12 +19,15 @@ public sealed class MapFile
     /// <summary>Every localisation key the map uses, with its English text (written in key order).</summary>
     [JsonPropertyName("names")] public SortedDictionary<string, string> Names { get; set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Reads a map file; a missing or unreadable file is an <see cref="InvalidDataException"/>.</summary>
-    public static MapFile Read(string path)
+    /// <summary>
+    /// Reads a map file (opened by <paramref name="open"/>, the game's bounded reader, else a plain open); a missing
+    /// or unreadable file is an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static MapFile Read(string path, Func<string, Stream>? open = null)
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = open != null ? open(path) : File.OpenRead(path);
             return Parse(stream);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -15,6 +15,8 @@ public static class StorageBenchmark
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 30;
+        int from = Array.IndexOf(args, "--from");
+        if (from >= 0 && from + 1 < args.Length) return RunGameRecord(args[from + 1], rounds);
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-storage-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         try
@@ -29,6 +31,7 @@ public static class StorageBenchmark
 
             var save = new List<double>();
             var load = new List<double>();
+            var frame = new List<double>();
             for (int i = 0; i < rounds + 3; i++)
             {
                 model.Touch(i);
@@ -41,9 +44,16 @@ public static class StorageBenchmark
                 var (loaded, value) = reader.LoadFile<BigProgress>(system.FileRoot + "GDmoD", config.Key);
                 var read = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (!loaded || value!.Stamp != i) { Console.Error.WriteLine("storage: the saved model did not load back"); return 1; }
+                // the periodic save: what the frame pays (serialise, hand-over); the writer thread does the rest
+                model.Touch(i + 1000);
+                t0 = Stopwatch.GetTimestamp();
+                system.StorageUpdate(config.SaveingInterval + 1f);
+                var onFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                system.WaitForSaves();
                 if (i < 3) continue; // warm-up rounds
                 save.Add(saved);
                 load.Add(read);
+                frame.Add(onFrame);
             }
             if (events.Errors > 0) { Console.Error.WriteLine($"storage: {events.Errors} errors logged"); return 1; }
 
@@ -51,12 +61,67 @@ public static class StorageBenchmark
             Console.WriteLine($"storage: progress model of {jsonBytes / 1024.0:F0} KB JSON ({fileBytes / 1024.0:F0} KB file), {rounds} rounds");
             Console.WriteLine($"  save (serialise, envelope, write, flush, replace with backup): median {Median(save):F2} ms, min {save.Min():F2} ms, max {save.Max():F2} ms");
             Console.WriteLine($"  load (read, tag check, parse):                               median {Median(load):F2} ms, min {load.Min():F2} ms, max {load.Max():F2} ms");
+            Console.WriteLine($"  periodic save on the frame (serialise, hand-over):           median {Median(frame):F2} ms, min {frame.Min():F2} ms, max {frame.Max():F2} ms");
             return 0;
         }
         finally
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// The game's own progress record from a data folder (for example the late-game save of `world --save-to DIR`):
+    /// what a periodic save costs the frame, and the whole save on the writer thread.
+    /// </summary>
+    private static int RunGameRecord(string dataFolder, int rounds)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-record-" + Environment.ProcessId);
+        Directory.CreateDirectory(Path.Combine(folder, "0_Storage"));
+        try
+        {
+            foreach (var name in new[] { "storage.key", "storage.key.bak" })
+                if (File.Exists(Path.Combine(dataFolder, name))) File.Copy(Path.Combine(dataFolder, name), Path.Combine(folder, name));
+            File.Copy(Path.Combine(dataFolder, "0_Storage", "GDmoD"), Path.Combine(folder, "0_Storage", "GDmoD"));
+            var events = new Events();
+            var config = new GameRecordConfig(folder, StorageKeyFile.LoadOrCreate(folder));
+            var system = new StorageSystem(new FileHandler(new DefaultJsonHandler(), events), config, events);
+            var model = system.LoadingModelAsync<Services.Data.GameDataModel>("GDmoD", false).GetAwaiter().GetResult();
+            system.WaitForLoading().GetAwaiter().GetResult();
+            if (events.Errors > 0 || !model.IsInitialazed) { Console.Error.WriteLine("storage: the record did not load"); return 1; }
+            var frame = new List<double>();
+            var whole = new List<double>();
+            for (int i = 0; i < rounds + 3; i++)
+            {
+                model.MarkChanged();
+                var t0 = Stopwatch.GetTimestamp();
+                system.StorageUpdate(config.SaveingInterval + 1f);
+                var onFrame = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                system.WaitForSaves();
+                var done = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (i < 3) continue;
+                frame.Add(onFrame);
+                whole.Add(done);
+            }
+            if (events.Errors > 0) { Console.Error.WriteLine($"storage: {events.Errors} errors logged"); return 1; }
+            Console.WriteLine($"storage: the game's record from {dataFolder} ({new FileInfo(Path.Combine(folder, "0_Storage", "GDmoD")).Length / 1024.0:F0} KB file), {rounds} periodic saves");
+            Console.WriteLine($"  on the frame (serialise, hand-over): median {Median(frame):F2} ms, max {frame.Max():F2} ms");
+            Console.WriteLine($"  until written (envelope, write, flush, backup, rename, folder flush): median {Median(whole):F2} ms, max {whole.Max():F2} ms");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private sealed class GameRecordConfig(string folder, byte[] key) : IStorageConfig
+    {
+        public int SaveingInterval => 15;
+        public byte[] Key { get; } = key;
+        public byte[] IV { get; } = new byte[16];
+        public string DirectoryPrefix => "0";
+        public string StorageDataPath => folder;
     }
 
     private static double Median(List<double> values)

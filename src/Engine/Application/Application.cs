@@ -46,5 +46,15 @@ public static class Application
     /// <summary>Ends the frame loop after the current frame.</summary>
     public static void Quit() => EngineContext.Current.QuitRequested = true;
 
+    /// <summary>Ends the frame loop after the current frame; the process then exits with <paramref name="exitCode"/>.</summary>
+    public static void Quit(int exitCode)
+    {
+        State.ExitCode = exitCode;
+        EngineContext.Current.QuitRequested = true;
+    }
+
+    /// <summary>The exit code asked for by <see cref="Quit(int)"/>; 0 otherwise.</summary>
+    public static int exitCode => State.ExitCode;
+
     public static bool isPlaying => EngineContext.HasCurrent;
 }

@@ -16,6 +16,7 @@ internal sealed class ApplicationState
     private long _probedAt;
 
     public NetworkReachability? ReachabilityOverride;
+    public int ExitCode;
     public string ProductName = Assembly.GetEntryAssembly()?.GetName().Name ?? "EngineApp";
 
     private ApplicationState(EngineContext ctx) { _ctx = ctx; }
@@ -98,12 +99,14 @@ internal sealed class ApplicationState
         var file = Path.Combine(DataPath, "device-id");
         try
         {
-            if (File.Exists(file))
-            {
-                var text = File.ReadAllText(file).Trim();
-                if (IsValidId(text)) return text;
-                Log.Warning($"Device id file {file} is not valid; making a new id");
-            }
+            var text = BoundedFile.ReadAllText(file, FileKind.DeviceId).Trim();
+            if (IsValidId(text)) return text;
+            Log.Warning($"Device id file {file} is not valid; making a new id");
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { }
+        catch (FileRefusedException)
+        {
+            if (Directory.Exists(file)) FileAside.Move(file, "in-the-way");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -30,6 +30,7 @@ public sealed class LogFile : IDisposable
         var path = System.IO.Path.Combine(dir, "game.log");
         try
         {
+            if (File.Exists(dir)) FileAside.Move(dir, "in-the-way");
             Directory.CreateDirectory(dir);
             if (File.Exists(path)) File.Move(path, System.IO.Path.Combine(dir, "game.previous.log"), overwrite: true);
             var writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };

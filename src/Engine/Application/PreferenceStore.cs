@@ -116,30 +116,24 @@ public sealed class PreferenceStore
     {
         if (_loaded) return;
         _loaded = true;
-        byte[] bytes;
+        string problem;
         try
         {
-            if (!File.Exists(Path)) return;
-            bytes = File.ReadAllBytes(Path);
+            Parse(BoundedFile.ReadAllBytes(Path, FileKind.Preferences));
+            return;
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
+        catch (FileRefusedException e) { problem = e.Reason; }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Preferences file {Path} cannot be read ({e.Message}); using defaults");
             return;
         }
-        try
-        {
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-        {
-            _values.Clear();
-            var aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            string where;
-            try { File.Move(Path, aside, overwrite: true); where = "kept as " + aside; }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { where = "left in place (" + moveError.Message + ")"; }
-            Log.Warning($"Preferences file {Path} is corrupt ({e.Message}); {where}; using defaults");
-        }
+        _values.Clear();
+        var aside = FileAside.Move(Path, "corrupt");
+        string where = aside != null ? "kept as " + aside : "left in place";
+        Log.Warning($"Preferences file {Path} is corrupt ({problem}); {where}; using defaults");
     }
 
     private void Parse(byte[] bytes)

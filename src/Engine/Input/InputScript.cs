@@ -53,7 +53,8 @@ public sealed class InputScript
     {
         var script = new InputScript();
         int lineNo = 0;
-        foreach (var line in File.ReadLines(path))
+        using var reader = new StreamReader(BoundedFile.OpenRead(path, FileKind.InputRecording));
+        for (var line = reader.ReadLine(); line != null; line = reader.ReadLine())
         {
             lineNo++;
             if (string.IsNullOrWhiteSpace(line)) continue;

@@ -31,7 +31,7 @@ public sealed class SpriteAtlas
     public static SpriteAtlas Load(string jsonPath)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(jsonPath)) ?? ".";
-        return Parse(File.ReadAllText(jsonPath), Path.GetFileNameWithoutExtension(jsonPath), file => File.ReadAllBytes(Path.Combine(dir, file)));
+        return Parse(BoundedFile.ReadAllText(jsonPath, FileKind.Content), Path.GetFileNameWithoutExtension(jsonPath), file => BoundedFile.ReadAllBytes(Path.Combine(dir, file), FileKind.Atlas));
     }
 
     /// <summary>

@@ -78,7 +78,7 @@ public sealed class Font
     private static byte[]? Read(string? path, string face)
     {
         if (path == null) return null;
-        try { return File.ReadAllBytes(path); }
+        try { return BoundedFile.ReadAllBytes(path, FileKind.Font); }
         catch (Exception e)
         {
             Log.Warning($"{face} font '{path}' could not be read: {e.Message}");

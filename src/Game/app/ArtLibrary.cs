@@ -31,7 +31,7 @@ public static class ArtLibrary
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var pointer = Path.Combine(home, ".cache", "roadatlas", "art", "current");
         if (!File.Exists(pointer)) return null;
-        var dir = File.ReadAllText(pointer).Trim();
+        var dir = BoundedFile.TryReadAllBytes(pointer, FileKind.Settings) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes).Trim() : "";
         return dir.Length > 0 && Directory.Exists(dir) ? dir : null;
     }
 
@@ -63,9 +63,9 @@ public static class ArtLibrary
         }
         try
         {
-            RegisterManifest(File.ReadAllBytes(manifest), ContentLibrary.Current);
+            RegisterManifest(BoundedFile.ReadAllBytes(manifest, FileKind.Content), ContentLibrary.Current);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"Art manifest {manifest} could not be read: {e.Message}");
         }

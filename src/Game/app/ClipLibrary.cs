@@ -38,7 +38,7 @@ public sealed class ClipLibrary
             Log.Error($"Animation clips: {path} not found");
             return new ClipLibrary();
         }
-        try { return Parse(File.ReadAllText(path), path); }
+        try { return Parse(BoundedFile.ReadAllText(path, FileKind.Content), path); }
         catch (IOException e)
         {
             Log.Error($"Animation clips: cannot read {path}: {e.Message}");

@@ -22,7 +22,7 @@ public sealed class GameConfiguration : IStorageConfig, IAnalyticConfig, IResour
     public GameConfiguration()
     {
         StorageDataPath = Application.persistentDataPath;
-        _key = StorageKeySetting.LoadOrCreate(StorageDataPath);
+        _key = StorageKeyFile.LoadOrCreate(StorageDataPath);
         _iv = DeviceIv(SystemInfo.deviceUniqueIdentifier);
     }
 

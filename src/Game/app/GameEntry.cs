@@ -33,7 +33,8 @@ public static class GameEntry
         // The pools are made while the game scene starts: the templates PoolConfig names must exist before that.
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Kestrix.ResourceDomain.Content.ContentLibrary.Current);
         ctx.Scenes.Register(SPLASH_SCENE, SplashScene.Build);
-        ctx.Scenes.Register(GAME_SCENE, buildGameScene ?? BuildDefaultGameScene);
+        var build = buildGameScene ?? BuildDefaultGameScene;
+        ctx.Scenes.Register(GAME_SCENE, scene => BuildGameScene(scene, build));
         ctx.Scenes.Load(SPLASH_SCENE);
     }
 
@@ -56,6 +57,20 @@ public static class GameEntry
     private const int STARTUP_WAIT_MS = 20;
 
     private sealed class StartUpDone { }
+
+    /// <summary>Builds the game scene; content it cannot be built from (a damaged map) is told like a failed set-up.</summary>
+    private static void BuildGameScene(Scene scene, Action<Scene> build)
+    {
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("The game scene could not be built: " + e);
+            SetupFailureNotice.Show(e);
+        }
+    }
 
     /// <summary>The smallest game scene: its root object with the game manager.</summary>
     public static void BuildDefaultGameScene(Scene scene)

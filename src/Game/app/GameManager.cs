@@ -230,6 +230,7 @@ public sealed class GameManager : Behaviour
         catch (Exception e)
         {
             Log.Error("Game set-up stopped: " + e);
+            SetupFailureNotice.Show(e);
         }
     }
 

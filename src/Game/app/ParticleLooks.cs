@@ -71,7 +71,7 @@ public sealed class ParticleLooks
             Log.Error($"Particle looks: {path} not found");
             return new ParticleLooks();
         }
-        try { return Parse(File.ReadAllText(path), path); }
+        try { return Parse(BoundedFile.ReadAllText(path, FileKind.Content), path); }
         catch (IOException e)
         {
             Log.Error($"Particle looks: cannot read {path}: {e.Message}");

@@ -27,6 +27,24 @@ public class PreferenceTests : IDisposable
         Application.SetPersistentDataPath(_dir.Path);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dev-zero")]
+    [InlineData("huge")]
+    public void A_preferences_file_the_reader_refuses_is_moved_aside_and_the_store_works(string what)
+    {
+        string path = _dir.File("prefs.json");
+        if (what == "folder") Directory.CreateDirectory(Path.Combine(path, "inside"));
+        else if (what == "dev-zero") File.CreateSymbolicLink(path, "/dev/zero");
+        else using (var f = File.Create(path)) f.SetLength(200L << 20);
+        Assert.Equal(4, PlayerPrefs.GetInt("a", 4));
+        Assert.Single(Directory.GetFileSystemEntries(_dir.Path, "prefs.json.corrupt-*"));
+        PlayerPrefs.SetInt("a", 2);
+        PlayerPrefs.Save();
+        Restart();
+        Assert.Equal(2, PlayerPrefs.GetInt("a"));
+    }
+
     [Fact]
     public void Typed_values_survive_a_restart_and_a_type_mismatch_reads_the_default()
     {

@@ -29,6 +29,7 @@ public class StorageSystemTests : IDisposable
         progress.Coins = 5;
         tasks.Coins = 7;
         for (int i = 0; i < 16; i++) _f.Events.Update!(1f);
+        system.WaitForSaves();
         bool progressFirst = File.Exists(_f.PathOf("GDmoD"));
         bool tasksFirst = File.Exists(_f.PathOf("TaskData"));
         Assert.NotEqual(progressFirst, tasksFirst); // exactly one model per period, the first in completion order
@@ -54,6 +55,7 @@ public class StorageSystemTests : IDisposable
         for (int i = 0; i < 30; i++) system.StorageUpdate(0.5f); // exactly 15.0 s
         Assert.False(File.Exists(_f.PathOf("GDmoD")));
         system.StorageUpdate(0.25f);
+        system.WaitForSaves();
         Assert.True(File.Exists(_f.PathOf("GDmoD")));
 
         model.Coins = 2;
@@ -116,6 +118,92 @@ public class StorageSystemTests : IDisposable
         var fresh = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
         Assert.Equal(0, fresh.Coins);
         Assert.Equal(1, fresh.InitializationCalls);
+        // neither undecodable file is left where the fresh record's save would overwrite it
+        Assert.False(File.Exists(_f.PathOf("GDmoD")) || File.Exists(_f.PathOf("GDmoD.bak")));
+        Assert.Equal(2, Directory.GetFiles(_f.Root, "GDmoD*.undecodable-*").Length);
+        Assert.Contains(_f.Events.Errors, e => e.Contains("cannot be decoded") && e.Contains("never overwritten"));
+    }
+
+    [Fact]
+    public async Task A_save_signed_with_another_key_is_moved_aside_with_advice_and_comes_back_with_that_key()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        model.Coins = 42;
+        system.ForceSaveing();
+        var oldKey = _f.Config.Key.ToArray();
+        _f.Config.Key[0] ^= 0xFF;
+
+        var fresh = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal(0, fresh.Coins);
+        Assert.Contains(_f.Events.Errors, e => e.Contains("does not match the storage key") && e.Contains("storage.key"));
+        var kept = Directory.GetFiles(_f.Root, "GDmoD.undecodable-*").Single();
+
+        File.Move(kept, _f.PathOf("GDmoD"));
+        oldKey.CopyTo(_f.Config.Key, 0);
+        Assert.Equal(42, (await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false)).Coins);
+    }
+
+    [Fact]
+    public async Task A_periodic_save_is_written_off_the_frame_and_never_overlaps_the_previous_one()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        await system.WaitForLoading();
+        model.Title = new string('x', 4_000_000); // a write that takes a while
+        model.Coins = 1;
+        system.StorageUpdate(16f);
+        Assert.False(model.IsChanged); // serialised on this thread
+
+        model.Coins = 2;
+        system.StorageUpdate(16f); // the first is still being written (or just done): never two at once
+        system.StorageUpdate(16f);
+        system.ForceSaveing(); // waits for the write in progress, then saves what is changed
+        Assert.False(model.IsChanged);
+
+        var again = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+        Assert.Equal(2, again.Coins);
+        Assert.Empty(_f.Events.Errors);
+    }
+
+    [Theory]
+    [InlineData("GDmoD.tmp")]
+    [InlineData("GDmoD.bak.tmp")]
+    public async Task A_save_that_fails_at_any_step_leaves_the_file_and_its_backup_as_they_were(string blocked)
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        model.Coins = 1; system.ForceSaveing();
+        model.Coins = 2; system.ForceSaveing(); // GDmoD holds 2, its backup 1
+        Directory.CreateDirectory(_f.PathOf(blocked)); // this step of the next save cannot be done
+
+        model.Coins = 3;
+        system.ForceSaveing();
+
+        Assert.True(model.IsChanged);
+        Assert.Contains(_f.Events.Errors, e => e.Contains(blocked));
+        Assert.Equal(2, (await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false)).Coins);
+        File.Delete(_f.PathOf("GDmoD"));
+        Assert.Equal(1, (await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false)).Coins);
+    }
+
+    [Fact]
+    public async Task A_failed_periodic_write_is_written_again_at_the_next_save()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        await system.WaitForLoading();
+        Directory.CreateDirectory(_f.PathOf("GDmoD.tmp"));
+        model.Coins = 9;
+        system.StorageUpdate(16f);
+        system.WaitForSaves();
+        Assert.NotEmpty(_f.Events.Errors);
+        Assert.False(File.Exists(_f.PathOf("GDmoD")));
+
+        Directory.Delete(_f.PathOf("GDmoD.tmp"));
+        system.StorageUpdate(16f);
+        system.WaitForSaves();
+        Assert.Equal(9, (await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false)).Coins);
     }
 
     [Fact]

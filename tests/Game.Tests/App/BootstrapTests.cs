@@ -136,13 +136,34 @@ public sealed class BootstrapTests : IDisposable
     [Fact]
     public void A_failed_build_is_logged_and_ends_the_set_up_before_the_frame_loop_starts()
     {
+        // the data folder path leads through a file: no storage folder can be made there
         Directory.CreateDirectory(_data);
-        File.WriteAllText(Path.Combine(_data, "0_Storage"), "a file where the storage folder belongs");
+        File.WriteAllText(Path.Combine(_data, "blocked"), "a file where a folder belongs");
+        var blocked = Path.Combine(_data, "blocked", "data");
+        Application.SetPersistentDataPath(blocked);
         using var log = new LogCapture();
         var manager = Boot();
         Assert.Contains(log.Errors, e => e.StartsWith("Game set-up stopped"));
+        // told, with the folder, and a run without a window quits with a non-zero code
+        Assert.Contains(log.Errors, e => e.StartsWith("The game cannot start") && e.Contains(Path.Combine(blocked, "0_Storage")));
+        Assert.True(_ctx.QuitRequested);
+        Assert.Equal(SetupFailureNotice.EXIT_CODE, Application.exitCode);
         for (int i = 0; i < 30; i++) _ctx.RunFrame(0.25f);
         Assert.Equal(0f, manager.IdleIncomeTimerValue); // GameUpdate never registered
+    }
+
+    [Theory]
+    [InlineData("0_Storage")]
+    [InlineData("settings.json")]
+    [InlineData("device-id")]
+    public void Something_in_the_way_in_the_data_folder_is_moved_aside_and_the_game_starts(string name)
+    {
+        Directory.CreateDirectory(_data);
+        if (name == "0_Storage") File.WriteAllText(Path.Combine(_data, name), "a file where the storage folder belongs");
+        else Directory.CreateDirectory(Path.Combine(_data, name, "inside"));
+        BootToFrameLoop();
+        Assert.Single(Directory.GetFileSystemEntries(_data, name + ".*-*"));
+        Assert.True(Directory.Exists(Path.Combine(_data, "0_Storage")));
     }
 
     [Fact]

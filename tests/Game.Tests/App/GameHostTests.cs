@@ -25,9 +25,10 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void Waiting_for_a_game_whose_set_up_failed_throws_with_the_failure_logged()
     {
-        File.WriteAllText(Path.Combine(_data.Path, "0_Storage"), "a file where the storage folder belongs");
+        // a data folder whose path leads through a file: no storage folder can be made there
+        File.WriteAllText(Path.Combine(_data.Path, "blocked"), "a file where a folder belongs");
         using var log = new LogCapture();
-        using var host = new GameHost(_data.Path, new HeadlessBackend(1080, 1920));
+        using var host = new GameHost(Path.Combine(_data.Path, "blocked", "data"), new HeadlessBackend(1080, 1920));
         Application.SetInternetReachability(NetworkReachability.NotReachable);
         var e = Assert.Throws<InvalidOperationException>(() => host.BootAndWait(GameSceneKind.ManagerOnly));
         Assert.StartsWith("set-up failed", e.Message);

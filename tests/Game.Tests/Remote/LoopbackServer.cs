@@ -14,6 +14,8 @@ public sealed class LoopbackServer : IDisposable
     public int Status = 200;
     /// <summary>When set, requests wait for it before answering (for time-outs).</summary>
     public TaskCompletionSource? Hold;
+    /// <summary>Request paths answered with a redirect (302) to the given location.</summary>
+    public readonly Dictionary<string, string> Redirects = new();
 
     private readonly Func<HttpListenerContext, Task>? _answer;
 
@@ -58,6 +60,13 @@ public sealed class LoopbackServer : IDisposable
         try
         {
             if (Hold != null) await Hold.Task.WaitAsync(_stop.Token);
+            if (Redirects.TryGetValue(context.Request.Url!.AbsolutePath, out var location))
+            {
+                context.Response.StatusCode = 302;
+                context.Response.RedirectLocation = location;
+                context.Response.Close();
+                return;
+            }
             var bytes = Encoding.UTF8.GetBytes(Body);
             context.Response.StatusCode = Status;
             context.Response.ContentLength64 = bytes.Length;

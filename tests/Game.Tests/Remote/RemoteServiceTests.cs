@@ -148,4 +148,57 @@ public sealed class RemoteServiceTests : IDisposable
         UseSource("tuning.json");
         Assert.Equal(25f, (await Start()).CameraMaxZoom);
     }
+
+    public static TheoryData<string, string> RefusedSources => new()
+    {
+        { "http://192.0.2.7/config.json", "only https, or http to this machine" },
+        { "redirect-to-other-host", "may only stay on the same host" },
+        { "redirect-loop", "redirects too often" },
+        { "fifo", "named pipe" },
+        { "dev-zero", "character device" },
+    };
+
+    [Theory, MemberData(nameof(RefusedSources))]
+    public async Task Unsafe_or_hostile_sources_are_refused_without_blocking_and_the_defaults_apply(string source, string expectedInError)
+    {
+        var uri = new Uri(_server.Url);
+        switch (source)
+        {
+            case "redirect-to-other-host":
+                _server.Redirects[uri.AbsolutePath] = $"http://localhost:{uri.Port}/elsewhere";
+                source = _server.Url;
+                break;
+            case "redirect-loop":
+                _server.Redirects[uri.AbsolutePath] = _server.Url;
+                source = _server.Url;
+                break;
+            case "fifo":
+                source = Path.Combine(_data, "pipe.json");
+                System.Diagnostics.Process.Start("mkfifo", source)!.WaitForExit();
+                break;
+            case "dev-zero":
+                source = Path.Combine(_data, "zero.json");
+                File.CreateSymbolicLink(source, "/dev/zero");
+                break;
+        }
+        UseSource(source);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var client = new RemoteConfigClient(_data, TimeSpan.FromSeconds(5), 64 * 1024);
+        var service = new RemoteService(null, client);
+        await service.SetupRemoteConfig();
+        Assert.True(started.Elapsed < TimeSpan.FromSeconds(2), "the set-up must not wait for the source");
+        await service.FetchTask!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(Defaults, Read(service));
+        Assert.Contains(_log.Errors, e => e.StartsWith("FirebaseRemoteConfig") && e.Contains(expectedInError));
+    }
+
+    [Fact]
+    public async Task A_redirect_on_the_same_host_is_followed()
+    {
+        var uri = new Uri(_server.Url);
+        _server.Redirects[uri.AbsolutePath] = uri.AbsolutePath + "moved";
+        _server.Body = """{"CameraMaxZoom":31}""";
+        UseSource(_server.Url);
+        Assert.Equal(31f, (await Start()).CameraMaxZoom);
+    }
 }

@@ -108,4 +108,27 @@ public class AnalyticsEventLogTests : IDisposable
         log.Write(w => w.WriteNumber("n", 1));
         Assert.Equal(TIME + "\"n\":1}\n", Bytes("GameAnalytic"));
     }
+
+    [Fact]
+    public void Logs_rotate_by_size_keeping_a_few_whole_files()
+    {
+        using var log = Log("Rotating");
+        string padding = new string('x', 1000);
+        int lines = (int)(AnalyticsEventLog.MAX_FILE_BYTES * (AnalyticsEventLog.KEPT_FILES + 3) / 1000);
+        for (int i = 0; i < lines; i++) log.Write(i, (w, n) => { w.WriteNumber("n", n); w.WriteString("pad", padding); });
+        log.Close();
+
+        var files = Directory.GetFiles(Path.Combine(_data, "analytics"), "Rotating*");
+        Assert.Equal(AnalyticsEventLog.KEPT_FILES + 1, files.Length);
+        foreach (var file in files)
+        {
+            Assert.InRange(new FileInfo(file).Length, 1, AnalyticsEventLog.MAX_FILE_BYTES);
+            Assert.All(File.ReadAllLines(file), l => Assert.EndsWith("\"}", l));
+        }
+        // the newest line is in the current file, the lines before it in .1
+        Assert.EndsWith($"\"n\":{lines - 1},\"pad\":\"{padding}\"}}", File.ReadAllLines(log.FilePath)[^1]);
+        int lastOfFirst = int.Parse(System.Text.Json.JsonDocument.Parse(File.ReadAllLines(log.RotatedPath(1))[^1]).RootElement.GetProperty("n").GetRawText());
+        int firstOfCurrent = int.Parse(System.Text.Json.JsonDocument.Parse(File.ReadAllLines(log.FilePath)[0]).RootElement.GetProperty("n").GetRawText());
+        Assert.Equal(lastOfFirst + 1, firstOfCurrent);
+    }
 }

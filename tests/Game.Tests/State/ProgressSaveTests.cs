@@ -116,6 +116,84 @@ public sealed class ProgressSaveTests : IDisposable
         Assert.Equal(5, game.CoinValue.ToLong());
     }
 
+    public static TheoryData<string> Misshapen => new()
+    {
+        "countries-short", "countries-long", "states-short", "states-long", "state-null", "nodes-short", "nodes-long",
+        "road-out-of-map", "road-count-too-big", "road-count-negative", "negative-counts", "non-finite", "bad-prices",
+        "no-wallet", "node-level-negative",
+    };
+
+    /// <summary>A record that passes its integrity check but does not fit the map: mended to shape with one warning, and no index the game uses throws.</summary>
+    [Theory]
+    [MemberData(nameof(Misshapen))]
+    public async Task ARecordThatDoesNotFitTheMapIsMendedWithOneWarningAndNothingThrows(string damage)
+    {
+        var json = System.Text.Json.Nodes.JsonNode.Parse(RecordFixtures.PlayedRecord().GetDataString)!.AsObject();
+        var countries = json["_countryData"]!.AsArray();
+        System.Text.Json.Nodes.JsonArray States(int c) => countries[c]!["_cityData"]!.AsArray();
+        System.Text.Json.Nodes.JsonArray Nodes(int c, int s) => States(c)[s]!["_nodeDatas"]!.AsArray();
+        switch (damage)
+        {
+            case "countries-short": countries.RemoveAt(3); countries.RemoveAt(2); break;
+            case "countries-long": countries.Add(countries[3]!.DeepClone()); break;
+            case "states-short": while (States(0).Count > 3) States(0).RemoveAt(3); break;
+            case "states-long": States(3).Add(States(3)[0]!.DeepClone()); break;
+            case "state-null": States(1)[4] = null; break;
+            case "nodes-short": while (Nodes(0, 1).Count > 2) Nodes(0, 1).RemoveAt(2); break;
+            case "nodes-long": Nodes(0, 0).Add(Nodes(0, 0)[0]!.DeepClone()); break;
+            case "road-out-of-map": json["_roadData"]![1]!["_node2"]!["_cityIndex"] = 99; break;
+            case "road-count-too-big": json["_roadCount"] = 1000; break;
+            case "road-count-negative": json["_roadCount"] = -5; break;
+            case "negative-counts": json["_level"] = -3; json["_gemCount"] = -1; json["_keyCount"] = -2; countries[0]!["_unlockCityCount"] = -7; break;
+            case "non-finite": json["_xp"] = "NaN"; json["_currentMaxXp"] = "-Infinity"; json["_lastItemPosition"]!["x"] = "Infinity"; break;
+            case "bad-prices": json["_speedUpgradePrice"]!["_baseValue"] = "NaN"; json["_lastCityPrice"]!["_baseUnit"] = -4; break;
+            case "no-wallet": json.Remove("_coinCount"); break;
+            case "node-level-negative": Nodes(0, 1)[4]!["_level"] = -9; break;
+        }
+        var root = Path.Combine(_dataPath, "0_Storage");
+        Directory.CreateDirectory(root);
+        new FileHandler(new DefaultJsonHandler(), _errors).SaveDataStringFile(json.ToJsonString(), Path.Combine(root, GameDataModel.FILE_NAME), _config.Key);
+
+        var warnings = new List<string>();
+        void Sink(Engine.LogLevel level, string message) { if (level == Engine.LogLevel.Warning && message.StartsWith("GDmoD", StringComparison.Ordinal)) lock (warnings) warnings.Add(message); }
+        Engine.Log.AddSink(Sink);
+        global::Services.Core.GameService game;
+        try { game = await StartGame(Start()); }
+        finally { Engine.Log.RemoveSink(Sink); }
+
+        Assert.Single(warnings);
+        int[] counts = { 45, 32, 14, 5 };
+        for (int c = 0; c < counts.Length; c++)
+        {
+            _ = game.IsCountryUnlocked(c);
+            for (int s = 0; s < counts[c]; s++)
+            {
+                _ = game.IsCityUnlocked(c, s);
+                _ = game.GetNodeUpgradePrice(c, s, 1);
+                for (int n = 0; n < CityData.NODE_SLOTS; n++) Assert.True(game.GetNodeLevel(c, s, n) >= 1);
+            }
+        }
+        var record = game.GameDataModel;
+        Assert.True(record.RoadCount >= 0 && record.GetRoadWays().Count() == record.RoadCount);
+        Assert.True(float.IsFinite(record.Xp) && record.CurrentMaxXp > 0 && record.Level >= 0);
+        Assert.True(record.OwnCityCount >= 0 && record.GemCount >= 0 && record.KeyCount >= 0);
+        game.AddXp(1000);
+        game.AddToCoin(new CurrencyCarrier(5, 3));
+        Assert.True(game.HaveCoin(new CurrencyCarrier(1, 0)));
+        int roads = RecordFixtures.PlayedRecord().RoadCount;
+        Assert.Equal(damage switch { "road-out-of-map" => roads - 1, "road-count-negative" => 0, _ => roads }, record.RoadCount);
+    }
+
+    [Fact]
+    public async Task ASoundRecordIsLoadedWithoutAWarning()
+    {
+        var root = Path.Combine(_dataPath, "0_Storage");
+        Directory.CreateDirectory(root);
+        var record = RecordFixtures.PlayedRecord();
+        new FileHandler(new DefaultJsonHandler(), _errors).SaveDataStringFile(record.GetDataString, Path.Combine(root, GameDataModel.FILE_NAME), _config.Key);
+        Assert.Empty(record.RepairToShape(new[] { 45, 32, 14, 5 }).Fixes);
+    }
+
     private sealed class Config(string dataPath) : IStorageConfig
     {
         public int SaveingInterval => 15;

@@ -147,7 +147,7 @@ public sealed class MapProgressTests
     }
 
     [Fact]
-    public void A_saved_road_outside_the_map_is_skipped_and_the_others_come_back()
+    public void A_saved_road_outside_the_map_is_dropped_and_the_others_come_back()
     {
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-badroad-" + Guid.NewGuid().ToString("N"));
         try
@@ -163,7 +163,7 @@ public sealed class MapProgressTests
             using (var host = GameTestHost.BootOn(folder))
             {
                 host.Run(0.5f);
-                Assert.Equal(3, host.Game.RoadCount);
+                Assert.Equal(1, host.Game.RoadCount);
                 Assert.Equal(1, host.Map.RebuiltRoadCount);
                 Assert.Single(host.State(0, 0).Nodes[0].Ways);
             }

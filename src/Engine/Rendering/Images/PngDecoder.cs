@@ -14,7 +14,7 @@ public static class PngDecoder
     /// <summary>Largest width or height accepted (guards against absurd headers).</summary>
     public const int MaxDimension = 16384;
 
-    public static PngImage Decode(string path) => Decode(File.ReadAllBytes(path));
+    public static PngImage Decode(string path) => Decode(BoundedFile.ReadAllBytes(path, FileKind.Atlas));
 
     public static bool TryDecode(ReadOnlySpan<byte> data, out PngImage? image, out string error)
     {

@@ -101,7 +101,7 @@ public sealed class ContentLibrary
         if (!_loading.Add(assetName)) throw new ContentException($"content {assetName} refers to itself");
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, FileKind.Content), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var asset = new ContentReader(this, assetName).ReadRoot(document.RootElement);
             _loaded[assetName] = asset;
             return asset;

@@ -12,7 +12,7 @@ public sealed class FileHandler : IFileHandler
 {
     public const string BACKUP_SUFFIX = ".bak";
     /// <summary>Files above this size are treated as damaged instead of being read into memory.</summary>
-    public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+    public static long MaxFileBytes => Engine.BoundedFile.CapOf(Engine.FileKind.Save);
 
     private readonly IStorageJsonHandler _jsonHandler;
     private readonly IStorageEventHandler _storageEvent;
@@ -81,84 +81,117 @@ public sealed class FileHandler : IFileHandler
 
     private enum ReadOutcome { Missing, Unusable, Loaded }
 
-    private (bool loaded, T? value) LoadWithBackup<T>(string path, Func<string, (ReadOutcome outcome, T? value)> read)
+    private readonly record struct Read<T>(ReadOutcome Outcome, T? Value, string Reason = "", string Advice = "");
+
+    private (bool loaded, T? value) LoadWithBackup<T>(string path, Func<string, Read<T>> read)
     {
-        var (outcome, value) = read(path);
-        if (outcome == ReadOutcome.Loaded)
+        var main = read(path);
+        if (main.Outcome == ReadOutcome.Loaded)
         {
             MarkGood(path, true);
-            return (true, value);
+            return (true, main.Value);
         }
         MarkGood(path, false);
         string backup = path + BACKUP_SUFFIX;
-        var (backupOutcome, backupValue) = read(backup);
-        if (backupOutcome == ReadOutcome.Loaded)
+        var copy = read(backup);
+        if (copy.Outcome == ReadOutcome.Loaded)
         {
-            _storageEvent.LogErrorEvent($"{Path.GetFileName(path)} could not be used; loaded the backup {Path.GetFileName(backup)}");
-            return (true, backupValue);
+            string kept = main.Outcome == ReadOutcome.Unusable ? MoveAside(path, main) : "";
+            _storageEvent.LogErrorEvent(main.Outcome == ReadOutcome.Missing
+                ? $"{Path.GetFileName(path)} is missing; loaded the backup {Path.GetFileName(backup)}"
+                : $"{Path.GetFileName(path)} could not be used ({main.Reason}){kept}; loaded the backup {Path.GetFileName(backup)}");
+            return (true, copy.Value);
         }
-        if (outcome != ReadOutcome.Missing || backupOutcome != ReadOutcome.Missing)
-            _storageEvent.LogErrorEvent($"{Path.GetFileName(path)} and its backup could not be used; the model starts fresh");
+        if (main.Outcome == ReadOutcome.Missing && copy.Outcome == ReadOutcome.Missing) return (false, default);
+        // Neither can be decoded: both are kept under names of their own, so the fresh record written later
+        // overwrites nothing.
+        string mainKept = main.Outcome == ReadOutcome.Unusable ? MoveAside(path, main) : "";
+        string copyKept = copy.Outcome == ReadOutcome.Unusable ? MoveAside(backup, copy) : "";
+        var advice = main.Outcome == ReadOutcome.Unusable ? main.Advice : copy.Advice;
+        _storageEvent.LogErrorEvent(
+            $"{Path.GetFileName(path)} cannot be decoded ({(main.Outcome == ReadOutcome.Unusable ? main.Reason : "missing")}{mainKept}); " +
+            $"its backup neither ({(copy.Outcome == ReadOutcome.Unusable ? copy.Reason : "missing")}{copyKept}). " +
+            $"The game starts with a new record; the old files are never overwritten. {advice}");
         return (false, default);
     }
 
-    private (ReadOutcome, T?) ReadEnveloped<T>(string path, byte[] key)
+    private static string MoveAside<T>(string path, Read<T> read)
+    {
+        var aside = Engine.FileAside.Move(path, "undecodable");
+        return aside != null ? $", kept as {Path.GetFileName(aside)}" : ", left in place";
+    }
+
+    private const string KEY_ADVICE =
+        "To recover it, quit the game, put back the storage.key this save was made with and rename the kept file to its old name.";
+    private const string DAMAGE_ADVICE = "The kept file is damaged; it is left for inspection.";
+
+    private Read<T> ReadEnveloped<T>(string path, byte[] key)
     {
         try
         {
-            if (!TryReadBytes(path, out var bytes)) return (ReadOutcome.Missing, default);
+            var bytes = TryReadBytes(path, out var refused);
+            if (refused != null) return new(ReadOutcome.Unusable, default, refused, DAMAGE_ADVICE);
+            if (bytes == null) return new(ReadOutcome.Missing, default);
             var status = StorageEnvelope.Decode(bytes, key, out var text, out var reason);
-            if (status == EnvelopeStatus.Tampered) return (ReadOutcome.Unusable, default);
-            if (status == EnvelopeStatus.Damaged)
-            {
-                _storageEvent.LogErrorEvent($"{Path.GetFileName(path)} is damaged: {reason}");
-                return (ReadOutcome.Unusable, default);
-            }
-            return Parse<T>(path, text);
+            if (status == EnvelopeStatus.Tampered)
+                return new(ReadOutcome.Unusable, default, "its integrity tag does not match the storage key", KEY_ADVICE);
+            if (status == EnvelopeStatus.Damaged) return new(ReadOutcome.Unusable, default, "damaged: " + reason, DAMAGE_ADVICE);
+            return Parse<T>(text);
         }
         catch (Exception e)
         {
             _storageEvent.LogErrorEvent(e.ToString());
-            return (ReadOutcome.Unusable, default);
+            return new(ReadOutcome.Unusable, default, e.Message, DAMAGE_ADVICE);
         }
     }
 
-    private (ReadOutcome, T?) ReadEncrypted<T>(string path, Encoding encoding, byte[] key, byte[] iv)
+    private Read<T> ReadEncrypted<T>(string path, Encoding encoding, byte[] key, byte[] iv)
     {
         try
         {
-            if (!TryReadBytes(path, out var bytes)) return (ReadOutcome.Missing, default);
+            var bytes = TryReadBytes(path, out var refused);
+            if (refused != null) return new(ReadOutcome.Unusable, default, refused, DAMAGE_ADVICE);
+            if (bytes == null) return new(ReadOutcome.Missing, default);
             using var aes = Aes.Create();
             aes.Key = key;
-            var plain = aes.DecryptCbc(bytes, iv, PaddingMode.PKCS7);
-            return Parse<T>(path, encoding.GetString(plain));
+            byte[] plain;
+            try { plain = aes.DecryptCbc(bytes, iv, PaddingMode.PKCS7); }
+            catch (CryptographicException e) { return new(ReadOutcome.Unusable, default, "it does not decrypt: " + e.Message, KEY_ADVICE); }
+            return Parse<T>(encoding.GetString(plain));
         }
         catch (Exception e)
         {
             _storageEvent.LogErrorEvent(e.ToString());
-            return (ReadOutcome.Unusable, default);
+            return new(ReadOutcome.Unusable, default, e.Message, DAMAGE_ADVICE);
         }
     }
 
-    private (ReadOutcome, T?) Parse<T>(string path, string text)
+    private Read<T> Parse<T>(string text)
     {
-        var value = _jsonHandler.FromJson<T>(text);
-        if (value is null)
+        T? value;
+        try { value = _jsonHandler.FromJson<T>(text); }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
-            _storageEvent.LogErrorEvent($"{Path.GetFileName(path)} holds no model");
-            return (ReadOutcome.Unusable, default);
+            return new(ReadOutcome.Unusable, default, "its text is not a record: " + e.Message, DAMAGE_ADVICE);
         }
-        return (ReadOutcome.Loaded, value);
+        if (value is null) return new(ReadOutcome.Unusable, default, "it holds no record", DAMAGE_ADVICE);
+        return new(ReadOutcome.Loaded, value);
     }
 
-    private bool TryReadBytes(string path, out byte[] bytes)
+    /// <summary>The file's bytes; null when it is missing or refused (then <paramref name="refused"/> says why).</summary>
+    private static byte[]? TryReadBytes(string path, out string? refused)
     {
-        bytes = [];
-        var info = new FileInfo(path);
-        if (!info.Exists) return false;
-        if (info.Length > MAX_FILE_BYTES) throw new InvalidDataException($"{info.Name} is {info.Length} bytes, more than a model file can be");
-        bytes = File.ReadAllBytes(path);
-        return true;
+        refused = null;
+        try
+        {
+            return Engine.BoundedFile.ReadAllBytes(path, Engine.FileKind.Save);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
+        catch (Engine.FileRefusedException e)
+        {
+            refused = e.Reason;
+            return null;
+        }
     }
 
     private void WriteReplacing(string path, ReadOnlySpan<byte> payload)

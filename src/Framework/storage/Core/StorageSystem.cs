@@ -7,6 +7,9 @@ namespace Kestrix.StorageDomain.Core;
 /// <summary>
 /// The storage service. Loads each model once, keeps it by type, writes at most one changed model per save period
 /// and every changed model on focus loss and quit, and keeps the typed key–value database "DatabaseFile.bin".
+/// A periodic save serialises the model on the frame thread and leaves the envelope, write, flush and rename to a
+/// writer thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
+/// any write in progress.
 /// </summary>
 public sealed class StorageSystem : IStorage
 {
@@ -34,6 +37,9 @@ public sealed class StorageSystem : IStorage
     private readonly string _currentDirectoryPrefix;
     private string _databaseFilePath = "";
     private float _timeTmp;
+    private SaveWriter? _writer;
+    /// <summary>Models whose last write failed; they are written again at the next save even when unchanged.</summary>
+    private readonly HashSet<IStorageItem> _unwritten = new(ReferenceEqualityComparer.Instance);
 
     public StorageSystem(IFileHandler fileHandler, IStorageConfig storageConfig, IStorageEventHandler storageEvent)
     {
@@ -41,7 +47,7 @@ public sealed class StorageSystem : IStorage
         _storageConfig = storageConfig;
         _currentDirectoryPrefix = storageConfig.DirectoryPrefix;
         GenerateDatabaseFilePath();
-        Directory.CreateDirectory(_fileRoot);
+        PrepareFolder(_fileRoot);
 
         storageEvent.SetForceSaveEvent(ForceSaveing);
         storageEvent.SetStorageUpdate(StorageUpdate);
@@ -125,16 +131,45 @@ public sealed class StorageSystem : IStorage
         if (_fileTable.TryAdd(type, item)) _fileOrder.Add(item);
     }
 
+    private const string WRITE_PROBE = ".write-probe";
+
+    /// <summary>
+    /// Makes the storage folder. Something else in its place (a file, a link to nothing) is moved aside first; a
+    /// folder that still cannot be made, or in which no file can be written, is a <see cref="StorageFolderException"/>.
+    /// </summary>
+    private static void PrepareFolder(string folder)
+    {
+        string path = folder.TrimEnd('/', '\\');
+        if (!Directory.Exists(path) && Engine.BoundedFile.Exists(path))
+        {
+            var aside = Engine.FileAside.Move(path, "in-the-way");
+            Engine.Log.Warning(aside != null
+                ? $"{path} was not a folder; it was moved to {Path.GetFileName(aside)}"
+                : $"{path} is not a folder and cannot be moved aside");
+        }
+        try
+        {
+            Directory.CreateDirectory(path);
+            using (new FileStream(Path.Combine(path, WRITE_PROBE), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StorageFolderException(path, e);
+        }
+    }
+
     /// <summary>Periodic save: once more than <see cref="IStorageConfig.SaveingInterval"/> seconds have passed, writes the database and the first changed model.</summary>
     public void StorageUpdate(float deltaTime)
     {
         _timeTmp += deltaTime;
         if (!(_timeTmp > _storageConfig.SaveingInterval)) return;
+        // The previous save is still being written: this one waits for a later frame.
+        if (_writer != null && _writer.IsBusy) return;
         try
         {
             WriteOnFile();
             var item = FirstChangedModel();
-            if (item != null) SaveItem(item);
+            if (item != null) SaveItemInBackground(item);
         }
         catch (Exception e)
         {
@@ -146,6 +181,7 @@ public sealed class StorageSystem : IStorage
     /// <summary>Writes the database and every changed model (focus loss, quit).</summary>
     public void ForceSaveing()
     {
+        _writer?.WaitIdle();
         try
         {
             WriteOnFile();
@@ -166,7 +202,7 @@ public sealed class StorageSystem : IStorage
         {
             IStorageItem item;
             lock (_fileTable) item = _fileOrder[i];
-            if (!item.IsChanged) continue;
+            if (!item.IsChanged && !IsUnwritten(item)) continue;
             try
             {
                 SaveItem(item);
@@ -183,9 +219,49 @@ public sealed class StorageSystem : IStorage
         lock (_fileTable)
         {
             for (int i = 0; i < _fileOrder.Count; i++)
-                if (_fileOrder[i].IsChanged) return _fileOrder[i];
+                if (_fileOrder[i].IsChanged || IsUnwritten(_fileOrder[i])) return _fileOrder[i];
         }
         return null;
+    }
+
+    /// <summary>Waits until a periodic save being written has finished.</summary>
+    public void WaitForSaves() => _writer?.WaitIdle();
+
+    private bool IsUnwritten(IStorageItem item)
+    {
+        lock (_unwritten) return _unwritten.Count > 0 && _unwritten.Contains(item);
+    }
+
+    /// <summary>Serialises <paramref name="item"/> here and hands its text to the writer thread.</summary>
+    private void SaveItemInBackground(IStorageItem item)
+    {
+        if (_fileHandler is not FileHandler files || item.IsEncrypt)
+        {
+            SaveItem(item);
+            return;
+        }
+        char[] text;
+        int length;
+        lock (_textBuffer)
+        {
+            ReadOnlySpan<char> serialised = item is IStorageJsonItem ? _textBuffer.Write(item) : item.GetDataString;
+            length = serialised.Length;
+            text = System.Buffers.ArrayPool<char>.Shared.Rent(length);
+            serialised.CopyTo(text);
+        }
+        var key = _storageConfig.Key;
+        // the envelope (tag and UTF-8 text) is made on the writer thread as well
+        _writer ??= new SaveWriter((path, chars) => files.SaveDataTextFile(chars.Span, path, key), OnWriteFailed);
+        lock (_unwritten) _unwritten.Remove(item);
+        // What was serialised is what gets written; a change from now on marks the model again.
+        item.SetAsSaved();
+        _writer.Start(_fileRoot + item.FileName, text, length, item);
+    }
+
+    private void OnWriteFailed(object owner, Exception e)
+    {
+        lock (_unwritten) _unwritten.Add((IStorageItem)owner);
+        _storageEvent.LogErrorEvent(e.ToString());
     }
 
     private void SaveItem(IStorageItem item)
@@ -199,7 +275,9 @@ public sealed class StorageSystem : IStorage
             lock (_textBuffer) written = _fileHandler.SaveDataTextFile(_textBuffer.Write(item), path, _storageConfig.Key);
         else
             written = _fileHandler.SaveDataStringFile(item.GetDataString, path, _storageConfig.Key);
-        if (written) item.SetAsSaved();
+        if (!written) return;
+        item.SetAsSaved();
+        lock (_unwritten) _unwritten.Remove(item);
     }
 
     /// <summary>Writes the key–value database when it has unsaved changes.</summary>
@@ -239,8 +317,22 @@ public sealed class StorageSystem : IStorage
 
     private void ReadDatabaseLines(Dictionary<Type, StorageDatabaseItem> tables)
     {
-        if (!File.Exists(_databaseFilePath)) File.WriteAllBytes(_databaseFilePath, []);
-        using (var reader = new StreamReader(_databaseFilePath, Encoding.UTF8))
+        byte[] bytes;
+        try
+        {
+            bytes = Engine.BoundedFile.ReadAllBytes(_databaseFilePath, Engine.FileKind.Database);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or Engine.FileRefusedException)
+        {
+            if (e is Engine.FileRefusedException refused)
+            {
+                var aside = Engine.FileAside.Move(_databaseFilePath, "unreadable");
+                _storageEvent.LogErrorEvent($"{DATABASE_FILE_NAME} cannot be used ({refused.Reason}); {(aside != null ? "kept as " + Path.GetFileName(aside) + ", " : "")}the database starts empty");
+            }
+            AtomicFile.Write(_databaseFilePath, [], null);
+            return;
+        }
+        using (var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8))
         {
             var state = EDatabaseType.None;
             StorageDatabaseItem? current = null;

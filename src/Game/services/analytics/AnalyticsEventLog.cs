@@ -12,12 +12,17 @@ namespace Managements.Handlers.Analytics;
 /// appended to &lt;data&gt;/analytics/&lt;AnalyticType&gt;.jsonl. A failing disk is logged once and never reaches the game.
 /// The file stays open between lines and is released when the application quits (or on <see cref="Close"/>); every
 /// line goes to the file in one write at the file's current end, so nothing waits in a buffer and two logs of the
-/// same file do not overwrite each other.
+/// same file do not overwrite each other. A file that reaches <see cref="MAX_FILE_BYTES"/> is rotated: it becomes
+/// &lt;AnalyticType&gt;.1.jsonl (the older ones move up to .2 and .3; the oldest is dropped), so the logs stay bounded.
 /// </summary>
 public sealed class AnalyticsEventLog : IDisposable
 {
     public const string FOLDER_NAME = "analytics";
     public const string FILE_EXTENSION = ".jsonl";
+    /// <summary>Size at which a log file is rotated.</summary>
+    public const long MAX_FILE_BYTES = 512 * 1024;
+    /// <summary>Rotated files kept besides the current one.</summary>
+    public const int KEPT_FILES = 3;
 
     private static readonly Func<DateTime> SystemClock = static () => DateTime.UtcNow;
 
@@ -102,7 +107,14 @@ public sealed class AnalyticsEventLog : IDisposable
         try
         {
             if (_file == null) Open();
-            RandomAccess.Write(_file!, line, RandomAccess.GetLength(_file!));
+            long end = RandomAccess.GetLength(_file!);
+            if (end > 0 && end + line.Length > MAX_FILE_BYTES)
+            {
+                Rotate();
+                Open();
+                end = RandomAccess.GetLength(_file!);
+            }
+            RandomAccess.Write(_file!, line, end);
             // Lines written while the application quits do not keep the file open.
             if (_quitting) Close();
         }
@@ -115,10 +127,26 @@ public sealed class AnalyticsEventLog : IDisposable
         }
     }
 
+    /// <summary>The path of the rotated file <paramref name="index"/> (1 is the newest).</summary>
+    public string RotatedPath(int index) => Path.ChangeExtension(FilePath, null) + "." + index + FILE_EXTENSION;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Rotate()
+    {
+        Close();
+        for (int i = KEPT_FILES; i >= 1; i--)
+        {
+            string from = i == 1 ? FilePath : RotatedPath(i - 1);
+            if (File.Exists(from)) File.Move(from, RotatedPath(i), overwrite: true);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        string folder = Path.GetDirectoryName(FilePath)!;
+        if (File.Exists(folder)) FileAside.Move(folder, "in-the-way");
+        Directory.CreateDirectory(folder);
         _file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         if (!_quitting && EngineContext.HasCurrent)
         {

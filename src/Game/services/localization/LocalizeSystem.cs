@@ -127,7 +127,7 @@ public sealed class LocalizeSystem : Behaviour
         string path = Path.Combine(ContentLibrary.Current.Root, dataName + ContentLibrary.FILE_EXTENSION);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path),
+            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, FileKind.LanguageTable),
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the table is not a JSON object");
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -142,7 +142,7 @@ public sealed class LocalizeSystem : Behaviour
             }
             return table;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Error($"language table {dataName} could not be loaded: {e.Message}");
             return null;

@@ -39,4 +39,14 @@ public sealed class CityData
     }
 
     internal void SetKey() => _haveKey = true;
+
+    /// <summary>Gives the state exactly its node slots, each usable, and a usable opening order and price; the fixes are added to <paramref name="fixes"/>.</summary>
+    internal void Repair(string where, RecordRepair fixes)
+    {
+        _nodeDatas = fixes.Shape(_nodeDatas, NODE_SLOTS, static () => new NodeData(1), where + " node slots");
+        for (var i = 0; i < _nodeDatas.Length; i++)
+            if (_nodeDatas[i].Repair()) fixes.Add($"{where} node {i} level");
+        _cityUnlockIndex = fixes.NonNegative(_cityUnlockIndex, where + " opening order");
+        _nodeUpgradePrice = fixes.Price(_nodeUpgradePrice, new CurrencyCarrier(225, 0), where + " node price");
+    }
 }

@@ -25,4 +25,18 @@ public sealed class CountryData
     internal CityData City(int cityIndex) => _cityData[cityIndex];
     internal void SetUnlocked() => _isCountryUnlocked = true;
     internal void AddUnlockedCity() => _unlockCityCount++;
+
+    /// <summary>Gives the country exactly <paramref name="cityCount"/> usable states; the fixes are added to <paramref name="fixes"/>.</summary>
+    internal void Repair(int cityCount, string where, RecordRepair fixes)
+    {
+        _cityData = fixes.Shape(_cityData, cityCount, Services.Data.CityData.CreateNew, where + " states");
+        for (var i = 0; i < _cityData.Length; i++) _cityData[i].Repair($"{where} state {i}", fixes);
+        var open = 0;
+        foreach (var city in _cityData) if (city.IsUnlocked) open++;
+        if (_unlockCityCount != open && (_unlockCityCount < 0 || _unlockCityCount > _cityData.Length))
+        {
+            fixes.Add(where + " open state count");
+            _unlockCityCount = open;
+        }
+    }
 }

@@ -308,16 +308,90 @@ public sealed class GameDataModel : IStorageJsonItem
     public void MarkChanged() => _isChanged = true;
 
     /// <summary>
-    /// Fills parts an older or damaged file left out although the map state is present (the wallet); returns
-    /// whether anything was missing.
+    /// Checks a record read from a file against the map (states per country, node slots per state) and the
+    /// rules' ranges, and mends what does not fit: countries, states and node slots added or cut to the map's
+    /// numbers, roads that name a node the map does not have dropped, negative counts set to 0, non-finite
+    /// numbers and unusable prices set to a new player's values. Returns what was mended (nothing for a sound record).
     /// </summary>
-    internal bool RepairMissingParts()
+    internal RecordRepair RepairToShape(int[] countyCitiesCount)
     {
-        if (_coinCount != null) return false;
-        _coinCount = new CoinCurrency();
-        _isChanged = true;
-        return true;
+        var fixes = new RecordRepair();
+        var countries = _countryData ?? Array.Empty<CountryData>();
+        if (countries.Length != countyCitiesCount.Length) fixes.Add($"countries: {countries.Length} instead of {countyCitiesCount.Length}");
+        var shaped = new CountryData[countyCitiesCount.Length];
+        for (var i = 0; i < shaped.Length; i++)
+        {
+            var country = i < countries.Length ? countries[i] : null;
+            if (country == null)
+            {
+                if (i < countries.Length) fixes.Add($"country {i} missing");
+                country = CountryData.CreateNew(countyCitiesCount[i]);
+            }
+            country.Repair(countyCitiesCount[i], "country " + i, fixes);
+            shaped[i] = country;
+        }
+        _countryData = shaped;
+
+        var roads = _roadData ?? Array.Empty<RoadWayData>();
+        int count = Math.Clamp(_roadCount, 0, roads.Length);
+        if (count != _roadCount) fixes.Add($"road count {_roadCount} with {roads.Length} roads stored");
+        var kept = new List<RoadWayData>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var road = roads[i];
+            if (road != null && IsOnMap(road.Node1, countyCitiesCount) && IsOnMap(road.Node2, countyCitiesCount)) kept.Add(road);
+            else fixes.Add($"road {i} ({road?.Node1}–{road?.Node2}) is not on the map");
+        }
+        if (kept.Count != count) _roadData = kept.ToArray();
+        _roadCount = kept.Count;
+
+        _unlockedStateCount = fixes.NonNegative(_unlockedStateCount, "unlocked state count");
+        _landMarkCount = fixes.NonNegative(_landMarkCount, "landmark count");
+        _interstitialCount = fixes.NonNegative(_interstitialCount, "interstitial count");
+        _rewardedCount = fixes.NonNegative(_rewardedCount, "rewarded count");
+        _nodeUpgradeCount = fixes.NonNegative(_nodeUpgradeCount, "node upgrade count");
+        _eventSent = fixes.NonNegative(_eventSent, "statistics events sent");
+        _sessionNumber = fixes.NonNegative(_sessionNumber, "session number");
+        _speedUpgradeCount = fixes.NonNegative(_speedUpgradeCount, "speed upgrades");
+        _xpUpgradeCount = fixes.NonNegative(_xpUpgradeCount, "experience upgrades");
+        _incomeUpgradeCount = fixes.NonNegative(_incomeUpgradeCount, "income upgrades");
+        _level = fixes.NonNegative(_level, "level");
+        _canUnlockCityCount = fixes.NonNegative(_canUnlockCityCount, "state unlock credits");
+        _keyCount = fixes.NonNegative(_keyCount, "keys");
+        _playedMinuets = fixes.NonNegative(_playedMinuets, "played time");
+        _gemCount = fixes.NonNegative(_gemCount, "gems");
+        _currentGiftBox = fixes.NonNegative(_currentGiftBox, "daily gift");
+        _tutorialStep = fixes.NonNegative(_tutorialStep, "tutorial step");
+        _keyCountForAnalytic = fixes.NonNegative(_keyCountForAnalytic, "keys obtained");
+
+        _xp = fixes.Finite(_xp, 0f, "experience");
+        _currentMaxXp = fixes.Finite(_currentMaxXp, 30f, "experience for the next level", min: float.Epsilon);
+        _gameTimer = fixes.Finite(_gameTimer, 0f, "play timer");
+        var p = _lastItemPosition;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+        {
+            fixes.Add($"last bought position: {p}");
+            _lastItemPosition = Vector3.Zero;
+        }
+
+        _lastCityPrice = fixes.Price(_lastCityPrice, new CurrencyCarrier(150, 0), "state price");
+        _lastNodeUpgradePrice = fixes.Price(_lastNodeUpgradePrice, new CurrencyCarrier(225, 0), "node price");
+        _speedUpgradePrice = fixes.Price(_speedUpgradePrice, new CurrencyCarrier(1, 1), "speed upgrade price");
+        _xpUpgradePrice = fixes.Price(_xpUpgradePrice, new CurrencyCarrier(1, 1), "experience upgrade price");
+        _incomeUpgradePrice = fixes.Price(_incomeUpgradePrice, new CurrencyCarrier(1, 1), "income upgrade price");
+        if (_coinCount == null)
+        {
+            fixes.Add("wallet missing");
+            _coinCount = new CoinCurrency();
+        }
+        if (fixes.Count > 0) _isChanged = true;
+        return fixes;
     }
+
+    private static bool IsOnMap(NodeAdressData node, int[] countyCitiesCount) =>
+        node.CounteryIndex >= 0 && node.CounteryIndex < countyCitiesCount.Length &&
+        node.CityIndex >= 0 && node.CityIndex < countyCitiesCount[node.CounteryIndex] &&
+        node.NodeIndex >= 0 && node.NodeIndex < CityData.NODE_SLOTS;
 
     private CountryData Country(int countryIndex) => _countryData![countryIndex];
 

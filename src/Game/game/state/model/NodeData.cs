@@ -16,4 +16,13 @@ public sealed class NodeData
     public int WaysCount => _waysCount;
 
     internal void LevelUp() => _level++;
+
+    /// <summary>Brings a level read from a file into range (at least 1); true when something changed.</summary>
+    internal bool Repair()
+    {
+        if (_level >= 1 && _waysCount >= 0) return false;
+        _level = Math.Max(_level, 1);
+        _waysCount = Math.Max(_waysCount, 0);
+        return true;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Kestrix.StorageDomain.Core;
 
 namespace Services.Core;
 
@@ -8,7 +9,9 @@ namespace Services.Core;
 /// The remote-config client: defaults held in memory, values activated in an earlier run kept in
 /// "remote_config.json" in the data folder, and an optional source — a JSON file path or an http(s) URL named by
 /// "remoteConfigSource" in the data folder's "settings.json" — fetched in the background with a time-out and a
-/// size cap. A source is one JSON object of key → number, boolean or string.
+/// size cap. A source is one JSON object of key → number, boolean or string. A URL must be https, or http to this
+/// machine only; a redirect is followed only to the same host (and never from https down to http). Nothing of a
+/// fetch runs on the frame thread.
 /// </summary>
 public sealed class RemoteConfigClient
 {
@@ -30,7 +33,7 @@ public sealed class RemoteConfigClient
         _dataFolder = dataFolder;
         _timeout = timeout ?? TimeSpan.FromSeconds(10);
         _maxBytes = maxBytes;
-        _active = LoadActive();
+        _active = new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
     /// <summary>The client used by services that are not given one; set by the bootstrap with the data folder.</summary>
@@ -48,13 +51,19 @@ public sealed class RemoteConfigClient
 
     public string ActiveFilePath => Path.Combine(_dataFolder, ACTIVE_FILE_NAME);
 
-    public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
+    /// <summary>Registers the defaults and reads the values kept from the last run (off the frame thread).</summary>
+    public async Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, value) in defaults) table[key] = ConfigValue.Format(value);
         _defaults = table;
-        return Task.CompletedTask;
+        if (_activeLoaded) return;
+        var kept = await Task.Run(LoadActive).ConfigureAwait(false);
+        if (!_activeLoaded) _active = kept;
+        _activeLoaded = true;
     }
+
+    private volatile bool _activeLoaded;
 
     /// <summary>The value of a key: activated, else default, else an unknown value (reads 0 / false).</summary>
     public ConfigValue GetValue(string key)
@@ -79,15 +88,28 @@ public sealed class RemoteConfigClient
     public bool HasKey(string key) => _active.ContainsKey(key) || _defaults.ContainsKey(key);
 
     /// <summary>Reads the source named in the settings; with no source configured nothing is fetched.</summary>
-    public async Task FetchAsync()
+    public Task FetchAsync() => Task.Run(FetchOffFrameAsync);
+
+    private async Task FetchOffFrameAsync()
     {
-        var source = ReadSource();
+        var source = SettingsFile.ReadText(_dataFolder, SOURCE_SETTING);
         if (source == null) return;
-        string json = Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            ? await DownloadAsync(uri).ConfigureAwait(false)
-            : await ReadFileAsync(source).ConfigureAwait(false);
+        string json;
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile)
+        {
+            if (!IsAllowedUrl(uri)) throw new InvalidDataException($"Remote config source {source} is refused: only https, or http to this machine");
+            json = await DownloadAsync(uri).ConfigureAwait(false);
+        }
+        else
+        {
+            json = ReadFile(uri?.IsFile == true ? uri.LocalPath : source);
+        }
         _fetched = Parse(json, source);
     }
+
+    /// <summary>https anywhere; plain http only to a loopback address or "localhost".</summary>
+    internal static bool IsAllowedUrl(Uri uri) =>
+        uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
 
     /// <summary>Makes the last fetched values current and keeps them for the next run; false when nothing new.</summary>
     public Task<bool> ActivateAsync()
@@ -97,35 +119,31 @@ public sealed class RemoteConfigClient
         _fetched = null;
         bool changed = !SameTable(fetched, _active);
         _active = fetched;
+        _activeLoaded = true;
         SaveActive(fetched);
         return Task.FromResult(changed);
     }
 
-    private string? ReadSource()
-    {
-        var path = Path.Combine(_dataFolder, SETTINGS_FILE_NAME);
-        if (!File.Exists(path)) return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object &&
-                doc.RootElement.TryGetProperty(SOURCE_SETTING, out var value) && value.ValueKind == JsonValueKind.String)
-            {
-                var text = value.GetString();
-                return string.IsNullOrWhiteSpace(text) ? null : text.Trim();
-            }
-        }
-        catch (JsonException e)
-        {
-            Log.Warning($"Remote config: {SETTINGS_FILE_NAME} is not valid JSON ({e.Message})");
-        }
-        return null;
-    }
+    private const int MAX_REDIRECTS = 5;
 
     private async Task<string> DownloadAsync(Uri uri)
     {
-        using var http = new HttpClient { Timeout = _timeout, MaxResponseContentBufferSize = _maxBytes };
-        using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        using var handler = new HttpClientHandler { AllowAutoRedirect = false };
+        using var http = new HttpClient(handler) { Timeout = _timeout, MaxResponseContentBufferSize = _maxBytes };
+        var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        for (int hops = 0; IsRedirect(response); hops++)
+        {
+            var next = response.Headers.Location is { } location ? new Uri(uri, location) : null;
+            response.Dispose();
+            if (next == null || hops >= MAX_REDIRECTS) throw new InvalidDataException($"Remote config source {uri} redirects too often or nowhere");
+            bool sameHost = string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase);
+            bool downgrade = uri.Scheme == Uri.UriSchemeHttps && next.Scheme != Uri.UriSchemeHttps;
+            if (!sameHost || downgrade || !IsAllowedUrl(next))
+                throw new InvalidDataException($"Remote config source {uri} redirects to {next.GetLeftPart(UriPartial.Authority)}; a redirect may only stay on the same host");
+            uri = next;
+            response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        }
+        using var _ = response;
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength > _maxBytes) throw TooLarge(uri.ToString());
         using var cts = new CancellationTokenSource(_timeout);
@@ -133,11 +151,14 @@ public sealed class RemoteConfigClient
         return await ReadCapped(stream, uri.ToString(), cts.Token).ConfigureAwait(false);
     }
 
-    private async Task<string> ReadFileAsync(string path)
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is >= 300 and < 400 && response.Headers.Location != null;
+
+    private string ReadFile(string path)
     {
         if (!Path.IsPathRooted(path)) path = Path.Combine(_dataFolder, path);
-        await using var stream = File.OpenRead(path);
-        return await ReadCapped(stream, path, CancellationToken.None).ConfigureAwait(false);
+        var bytes = BoundedFile.ReadAllBytes(path, FileKind.RemoteConfig);
+        if (bytes.LongLength > _maxBytes) throw TooLarge(path);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private async Task<string> ReadCapped(Stream stream, string source, CancellationToken token)
@@ -182,8 +203,8 @@ public sealed class RemoteConfigClient
     private Dictionary<string, string> LoadActive()
     {
         var path = ActiveFilePath;
-        if (!File.Exists(path)) return new Dictionary<string, string>(StringComparer.Ordinal);
-        try { return Parse(File.ReadAllText(path), path); }
+        try { return Parse(BoundedFile.ReadAllText(path, FileKind.RemoteConfig), path); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return new Dictionary<string, string>(StringComparer.Ordinal); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Warning($"Remote config: ignoring the values kept from the last run ({e.Message})");
@@ -195,10 +216,7 @@ public sealed class RemoteConfigClient
     {
         try
         {
-            Directory.CreateDirectory(_dataFolder);
-            var temp = ActiveFilePath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(table));
-            File.Move(temp, ActiveFilePath, overwrite: true);
+            Engine.AtomicFile.WriteAllText(ActiveFilePath, JsonSerializer.Serialize(table));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

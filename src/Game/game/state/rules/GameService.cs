@@ -102,9 +102,12 @@ public sealed class GameService : IGameService
                 SetCountryUnlocked(0);
                 SetCityUnlocked(0, 0);
             }
-            else if (record.RepairMissingParts())
+            else
             {
-                Log.Warning("GDmoD had no wallet; the player starts with an empty one");
+                var repair = record.RepairToShape(_cityCounts);
+                if (repair.Count > 0)
+                    Log.Warning($"{FILE_NAME} did not fit the map and the rules; {repair.Count} part(s) mended: " +
+                                string.Join("; ", repair.Fixes.Take(8)) + (repair.Count > 8 ? "; …" : ""));
             }
             CalculateCoinRewardMulti();
             CalculateXpReward();

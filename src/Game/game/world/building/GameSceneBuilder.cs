@@ -45,7 +45,7 @@ public static class GameSceneBuilder
     {
         if (LoadedMap != null) return LoadedMap;
         string path = Path.Combine(ContentLibrary.Current.Root, MapFile.FILE_NAME);
-        LoadedMap = MapFile.Read(path);
+        LoadedMap = MapFile.Read(path, static p => BoundedFile.OpenRead(p, FileKind.Map));
         return LoadedMap;
     }
 

@@ -25,18 +25,11 @@ public sealed record AdNetworkSettings(bool Enabled = true, double FillRate = 1d
     public static AdNetworkSettings Load(string dataFolder, bool? commandLineAds = null)
     {
         var settings = Default;
-        var path = Path.Combine(dataFolder, SETTINGS_FILE_NAME);
-        if (File.Exists(path))
+        var file = Kestrix.StorageDomain.Core.SettingsFile.Read(dataFolder);
+        if (file.Count > 0)
         {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object) settings = Read(doc.RootElement, settings);
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Ad network: {SETTINGS_FILE_NAME} cannot be read ({e.Message}); using the defaults");
-            }
+            using var doc = JsonDocument.Parse(file.ToJsonString());
+            settings = Read(doc.RootElement, settings);
         }
         if (commandLineAds.HasValue) settings = settings with { Enabled = commandLineAds.Value };
         return settings;
