@@ -2,7 +2,7 @@ using Managements.Handlers.Vendor.Desktop;
 
 namespace Game.Tests.Store;
 
-/// <summary>The desktop store's purchase file: kept with its tag; a bad one owns nothing, is logged once and blocks nothing.</summary>
+/// <summary>The desktop store's purchase file: kept with its tag; a bad one owns nothing, is logged once, is moved aside and blocks nothing.</summary>
 [Collection(Whole.WholeGameCollection.NAME)]
 public sealed class PurchaseLedgerTests
 {
@@ -63,14 +63,7 @@ public sealed class PurchaseLedgerTests
         f.Buy("gems_pack_1");
         f.Store.CurrentCheckout!.Buy();
         Assert.Equal(100, f.Game.Service.GemCount);
-        if (damage == "folder")
-        {
-            Assert.True(Directory.Exists(path), "a folder in the way is left alone");
-        }
-        else
-        {
-            Assert.True(File.Exists(path + PurchaseLedger.REJECTED_SUFFIX), "the bad file was moved aside");
-            Assert.Empty(PurchaseLedger.Load(folder, VendorFixture.Key).Pending);
-        }
+        Assert.Single(Directory.GetFileSystemEntries(folder, PurchaseLedger.FILE_NAME + "." + PurchaseLedger.REJECTED + "-*"));
+        Assert.Empty(PurchaseLedger.Load(folder, VendorFixture.Key).Pending);
     }
 }

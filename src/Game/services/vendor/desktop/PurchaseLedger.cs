@@ -10,14 +10,14 @@ namespace Managements.Handlers.Vendor.Desktop;
 /// The desktop store's own record of what the player bought: the non-consumables owned and the purchases paid
 /// but not finished by the game yet. Kept in &lt;data&gt;/StorePurchases.dat as one header line with the
 /// HMAC-SHA256 tag of the JSON that follows (keyed with the storage key), replaced atomically on every change.
-/// A file that is damaged, edited or not a file at all counts as empty (logged once, moved aside when it is a file).
+/// A file that is damaged, edited or not a file at all counts as empty (logged once and moved aside).
 /// </summary>
 public sealed class PurchaseLedger
 {
     public const string FILE_NAME = "StorePurchases.dat";
     public const string HEADER = "RoadAtlasStore/1 ";
-    public const string REJECTED_SUFFIX = ".rejected";
-    private const int MAX_FILE_BYTES = 1 << 20;
+    /// <summary>What a file moved aside is named after: "&lt;file&gt;.rejected-&lt;UTC time&gt;".</summary>
+    public const string REJECTED = "rejected";
 
     private static readonly JsonSerializerOptions JsonOptions = new() { DefaultIgnoreCondition = JsonIgnoreCondition.Never };
 
@@ -86,43 +86,35 @@ public sealed class PurchaseLedger
 
     private void Read()
     {
+        string? problem;
         if (Directory.Exists(FilePath))
         {
-            Log.Warning($"Desktop store: {FilePath} is a folder, not a purchase file; nothing is owned");
-            return;
+            problem = "is a folder, not a purchase file";
         }
-        if (!File.Exists(FilePath)) return;
-        string? problem;
-        try
+        else
         {
-            problem = Parse(ReadBounded(FilePath));
+            byte[]? bytes;
+            try
+            {
+                bytes = BoundedFile.TryReadAllBytes(FilePath, FileKind.Database);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Desktop store: {FilePath} cannot be read ({e.Message}); nothing is owned");
+                return;
+            }
+            if (bytes == null)
+            {
+                // Missing is a first start; a file the reader refused has been logged by it.
+                if (BoundedFile.Exists(FilePath)) FileAside.Move(FilePath, REJECTED);
+                return;
+            }
+            problem = Parse(bytes);
+            if (problem == null) return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Desktop store: {FilePath} cannot be read ({e.Message}); nothing is owned");
-            return;
-        }
-        if (problem == null) return;
         _contents = new Contents();
-        string aside = FilePath + REJECTED_SUFFIX;
-        try
-        {
-            File.Move(FilePath, aside, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            aside = "left in place: " + e.Message;
-        }
-        Log.Warning($"Desktop store: {FilePath} {problem}; nothing is owned ({aside})");
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MAX_FILE_BYTES) return [];
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
+        string? aside = FileAside.Move(FilePath, REJECTED);
+        Log.Warning($"Desktop store: {FilePath} {problem}; nothing is owned" + (aside != null ? $" (moved to {Path.GetFileName(aside)})" : ""));
     }
 
     /// <summary>Fills the contents from the file bytes; the problem found, or none.</summary>

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine;
 
 namespace Managements.Handlers.Vendor.Desktop;
@@ -18,11 +18,7 @@ public enum StoreMode
 /// </summary>
 public sealed record StoreSettings(StoreMode Mode = StoreMode.On)
 {
-    public const string SETTINGS_FILE_NAME = "settings.json";
     public const string STORE_SETTING = "store";
-
-    /// <summary>Longest settings file read.</summary>
-    private const long MAX_SETTINGS_BYTES = 1 << 20;
 
     public static readonly StoreSettings Default = new();
 
@@ -40,23 +36,12 @@ public sealed record StoreSettings(StoreMode Mode = StoreMode.On)
     public static StoreSettings Load(string dataFolder, StoreMode? commandLine = null)
     {
         var settings = Default;
-        var path = Path.Combine(dataFolder, SETTINGS_FILE_NAME);
-        try
+        var value = Kestrix.StorageDomain.Core.SettingsFile.Read(dataFolder)[STORE_SETTING];
+        if (value != null)
         {
-            if (File.Exists(path) && new FileInfo(path).Length <= MAX_SETTINGS_BYTES)
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(STORE_SETTING, out var value))
-                {
-                    var mode = value.ValueKind == JsonValueKind.String ? ParseMode(value.GetString()) : null;
-                    if (mode.HasValue) settings = new StoreSettings(mode.Value);
-                    else Log.Warning($"Desktop store: \"{STORE_SETTING}\" should be on, off, fail or cancel, got {value.GetRawText()}");
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Desktop store: {SETTINGS_FILE_NAME} cannot be read ({e.Message}); using the defaults");
+            var mode = value is JsonValue v && v.TryGetValue(out string? text) ? ParseMode(text) : null;
+            if (mode.HasValue) settings = new StoreSettings(mode.Value);
+            else Log.Warning($"Desktop store: \"{STORE_SETTING}\" should be on, off, fail or cancel, got {value.ToJsonString()}");
         }
         if (commandLine.HasValue) settings = new StoreSettings(commandLine.Value);
         return settings;
