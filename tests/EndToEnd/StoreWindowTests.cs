@@ -34,8 +34,7 @@ public sealed class StoreWindowTests : IClassFixture<XDisplay>, IDisposable
         _points = string.Join(", ", p.Select(kv => $"{kv.Key} {kv.Value}"));
         // A player who finished the tutorial (so the no-ads button shows); a quick banner.
         using (var host = GameTestHost.BootOn(_data, Width, Height)) host.Game.SetTutorialSeen();
-        File.WriteAllText(Path.Combine(_data, "settings.json"),
-            File.ReadAllText(Path.Combine(_data, "settings.json")).TrimEnd().TrimEnd('}') + ", \"adLoadLatency\": 0.3}");
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{\"adLoadLatency\": 0.3}");
 
         using var process = Desktop.Start(_x.Name, "--data-dir", _data, "--frames", "5400", "--ads", "on", "--store", "on");
         try
