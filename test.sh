@@ -41,9 +41,10 @@ if [ -z "${ROADATLAS_TEST_UNDER_XVFB:-}" ]; then
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
-echo "test.sh: building"
-if ! timeout 1800 dotnet build RoadAtlas.sln -c Release -nologo -v q 2>&1 | tail -20 | tee /tmp/roadatlas-build.log | grep -q "Build succeeded"; then
-  cat /tmp/roadatlas-build.log
+logs=$(mktemp -d "${TMPDIR:-/tmp}/roadatlas-test.XXXXXX")  # per run, so concurrent runs never share logs
+echo "test.sh: building (logs in $logs)"
+if ! timeout 1800 dotnet build RoadAtlas.sln -c Release -nologo -v q 2>&1 | tail -20 | tee $logs/build.log | grep -q "Build succeeded"; then
+  cat $logs/build.log
   echo "build failed"
   echo "0 passed, 1 failed"
   exit 1
@@ -52,7 +53,7 @@ fi
 passed=0; failed=0; status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$(dirname "$proj")")
-  log="/tmp/roadatlas-test-$name.log"
+  log="$logs/test-$name.log"
   echo "test.sh: $name"
   timeout 2400 dotnet test "$proj" -c Release --no-build -nologo >"$log" 2>&1
   rc=$?
@@ -75,31 +76,31 @@ for proj in tests/*/*.csproj; do
   fi
 done
 echo "test.sh: fault suite (short form; the full form: dotnet run --project tools/FaultSuite -c Release)"
-timeout 1200 dotnet run --project tools/FaultSuite -c Release --no-build -- --short --report /tmp/roadatlas-faultsuite.txt >/tmp/roadatlas-faultsuite.log 2>&1
+timeout 1200 dotnet run --project tools/FaultSuite -c Release --no-build -- --short --report $logs/faultsuite.txt >$logs/faultsuite.log 2>&1
 rc=$?
-faults=$(grep -E "^faultsuite: [0-9]+ passed, [0-9]+ failed" /tmp/roadatlas-faultsuite.log | tail -1)
+faults=$(grep -E "^faultsuite: [0-9]+ passed, [0-9]+ failed" $logs/faultsuite.log | tail -1)
 if [ -n "$faults" ]; then
   p=$(sed -E 's/^faultsuite: ([0-9]+) passed.*/\1/' <<<"$faults"); f=$(sed -E 's/.* ([0-9]+) failed.*/\1/' <<<"$faults")
   passed=$((passed + p)); failed=$((failed + f))
-  grep -E "^(kills|files|random input|disk):" /tmp/roadatlas-faultsuite.log | sed 's/^/  /'
-  grep -A3 "^FAIL" /tmp/roadatlas-faultsuite.log | head -20
+  grep -E "^(kills|files|random input|disk):" $logs/faultsuite.log | sed 's/^/  /'
+  grep -A3 "^FAIL" $logs/faultsuite.log | head -20
 else
-  failed=$((failed + 1)); echo "  no result (exit $rc); last lines:"; tail -20 /tmp/roadatlas-faultsuite.log
+  failed=$((failed + 1)); echo "  no result (exit $rc); last lines:"; tail -20 $logs/faultsuite.log
 fi
 [ "$rc" = 0 ] || status=1
 echo "test.sh: map check"
-timeout 600 dotnet run --project tools/MapGen -c Release --no-build -- --check content/map.json --selftest >/tmp/roadatlas-mapcheck.log 2>&1
+timeout 600 dotnet run --project tools/MapGen -c Release --no-build -- --check content/map.json --selftest >$logs/mapcheck.log 2>&1
 rc=$?
-if grep -q "^map valid" /tmp/roadatlas-mapcheck.log; then
+if grep -q "^map valid" $logs/mapcheck.log; then
   passed=$((passed + 1)); echo "  map valid"
 else
-  failed=$((failed + 1)); tail -20 /tmp/roadatlas-mapcheck.log
+  failed=$((failed + 1)); tail -20 $logs/mapcheck.log
 fi
-selftest=$(grep -E "^[0-9]+ passed, [0-9]+ failed$" /tmp/roadatlas-mapcheck.log | tail -1)
+selftest=$(grep -E "^[0-9]+ passed, [0-9]+ failed$" $logs/mapcheck.log | tail -1)
 if [ -n "$selftest" ]; then
   passed=$((passed + ${selftest%% passed*})); f=${selftest##*, }; failed=$((failed + ${f%% failed}))
   echo "  validator self-test: $selftest"
-  grep "^FAIL" /tmp/roadatlas-mapcheck.log
+  grep "^FAIL" $logs/mapcheck.log
 fi
 [ "$rc" = 0 ] || status=1
 echo "$passed passed, $failed failed"

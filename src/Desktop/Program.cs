@@ -38,6 +38,7 @@ public static class Program
             return 3;
         }
         host.UseBackend(backend);
+        if (!o.Headless) SetWindowIcon(backend);
         Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {host.DataFolder})");
 
         int code = 0;
@@ -81,6 +82,20 @@ public static class Program
             backend.Dispose();
         }
         return code;
+    }
+
+    /// <summary>The game's icon (drawn by tools/ArtGen into every art bake) on the window.</summary>
+    private static void SetWindowIcon(IPlatformBackend backend)
+    {
+        var folder = RoadAtlas.ArtLibrary.FindArtFolder();
+        var icon = folder == null ? null : Path.Combine(folder, "app-icon.png");
+        if (icon == null || !File.Exists(icon))
+        {
+            Log.Warning("No window icon in the art bake; the window keeps the system's icon");
+            return;
+        }
+        try { backend.SetWindowIcon(File.ReadAllBytes(icon)); }
+        catch (IOException e) { Log.Error($"Window icon {icon} could not be read: {e.Message}"); }
     }
 
     private const int CRASH_EXIT_CODE = 70;

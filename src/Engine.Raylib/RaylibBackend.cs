@@ -97,6 +97,20 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     public float Dpi => 96f * Raylib.GetWindowScaleDPI().X;
     public bool ShouldClose => Raylib.WindowShouldClose();
     public bool HasFocus => Raylib.IsWindowFocused();
+    public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    public void SetWindowIcon(byte[] png)
+    {
+        fixed (byte* p = png)
+        fixed (byte* ext = ".png\0"u8)
+        {
+            var image = Raylib.LoadImageFromMemory((sbyte*)ext, p, png.Length);
+            if (image.Data == null) { Log.Warning("The window icon could not be decoded"); return; }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+            Raylib.UnloadImage(image);
+        }
+    }
     public double Now => Raylib.GetTime();
     public bool AudioAvailable => _audio;
 

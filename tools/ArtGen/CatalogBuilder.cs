@@ -181,7 +181,7 @@ public static class CatalogBuilder
         Add(cat, "ui/bar_fill_blue", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Sky, false), border: 20);
         Add(cat, "ui/bar_fill_gold", "ui", 96, 40, c => UiPainter.Bar(c, 96, 40, Palette.Coin, false), border: 20);
         Add(cat, "ui/hud_pill", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.White, Palette.Ink), [34, 34, 34, 34]);
-        Add(cat, "ui/hud_pill_dark", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.Alpha(Palette.Ink, 0xB0), Palette.Alpha(Palette.White, 0x80)), [34, 34, 34, 34]);
+        Add(cat, "ui/hud_pill_dark", "ui", 128, 72, c => UiPainter.Pill(c, 128, 72, Palette.Ink, Palette.Alpha(Palette.White, 0x80)), [34, 34, 34, 34]); // solid: the map never shows through the HUD
         Add(cat, "ui/toast", "ui", 128, 96, c => UiPainter.Toast(c, 128, 96), border: 40);
         Add(cat, "ui/badge_dot", "ui", 48, 48, c => UiPainter.Badge(c, 48, false));
         Add(cat, "ui/badge_new", "ui", 64, 64, c => UiPainter.Badge(c, 64, true));

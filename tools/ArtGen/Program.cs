@@ -6,7 +6,8 @@ namespace ArtGen;
 /// <summary>
 /// Bakes the game's sprite atlases. With no arguments: makes sure the cache folder for the current generator
 /// holds a complete bake and prints its path. --out DIR bakes into DIR; --print-cache-dir prints the cache folder
-/// without baking; --contact-sheet PNG also writes a contact sheet of every sprite.
+/// without baking; --contact-sheet PNG also writes a contact sheet of every sprite; --app-icon PNG SIZE writes only
+/// the application icon. Every bake holds the icon as app-icon.png (256 pixels) for the window.
 /// </summary>
 public static class Program
 {
@@ -15,7 +16,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null, mockup = null;
+        string? outDir = null, sheet = null, previewPrefix = null, previewPath = null, checkDir = null, mockup = null, iconPath = null;
+        int iconSize = 256;
         bool printOnly = false, force = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -28,11 +30,20 @@ public static class Program
                 case "--check-content" when i + 1 < args.Length: checkDir = args[++i]; break;
                 case "--preview" when i + 2 < args.Length: previewPrefix = args[++i]; previewPath = args[++i]; break;
                 case "--force": force = true; break;
+                case "--app-icon" when i + 2 < args.Length && int.TryParse(args[i + 2], out iconSize) && iconSize is > 0 and <= 4096:
+                    iconPath = args[++i]; i++; break;
                 default:
                     Console.Error.WriteLine($"ArtGen: unknown argument '{args[i]}'.");
-                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG] [--mockup PNG]");
+                    Console.Error.WriteLine("usage: ArtGen [--out DIR] [--print-cache-dir] [--contact-sheet PNG] [--force] [--check-content DIR] [--preview PREFIX PNG] [--mockup PNG] [--app-icon PNG SIZE]");
                     return 2;
             }
+        }
+
+        if (iconPath != null)
+        {
+            Painters.AppIconPainter.Write(iconPath, iconSize);
+            Console.WriteLine(iconPath);
+            return 0;
         }
 
         var fonts = new FontSet();
@@ -85,6 +96,7 @@ public static class Program
         var baked = AtlasBaker.Bake(catalog, atlasDir, keep);
         var atlasFiles = baked.Select(b => $"{AtlasFolder}/{Path.ChangeExtension(b.Texture, ".json")}").Distinct()
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
+        Painters.AppIconPainter.Write(Path.Combine(work, Painters.AppIconPainter.FileName), 256);
         ManifestWriter.Write(Path.Combine(work, ManifestWriter.FileName), key, catalog, atlasFiles);
         if (sheet != null && keep != null)
         {

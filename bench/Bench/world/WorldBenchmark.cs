@@ -11,6 +11,7 @@ namespace Bench.world;
 /// `Bench world [frames]`: the whole game on the headless backend with a late-game save (every country and state
 /// open, every node at level 3 and roaded, vehicles out at their caps). Prints ms per frame (update + draw list)
 /// and bytes allocated per steady frame, at the starting zoom and with the whole map in view.
+/// `Bench world --mid-save-to DIR` writes the mid-game save (four states, roads, upgrades) instead, for pictures.
 /// `Bench world --save-to DIR` only writes the late-game save into DIR (for a windowed run of the same save:
 /// `RoadAtlas --data-dir DIR --frames N --report FILE`). BENCH_PROBE=1 adds allocation samples by type;
 /// BENCH_NO_ROADS=1 opens everything but builds no roads (the map alone, no vehicles).
@@ -62,6 +63,12 @@ internal static class WorldBenchmark
         {
             int written = WriteLateGameSave(args[1]);
             Console.WriteLine($"late-game save with {written} roads written to {args[1]}");
+            return 0;
+        }
+        if (args.Length == 2 && args[0] == "--mid-save-to")
+        {
+            var mid = RoadAtlas.Testing.SaveBuilder.WriteMidGame(args[1]);
+            Console.WriteLine($"mid-game save with {mid.Roads} roads written to {args[1]}");
             return 0;
         }
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;

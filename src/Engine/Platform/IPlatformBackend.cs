@@ -16,6 +16,10 @@ public interface IPlatformBackend : IDisposable
     /// <summary>The window asked to close (or the headless run is over).</summary>
     bool ShouldClose { get; }
     bool HasFocus { get; }
+    /// <summary>Sets the window's icon from PNG bytes (nothing without a window).</summary>
+    void SetWindowIcon(byte[] png) { }
+    /// <summary>The display's refresh rate in frames per second (60 when unknown).</summary>
+    int RefreshRate => 60;
 
     /// <summary>Seconds since the backend started; the engine derives frame deltas from it.</summary>
     double Now { get; }

@@ -12,6 +12,8 @@ public static class Screen
     public static int width => Backend?.ScreenWidth ?? FallbackWidth;
     public static int height => Backend?.ScreenHeight ?? FallbackHeight;
     public static float dpi => Backend?.Dpi ?? 96f;
+    /// <summary>The display's refresh rate (60 without a window).</summary>
+    public static int refreshRate => Backend?.RefreshRate is > 0 and var r ? r : 60;
 
     /// <summary>Whether the window fills the screen; setting it toggles when the state differs.</summary>
     public static bool fullScreen

@@ -28,6 +28,9 @@ public static class ArtLibrary
     {
         var overridden = Environment.GetEnvironmentVariable(ART_DIR_VARIABLE);
         if (!string.IsNullOrEmpty(overridden)) return Directory.Exists(overridden) ? overridden : null;
+        // A packaged build carries its bake beside the executable (tools/package.sh).
+        var packaged = Path.Combine(AppContext.BaseDirectory, "art");
+        if (File.Exists(Path.Combine(packaged, "art-manifest.json"))) return packaged;
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var pointer = Path.Combine(home, ".cache", "roadatlas", "art", "current");
         if (!File.Exists(pointer)) return null;

@@ -20,6 +20,9 @@ public static class GameFonts
         {
             var env = Environment.GetEnvironmentVariable("ROADATLAS_FONT_DIR");
             if (!string.IsNullOrEmpty(env)) return env;
+            // A packaged build carries the faces beside the executable (tools/package.sh).
+            var packaged = Path.Combine(AppContext.BaseDirectory, "fonts");
+            if (File.Exists(Path.Combine(packaged, LatinFile))) return packaged;
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             return Path.Combine(home, ".cache", "roadatlas", "fonts");
         }

@@ -197,8 +197,8 @@ public sealed class GameManager : Behaviour
     {
         try
         {
-            Application.vSyncCount = 0;
-            Application.targetFrameRate = 30;
+            // The desktop runs at the player's frame rate (60 unless chosen otherwise), vertical sync on.
+            FrameRateSetting.Apply();
             Screen.sleepTimeout = SleepTimeout.NeverSleep;
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");

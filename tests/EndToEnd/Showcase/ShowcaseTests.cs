@@ -117,8 +117,10 @@ public sealed class ShowcaseTests : IClassFixture<XDisplay>, IClassFixture<MidGa
         {
             var window = _x.WaitForWindow("RoadAtlas", TimeSpan.FromSeconds(60));
             WaitUntilPlaying(data, TimeSpan.FromSeconds(9));
-            // Wheel down (button 5) zooms out about the cursor; a real pointer event, not one sent to the window.
-            _x.XDoTool("mousemove", "--window", window, (W / 2).ToString(), (H / 2).ToString(), "click", "--repeat", "11", "--delay", "120", "5");
+            // Wheel down (button 5) zooms out about the cursor; a real pointer event, not one sent to the window. Two
+            // notches zoom out a little past the opening framing (the wheel now reaches the whole continent, so
+            // eleven notches would leave the owned states a speck).
+            _x.XDoTool("mousemove", "--window", window, (W / 2).ToString(), (H / 2).ToString(), "click", "--repeat", "2", "--delay", "120", "5");
             var (code, log) = Desktop.Finish(p, Limit);
             Assert.True(code == 0, log);
         }

@@ -55,8 +55,9 @@ public sealed class BootstrapTests : IDisposable
     {
         var manager = BootToFrameLoop();
 
-        Assert.Equal(30, Application.targetFrameRate);
-        Assert.Equal(0, Application.vSyncCount);
+        // The desktop default: 60 frames a second with vertical sync (the frame-rate setting, FrameRateSettingTests).
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(1, Application.vSyncCount);
         Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
         // A first start is a new day for the daily gift.
         var game = Provider.GetService<global::Services.Abstraction.IGameService>()!;

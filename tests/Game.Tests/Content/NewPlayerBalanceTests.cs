@@ -26,9 +26,13 @@ public sealed class NewPlayerBalanceTests(ITestOutputHelper output)
             lastPayouts = bot.Payouts;
         }
         output.WriteLine($"first global upgrade at {bot.FirstGlobalUpgrade} s; levels at {string.Join(", ", bot.LevelReached)} s; states opened at {string.Join(", ", bot.StateOpened)} s");
+        output.WriteLine($"first ten minutes: {bot.EmptySecondsFirstTen} s with no vehicle driving (longest {bot.LongestEmptyFirstTen} s), {bot.DrivingShareFirstTen:P0} of the vehicles out driving");
         Assert.NotNull(bot.FirstGlobalUpgrade);
         Assert.InRange(bot.FirstGlobalUpgrade!.Value, 30f, 150f);
         Assert.Equal(3, bot.StateOpened.Count);
         Assert.InRange(bot.StateOpened[2], 15 * 60f, 25 * 60f);
+        // The loop stays visible: vehicles spend most of their time on the road, and the map is never long without one driving.
+        Assert.True(bot.DrivingShareFirstTen >= 0.6f, $"only {bot.DrivingShareFirstTen:P0} of the vehicles out were driving");
+        Assert.True(bot.LongestEmptyFirstTen <= 20, $"no vehicle drove for {bot.LongestEmptyFirstTen} s");
     }
 }

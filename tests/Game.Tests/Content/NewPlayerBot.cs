@@ -60,10 +60,32 @@ internal sealed class NewPlayerBot
         {
             for (int i = 0; i < framesPerSecond; i++) _host.Context.RunFrame(_frame);
             Time += 1f;
+            Sample();
             while (LevelReached.Count < _game.Level) LevelReached.Add(Time);
             while (Act()) { }
             if (until?.Invoke(this) == true) return;
         }
+    }
+
+    /// <summary>Seconds of the first ten minutes with a road built and not one vehicle driving on the map.</summary>
+    public int EmptySecondsFirstTen { get; private set; }
+    /// <summary>The longest such stretch of the first ten minutes, in seconds.</summary>
+    public int LongestEmptyFirstTen { get; private set; }
+    /// <summary>Of the vehicles out during the first ten minutes, the share driving (the rest pause inside buildings).</summary>
+    public float DrivingShareFirstTen => _outSamples == 0 ? 0f : _drivingSamples / (float)_outSamples;
+    private int _emptyRun;
+    private long _outSamples, _drivingSamples;
+
+    private void Sample()
+    {
+        if (Time > 600f || Roads == 0) return;
+        int driving = VehiclesDriving;
+        _outSamples += VehiclesOut;
+        _drivingSamples += driving;
+        if (driving > 0) { _emptyRun = 0; return; }
+        EmptySecondsFirstTen++;
+        _emptyRun++;
+        LongestEmptyFirstTen = Math.Max(LongestEmptyFirstTen, _emptyRun);
     }
 
     /// <summary>Vehicles on the road right now.</summary>

@@ -36,7 +36,7 @@ public sealed class HeaderTextTests
         for (int i = 0; i < 3; i++) hud.Game.Service.AddXp(1);
         Assert.Same(start, label.text);
         hud.Frames(1);
-        Assert.EndsWith(" " + hud.Game.Service.Xp, label.text);
+        Assert.EndsWith(" " + hud.Game.Service.Xp + "/" + (int)MathF.Ceiling(hud.Game.Service.CurrentMaxXp), label.text); // "XP 53/72"
         Assert.NotEqual(start, label.text);
         string shown = label.text;
         hud.Frames(3);
@@ -60,7 +60,7 @@ public sealed class HeaderTextTests
             hud.Frames(1);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.EndsWith(" " + hud.Game.Service.Xp, label.text);
+        Assert.EndsWith(" " + hud.Game.Service.Xp + "/" + (int)MathF.Ceiling(hud.Game.Service.CurrentMaxXp), label.text); // "XP 53/72"
         Assert.Contains(hud.Backend.DrawnTexts(), t => t.text == label.text);
         Assert.Equal(0, allocated);
     }

@@ -146,6 +146,9 @@ public sealed class BoosterWholeGameTests
     }
 
     /// <summary>Coins and arrivals over a stretch of the same seeded run of a mid-game save, with a booster or without.</summary>
+    /// <summary>Seconds the restored game runs before the booster starts.</summary>
+    private const float WARM_UP = 120f;
+
     private static (long coins, int arrivalsAfterFiveSeconds) SeededRun(string save, string? booster)
     {
         var folder = Path.Combine(Path.GetTempPath(), "roadatlas-booster-run-" + Guid.NewGuid().ToString("N"));
@@ -155,6 +158,8 @@ public sealed class BoosterWholeGameTests
             using var host = GameTestHost.BootOn(folder);
             Vehicle.rng = new Random(1234);
             int arrivals = 0;
+            // The vehicles drive slowly: first let them spread out along the roads, so arrivals fall inside the boost.
+            host.Run(WARM_UP);
             host.Get<IEvent>().ListenToEvent(EEventType.OnXpChanged, (int _) => arrivals++);
             if (booster != null) host.Get<IBoosterService>().GetBooster(booster)!.Active(1);
             long before = host.Game.CoinValue.ToLong();

@@ -35,7 +35,8 @@ public sealed class MapButtonTapTests
         Action<string> onToast = toasts.Add;
         host.Get<IEvent>().ListenToEvent(EEventType.ShowToast, onToast);
 
-        var locked = host.Map.Countries[0].Cities.First(c => c._lockBadge != null && c._lockBadge.activeInHierarchy);
+        // A badge of a state that borders no owned one (a bordering one names the level it needs).
+        var locked = host.Map.Countries[0].Cities.First(c => c._lockBadge != null && c._lockBadge.activeInHierarchy && c.LockReason() == ELockReason.NotNeighbour);
         TapAt(host, locked._lockBadge!.transform);
         Assert.Contains("Unlock_neighbor_first", toasts);
 

@@ -80,7 +80,8 @@ public sealed class RoadBuildingTests
         long coins = CoinsOf(host);
         int xp = game.Xp, level = game.Level;
         bool sawVehicle = false;
-        for (int i = 0; i < 60 * 30; i++)
+        // Long enough for the slowest vehicle (a truck, under 0.05 units/s) to reach the far end of the road.
+        for (int i = 0; i < 200 * 30; i++)
         {
             host.Step();
             sawVehicle |= a.Vehicles.Count + b.Vehicles.Count > 0;

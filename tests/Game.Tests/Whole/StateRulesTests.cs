@@ -78,7 +78,8 @@ public sealed class StateRulesTests
         events.ListenToEvent(EEventType.ShowToast, onToast);
 
         host.State(0, 0).Nodes[0].OnClick();
-        host.State(0, 0).NeighborCities[0].OnLockButtonClicked();
+        // A state that borders no owned one (a bordering one needs a level instead: RefusalTextTests).
+        host.Map.Countries[0].Cities.First(c => !c.IsActive && c.LockReason() == ELockReason.NotNeighbour).OnLockButtonClicked();
 
         Assert.Equal(new[] { "Create_node_toast", "Unlock_neighbor_first" }, toasts);
         events.RemoveEventListener(EEventType.ShowToast, onToast);

@@ -99,6 +99,7 @@ public sealed class CameraAndInputTests : IDisposable
     {
         _backend.Resize(width, height);
         _context.RunFrame(1f / 30f);
+        SmallContinent();
         _handler.OwnedArea = () => new Rect(50f - ownedSize, 30f - ownedSize / 2f, 2f * ownedSize, ownedSize);
         StartGame();
         _handler.ZoomScreen(new Vector2(width / 2f, height / 2f), 1e6f);
@@ -111,6 +112,22 @@ public sealed class CameraAndInputTests : IDisposable
         Assert.Equal(_handler.ZoomOutLimit, _camera.orthographicSize, 3);
         _handler.ZoomScreen(new Vector2(width / 2f, height / 2f), 1e6f);
         Assert.Equal(_handler.ZoomOutLimit, _camera.orthographicSize, 3);
+    }
+
+    /// <summary>A map whose whole extent fits the remote zoom limit, so only the remote and owned-state limits apply.</summary>
+    private void SmallContinent() => _handler._maxPos!.position = new Vector3(30f, 18f, 0f);
+
+    [Fact]
+    public void A_landscape_window_zooms_out_until_the_whole_continent_shows_between_the_hud_bands()
+    {
+        StartGame();
+        _handler.ZoomScreen(new Vector2(640, 360), 1e6f);
+        float size = _camera.orthographicSize;
+        Assert.True(size > 20f, "past the remote limit");
+        Assert.Equal(_handler.ContinentSize, size, 3);
+        // The map's 60 units of height fit the band between header and footer.
+        float band = 2f * size * (1f - _handler._headerShare - _handler._footerShare);
+        Assert.True(band >= 60f - 0.01f, $"the band shows {band} of 60 units");
     }
 
     [Theory]
@@ -130,6 +147,7 @@ public sealed class CameraAndInputTests : IDisposable
     [Fact]
     public void A_zoom_step_keeps_the_world_point_under_the_pivot_and_respects_the_zoom_range()
     {
+        SmallContinent();
         StartGame();
         var pivot = new Vector2(900, 500);
         _handler.StartPinchScreen(pivot);

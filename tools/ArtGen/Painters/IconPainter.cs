@@ -7,7 +7,7 @@ namespace ArtGen.Painters;
 public static class IconPainter
 {
     public static readonly string[] Names =
-        ["coin", "gem", "xp", "key", "video", "star", "gift", "lock", "speed", "income", "settings", "shop", "close", "check"];
+        ["coin", "gem", "xp", "key", "video", "star", "gift", "lock", "speed", "income", "settings", "shop", "close", "check", "home"];
 
     public static void Paint(SKCanvas c, string name, int size)
     {
@@ -29,6 +29,7 @@ public static class IconPainter
             case "shop": Shop(c); break;
             case "close": Close(c); break;
             case "check": Check(c); break;
+            case "home": Home(c); break;
         }
         c.Restore();
     }
@@ -199,6 +200,19 @@ public static class IconPainter
             for (int i = 0; i < 4; i++) c.DrawRect(20 + i * 20, 10, 10, 40, w);
         c.Restore();
         Ink.Outline(c, awning, Palette.Outline(red), L);
+    }
+
+    /// <summary>A small house: red roof, cream walls, a blue door.</summary>
+    private static void Home(SKCanvas c)
+    {
+        using var walls = Ink.RoundRect(24, 46, 52, 42, 6);
+        Ink.Shape(c, walls, Palette.Cream, L, 5, Palette.Ink);
+        using var door = Ink.RoundRect(42, 60, 16, 28, 4);
+        Ink.Shape(c, door, Palette.Sky, 3, 0, Palette.Outline(Palette.SkyDark));
+        var red = Palette.Node[3];
+        using var roof = Ink.Rounded(Ink.Poly(12, 52, 50, 14, 88, 52), 5);
+        Ink.Shape(c, roof, red, L, 4, Palette.Outline(red));
+        Ink.Gloss(c, roof, 0.4f, 0x40);
     }
 
     private static void Close(SKCanvas c)

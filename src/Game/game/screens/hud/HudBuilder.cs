@@ -13,7 +13,7 @@ namespace UI;
 /// the reward panel and the world-space panels (upgrade panel, road price tag, node pointer), all wired to a
 /// <see cref="UserInterfaceHandler"/>. Laid out at 1080×1920; header and footer stretch across wide windows.
 /// </summary>
-public static class HudBuilder
+public static partial class HudBuilder
 {
     public const int MAIN_CANVAS_ORDER = 10;
     public const int SCREEN_CANVAS_ORDER = 20;
@@ -37,6 +37,9 @@ public static class HudBuilder
         public required RectTransform HeaderRect;
         public required RectTransform FooterRect;
         public required RectTransform PlayArea;
+        public required GameMenu GameMenu;
+        /// <summary>Flies the camera back to the player's states (wired by the scene builder).</summary>
+        public Button HomeButton => Header._homeButton!;
     }
 
     /// <summary>Builds the HUD under <paramref name="parent"/> (or at the scene root); payouts burst through <paramref name="coinBurst"/>.</summary>
@@ -86,6 +89,8 @@ public static class HudBuilder
         menu._tempKey = Icon(menuNode.Child("FlyingKey").Center(140f, 140f), UITheme.KeyIcon, theme.Coin, FallbackShape.Circle).Get<Image>();
         var reward = BuildRewardPanel(main, theme);
 
+        var gameMenu = BuildGameMenu(screens, theme, panel);
+
         var bridgeObject = new GameObject("UserInterfaceHandler", parent: parent);
         var bridge = bridgeObject.AddComponent<UserInterfaceHandler>();
         bridge._rewardPanel = reward;
@@ -93,6 +98,7 @@ public static class HudBuilder
         bridge._createRoadPricePanel = tag;
         bridge._upgradePanel = panel;
         bridge._mainMenuScreen = menu;
+        bridge._gameMenu = gameMenu;
         bridge._textParticle = coinBurst;
         // Hidden until gameplay opens them (their initialisation comes a few frames later).
         tag.gameObject.SetActive(false);
@@ -110,7 +116,7 @@ public static class HudBuilder
             Bridge = bridge, MainCanvas = main.Get<Canvas>(), ScreenCanvas = screens.Get<Canvas>(), MainMenu = menu,
             Header = header, Footer = footer, UpgradeReminder = reminder, NodeUpgradeReminder = nodeReminder,
             UpgradePanel = panel, CreateRoadPanel = tag, RewardPanel = reward, Booster = header._mainMenuBooster, Balloon = balloon, HeaderRect = headerRect,
-            FooterRect = footerRect, PlayArea = playArea.rect,
+            FooterRect = footerRect, PlayArea = playArea.rect, GameMenu = gameMenu,
         };
     }
 
@@ -132,8 +138,6 @@ public static class HudBuilder
         var sprite = art ?? UITheme.Fallback(FallbackShape.Rounded);
         var tint = art != null ? Color.white : dark ? theme.HudPill : theme.Panel;
         node.Image(sprite, tint, false);
-        // The translucent pill drawn twice stays readable over busy parts of the map.
-        if (dark) node.Child("Shade").Stretch().Image(sprite, tint, false);
         return node;
     }
 
@@ -207,6 +211,12 @@ public static class HudBuilder
         var keyIconNode = Icon(keys.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, -20f), UITheme.KeyIcon, theme.Coin, FallbackShape.Circle);
         keyIcon = keyIconNode.rect;
         keyLabel = Label(keys.Child("Value").Stretch(84f, 18f, 4f, 4f), "0", theme.HeadingSize, theme.Text);
+        // Hovered, the key count says where keys come from and what they open.
+        AddHoverHint(keys.rect, theme, "Hint_keys", width: 760f).GetComponent<HoverHint>()!._hint!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-280f, -110f);
+
+        var home = RoundButton(h, "Home", UITheme.HomeIcon, theme, AnchorPreset.TopLeft, theme.PackButtonSize, pad + 8f, row2 - 150f, UITheme.RoundBlueSprite);
+        AddHoverHint(home, theme, "Home_hint", width: 480f).GetComponent<HoverHint>()!._hint!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(200f, 0f);
+        header._homeButton = home;
 
         var starter = RoundButton(h, "StarterPack", UITheme.GiftIcon, theme, AnchorPreset.TopRight, theme.PackButtonSize, -pad, row2 - 120f, UITheme.RoundBlueSprite);
         var premium = RoundButton(h, "PremiumPack", UITheme.GemIcon, theme, AnchorPreset.TopRight, theme.PackButtonSize, -pad - 140f, row2 - 120f, UITheme.RoundBlueSprite);
@@ -225,14 +235,20 @@ public static class HudBuilder
         stateAnim.Hold = 2.2f;
         header._stateUnlockedAnimation = stateAnim;
 
-        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 720f, 170f, 0f, -(theme.HeaderBandHeight));
+        var levelUp = h.Child("LevelUp").Anchor(AnchorPreset.TopCenter, 860f, 230f, 0f, -(theme.HeaderBandHeight));
         Icon(levelUp, UITheme.RibbonSprite, theme.Blue);
-        Localized(levelUp.Child("Title").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 20f, 20f), "Level_Up", theme.TitleSize, theme.Text);
+        Localized(levelUp.Child("Title").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 16f, 96f), "Level_Up", theme.TitleSize, theme.Text);
+        header._levelRewardLabel = Label(levelUp.Child("Reward").Stretch(theme.RibbonTextInset, theme.RibbonTextInset, 120f, 24f), "", theme.SmallSize, theme.Text);
         var levelAnim = levelUp.Add<PopAnimation>();
-        levelAnim.Hold = 1.4f;
+        levelAnim.Hold = LEVEL_UP_HOLD;
         header._levelUpAnimation = levelAnim;
         return header;
     }
+
+    public const string VIDEO_UPGRADE_HINT = "Hint_video_upgrade";
+
+    /// <summary>Seconds the level-up ribbon stays: long enough to read its reward.</summary>
+    public const float LEVEL_UP_HOLD = 4f;
 
     // ---- footer
 
@@ -257,6 +273,10 @@ public static class HudBuilder
         footer._incomeAdIcone = income.adIcon; footer._incomeAdLoading = income.loading;
         footer._xpUpButton = xp.button; footer._xpValue = xp.percent; footer._xpPrice = xp.price;
         footer._xpAdIcone = xp.adIcon; footer._xpAdLoading = xp.loading;
+        // In video mode a button says what the video gives before anything starts.
+        AddHoverHint(speed.button, theme, VIDEO_UPGRADE_HINT, speed.adIcon);
+        AddHoverHint(income.button, theme, VIDEO_UPGRADE_HINT, income.adIcon);
+        AddHoverHint(xp.button, theme, VIDEO_UPGRADE_HINT, xp.adIcon);
         string[] looks = [MainMenuFooter.AD_BUTTON_ANIMATION_NAME, MainMenuFooter.COIN_BUTTON_ANIMATION_NAME, MainMenuFooter.DISABLE_BUTTON_ANIMATION_NAME];
         footer._speedAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(speed.button.gameObject, looks);
         footer._incomeAnimation = RoadAtlas.ClipLibrary.CurrentOrNull?.AttachTo(income.button.gameObject, looks);

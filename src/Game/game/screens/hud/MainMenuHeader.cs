@@ -28,6 +28,8 @@ public sealed class MainMenuHeader : Behaviour
     public Text? _levelLabel;
     public Text? _gemLabel;
     public PopAnimation? _levelUpAnimation;
+    /// <summary>The reward line of the level-up ribbon.</summary>
+    public Text? _levelRewardLabel;
     public Text? _coinLabel;
     public Transform? _coinTransform;
     public Text? _xpLabel;
@@ -35,6 +37,8 @@ public sealed class MainMenuHeader : Behaviour
     public Button? _settingButton;
     public Button? _starterPackButton;
     public Button? _premiumPackButton;
+    /// <summary>Back to the player's states (the camera's flight is wired by the scene builder).</summary>
+    public Button? _homeButton;
 
     private IEvent? _event;
     private IGameService? _gameService;
@@ -48,6 +52,7 @@ public sealed class MainMenuHeader : Behaviour
     private long _shownCoinKey = -1;
     private readonly char[] _coinChars = new char[CoinCurrency.MaxTextLength];
     private int _shownXp = -1;
+    private int _shownXpTarget = -1;
     private string? _shownXpPrefix;
     private char[] _xpChars = new char[24];
     private Action<int>? _onGemChanged;
@@ -129,17 +134,25 @@ public sealed class MainMenuHeader : Behaviour
         {
             int xp = _gameService.Xp;
             string prefix = LocalizeSystem.GetLocalize(LocalizeKey.XP);
-            if (xp != _shownXp || prefix != _shownXpPrefix)
+            int target = XpTarget(_gameService.CurrentMaxXp);
+            if (xp != _shownXp || target != _shownXpTarget || prefix != _shownXpPrefix)
             {
                 _shownXp = xp;
+                _shownXpTarget = target;
                 _shownXpPrefix = prefix;
-                // Written into a reused buffer: with many vehicles paying, XP changes almost every frame.
-                int need = prefix.Length + 12;
+                // "XP 53/72", written into a reused buffer: with many vehicles paying, XP changes almost every frame.
+                int need = prefix.Length + 24;
                 if (_xpChars.Length < need) _xpChars = new char[need];
                 prefix.AsSpan().CopyTo(_xpChars);
-                _xpChars[prefix.Length] = ' ';
-                xp.TryFormat(_xpChars.AsSpan(prefix.Length + 1), out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
-                _xpLabel.SetChars(_xpChars.AsSpan(0, prefix.Length + 1 + digits));
+                int at = prefix.Length;
+                _xpChars[at++] = ' ';
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                xp.TryFormat(_xpChars.AsSpan(at), out int digits, default, inv);
+                at += digits;
+                _xpChars[at++] = '/';
+                target.TryFormat(_xpChars.AsSpan(at), out digits, default, inv);
+                at += digits;
+                _xpLabel.SetChars(_xpChars.AsSpan(0, at));
             }
         }
         if (_xpBar != null)
@@ -151,6 +164,10 @@ public sealed class MainMenuHeader : Behaviour
             _xpBar.enabled = fraction > 0f;
         }
     }
+
+    /// <summary>The whole experience that levels up: a threshold of 165.6 needs 166.</summary>
+    internal static int XpTarget(float currentMaxXp) =>
+        currentMaxXp >= int.MaxValue ? int.MaxValue : (int)MathF.Ceiling(MathF.Max(0f, currentMaxXp));
 
     private void ShowLevel()
     {
@@ -169,6 +186,8 @@ public sealed class MainMenuHeader : Behaviour
 
     private void OnLevelUp()
     {
+        if (_levelRewardLabel != null && _gameService != null)
+            _levelRewardLabel.text = string.Format(LocalizeSystem.GetLocalize("Level_Up_reward"), _gameService.Level + 1);
         _levelUpAnimation?.Play();
         ShowXp();
         StartRoutine(AfterLevelUp());

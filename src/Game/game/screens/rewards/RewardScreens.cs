@@ -56,6 +56,7 @@ public static class RewardScreens
 
         var video = window.Child("Video").Anchor(AnchorPreset.BottomCenter, 380f, 170f, -200f, 200f);
         screen._active2XBoosterButton = OfferButton(video, UITheme.ButtonAdSprite, theme.Ad, UITheme.VideoIcon, "x2", theme);
+        HudBuilder.AddHoverHint(screen._active2XBoosterButton, theme, "Hint_video_booster");
         screen._adIcon = video.rect.Find("Icon")!.gameObject;
         screen._adLoading = Loading(video, theme);
         var gems = window.Child("Gems").Anchor(AnchorPreset.BottomCenter, 380f, 170f, 200f, 200f);
@@ -133,6 +134,7 @@ public static class RewardScreens
         var claim = window.Child("Claim").Anchor(AnchorPreset.BottomCenter, 640f, 170f, 0f, 60f);
         screen._claimRoot = claim.gameObject;
         screen._showAdButton = WideButton(claim, UITheme.ButtonAdSprite, theme.Ad, CLAIM_KEY, theme);
+        HudBuilder.AddHoverHint(screen._showAdButton, theme, "Hint_video_gift");
         var video = claim.Child("Video").Anchor(AnchorPreset.MiddleLeft, 100f, 100f, 40f, 6f);
         Icon(video, UITheme.VideoIcon, theme.Cream, FallbackShape.Circle);
         screen._adIcon = video.gameObject;
@@ -234,6 +236,7 @@ public static class RewardScreens
         var claimButton = WideButton(claim, UITheme.ButtonCoinSprite, theme.Go, COLLECT_KEY, theme);
         var triple = window.Child("Triple").Anchor(AnchorPreset.BottomCenter, 360f, 160f, 200f, 60f);
         var tripleButton = OfferButton(triple, UITheme.ButtonAdSprite, theme.Ad, UITheme.VideoIcon, "x3", theme);
+        HudBuilder.AddHoverHint(tripleButton, theme, "Hint_video_triple");
         return (claimButton, tripleButton, triple.rect.Find("Icon")!.gameObject, Loading(triple, theme));
     }
 }

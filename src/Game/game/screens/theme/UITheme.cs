@@ -48,7 +48,7 @@ public sealed class UITheme
     public Color TextMuted = Hex("#9AA0B4");
     public Color Shadow = Hex("#2A2E4A66");
     public Color Dim = Hex("#1B1E33B0");
-    public Color HudPill = Hex("#2F3457D9");
+    public Color HudPill = Hex("#2F3457"); // solid: the map never shows through the HUD
 
     // ---- text sizes (canvas units at 1080×1920)
     public int TitleSize = 72;
@@ -93,7 +93,8 @@ public sealed class UITheme
         VideoIcon = "icon/video", StarIcon = "icon/star", SpeedIcon = "icon/speed", IncomeIcon = "icon/income",
         SettingsIcon = "icon/settings", ShopIcon = "icon/shop", CloseIcon = "icon/close", TimerIcon = "icon/timer",
         ArrowIcon = "icon/arrow", CarIcon = "icon/car", NoAdsIcon = "icon/noads", GiftIcon = "icon/gift",
-        TaskIcon = "icon/task", CollectionIcon = "icon/collection", LockIcon = "icon/lock", HandIcon = "icon/hand";
+        TaskIcon = "icon/task", CollectionIcon = "icon/collection", LockIcon = "icon/lock", HandIcon = "icon/hand",
+        HomeIcon = "icon/home";
     public const string PanelSprite = "ui/panel", PanelInnerSprite = "ui/panel_inner", ToastSprite = "ui/toast",
         PillSprite = "ui/hud_pill", PillDarkSprite = "ui/hud_pill_dark", BarTrackSprite = "ui/bar_track",
         BarFillXpSprite = "ui/bar_fill_xp", ButtonCoinSprite = "ui/button_coin", ButtonAdSprite = "ui/button_ad",

@@ -29,6 +29,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
     public ICoinBurst? _textParticle;
     public CreateRoadPanel? _createRoadPricePanel;
     public UpgradePanel? _upgradePanel;
+    public GameMenu? _gameMenu;
 
     private IEvent? _event;
     private IGameService? _gameService;
@@ -45,7 +46,8 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
     public RewardedVideo Video { get; } = new();
 
     public bool HaveOpenToast => _haveUpgradePanel || _haveCreateRoadPanel;
-    public bool HaveOpenPanel => _screen != null && _screen.OpenScreenCount > 0;
+    /// <summary>A modal screen or the Esc menu is open: the map takes no input.</summary>
+    public bool HaveOpenPanel => (_screen != null && _screen.OpenScreenCount > 0) || (_gameMenu != null && _gameMenu.IsOpen);
     public bool HaveUpgradePanel => _haveUpgradePanel;
 
     public bool IsMouseInUIObjects
@@ -72,6 +74,7 @@ public sealed class UserInterfaceHandler : Behaviour, IUserInterfaceHandler
         _createRoadPricePanel?.Initialization(serviceProvider);
         _mainMenuScreen?.Initialization(serviceProvider, Video);
         _upgradePanel?.Initialization(serviceProvider);
+        _gameMenu?.Initialization(serviceProvider);
         _rewardPanel?.Initialization(serviceProvider);
         _onCantCreateRoad = OnCantCreateRoad;
         _onUpgradePanelHidden = () => _haveUpgradePanel = false;

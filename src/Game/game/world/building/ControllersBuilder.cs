@@ -41,10 +41,12 @@ internal static class ControllersBuilder
         RewardScreens.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, context.NodeLayer, context.CityLayer, context.StaticItemsLayer);
         var camera = RoadsSceneParts.CreateCameraHandler(result.Camera, null, result.MinPosition, result.MaxPosition);
-        camera.TargetArea = point => StateAreaAt(map, point);
+        camera.TargetArea = point => WithNearbyOffers(map, StateAreaAt(map, point));
         camera.OwnedArea = () => OwnedStatesArea(map);
+        camera.HomeArea = () => HomeArea(map);
         camera.LandAreas = StateAreas(map);
         manager._cameraHandler = camera;
+        hud.HomeButton.onClick.AddListener(camera.FlyHome);
     }
 
     /// <summary>Outline rectangle of the state whose centre is nearest <paramref name="point"/>.</summary>
@@ -85,6 +87,52 @@ internal static class ControllersBuilder
             }
         return list.ToArray();
     }
+
+    /// <summary>What the home flight frames: the owned states and the buy buttons (with their labels) of the states
+    /// on offer, so none of them ends up under a HUD band.</summary>
+    internal static Rect HomeArea(MapController map)
+    {
+        var area = OwnedStatesArea(map);
+        if (area.width <= 0f) return area;
+        float xMin = area.xMin, yMin = area.yMin, xMax = area.xMax, yMax = area.yMax;
+        foreach (var country in map.Countries)
+            foreach (var city in country.Cities)
+            {
+                if (city.IsActive || city._activeButton == null || !city._activeButton.gameObject.activeInHierarchy) continue;
+                var p = city._activeButton.transform.position;
+                xMin = MathF.Min(xMin, p.X - BUY_BUTTON_CLEARANCE); yMin = MathF.Min(yMin, p.Y - BUY_BUTTON_CLEARANCE);
+                xMax = MathF.Max(xMax, p.X + BUY_BUTTON_CLEARANCE); yMax = MathF.Max(yMax, p.Y + BUY_BUTTON_CLEARANCE);
+            }
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    /// <summary>
+    /// <paramref name="area"/> grown to take in the buy buttons of states on offer that stand within
+    /// <see cref="NEARBY_OFFER_DISTANCE"/> of it, so the framing leaves them clear of the HUD bands.
+    /// </summary>
+    internal static Rect WithNearbyOffers(MapController map, Rect area)
+    {
+        if (area.width <= 0f) return area;
+        float xMin = area.xMin, yMin = area.yMin, xMax = area.xMax, yMax = area.yMax;
+        foreach (var country in map.Countries)
+            foreach (var city in country.Cities)
+            {
+                if (city.IsActive || city._activeButton == null || !city._activeButton.gameObject.activeInHierarchy) continue;
+                var p = city._activeButton.transform.position;
+                float dx = MathF.Max(0f, MathF.Max(area.xMin - p.X, p.X - area.xMax));
+                float dy = MathF.Max(0f, MathF.Max(area.yMin - p.Y, p.Y - area.yMax));
+                if (dx * dx + dy * dy > NEARBY_OFFER_DISTANCE * NEARBY_OFFER_DISTANCE) continue;
+                xMin = MathF.Min(xMin, p.X - BUY_BUTTON_CLEARANCE); yMin = MathF.Min(yMin, p.Y - BUY_BUTTON_CLEARANCE);
+                xMax = MathF.Max(xMax, p.X + BUY_BUTTON_CLEARANCE); yMax = MathF.Max(yMax, p.Y + BUY_BUTTON_CLEARANCE);
+            }
+        return Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    /// <summary>How far (world units) outside the framed state an offer's button may stand and still be framed.</summary>
+    internal const float NEARBY_OFFER_DISTANCE = 12f;
+
+    /// <summary>World units kept around a buy button (the button and the state's name above it).</summary>
+    internal const float BUY_BUTTON_CLEARANCE = 2.5f;
 
     /// <summary>Rectangle around the outlines of every owned state; zero size when none is owned.</summary>
     internal static Rect OwnedStatesArea(MapController map)

@@ -101,14 +101,29 @@ internal static class CountryBuilder
         label.transform.SetParent(button.transform, true);
 
         var name = new GameObject("CountryName", parent: lockBorder.transform);
-        name.transform.position = new Vector3(centre.X, centre.Y + UNLOCK_BUTTON_SIZE * 0.9f, 0f);
+        name.transform.position = new Vector3(centre.X, centre.Y + UNLOCK_BUTTON_SIZE * 0.9f + LOCKED_NAME_SIZE * 0.5f, 0f);
         var nameText = name.AddComponent<WorldText>();
         nameText.text = context.Map.EnglishName(data.NameKey);
-        nameText.fontSize = 2.4f;
+        nameText.fontSize = LOCKED_NAME_SIZE; // read from the whole-continent view
         nameText.alignment = TextAnchor.MiddleCenter;
         nameText.color = MapPalette.LabelLocked;
         nameText.sortingOrder = MapPalette.ORDER_LABEL;
+        country._countryNameLabel = nameText;
+        country._countryNameKey = data.NameKey;
+
+        // What opens the country, under the key count.
+        var hint = new GameObject("UnlockHint", parent: lockBorder.transform);
+        hint.transform.position = new Vector3(centre.X, centre.Y - UNLOCK_BUTTON_SIZE * 1.2f - LOCKED_HINT_SIZE * 0.6f, 0f);
+        var hintText = hint.AddComponent<WorldText>();
+        hintText.fontSize = LOCKED_HINT_SIZE;
+        hintText.alignment = TextAnchor.MiddleCenter;
+        hintText.color = MapPalette.LabelLocked;
+        hintText.sortingOrder = MapPalette.ORDER_LABEL;
+        country._unlockHintLabel = hintText;
     }
+
+    /// <summary>Text sizes (world units) of a locked country's name and of what opens it.</summary>
+    public const float LOCKED_NAME_SIZE = 5f, LOCKED_HINT_SIZE = 2.6f;
 
     private static AreaCounter BuildAreaCounter(LabelPlacer labels, MapCountry country, MapArea data, City[] cities, Transform parent)
     {
@@ -159,6 +174,29 @@ internal static class CountryBuilder
         light.SetActive(false);
         counter._light = light;
         counter._animation = ClipLibrary.Current.AttachTo(areaObject, "CounterAnimation", "CounterUpAnimation");
+
+        // Hovered, the "k/n" count says what it counts and what a full area gives.
+        var hoverCollider = areaObject.AddComponent<CircleCollider2D>();
+        hoverCollider.radius = MapPalette.AREA_LABEL_SIZE * 1.6f;
+        var hint = new GameObject("Hint", parent: areaObject.transform);
+        hint.transform.localPosition = new Vector3(0f, MapPalette.AREA_LABEL_SIZE * 1.8f, 0f);
+        var hintText = hint.AddComponent<WorldText>();
+        hintText.fontSize = MapPalette.AREA_LABEL_SIZE * 0.8f;
+        hintText.alignment = TextAnchor.MiddleCenter;
+        hintText.color = MapPalette.ButtonText;
+        hintText.sortingOrder = MapPalette.ORDER_BUTTON_TEXT;
+        var back = new GameObject("Back", parent: hint.transform);
+        var backSprite = back.AddComponent<SpriteRenderer>();
+        backSprite.sprite = SpriteOr("rounded", "circle");
+        backSprite.color = MapPalette.HintBack;
+        backSprite.sortingOrder = MapPalette.ORDER_BUTTON;
+        float w = MapPalette.AREA_LABEL_SIZE * 30f, h = MapPalette.AREA_LABEL_SIZE * 1.6f;
+        back.transform.localScale = new Vector3(w / MathF.Max(1e-4f, backSprite.sprite.WorldSize.X), h / MathF.Max(1e-4f, backSprite.sprite.WorldSize.Y), 1f);
+        hint.SetActive(false);
+        var hover = areaObject.AddComponent<UI.HoverHint>();
+        hover._key = "Hint_area_keys";
+        hover._hint = hint;
+        hover._worldLabel = hintText;
         return counter;
     }
 

@@ -36,6 +36,11 @@ public static class MapPalette
     public const float AREA_LABEL_SIZE = 0.6f;
 
     // Draw orders of the whole map, back to front.
+    /// <summary>The departure bar under a node waiting for its next vehicle.</summary>
+    public static readonly Color HintBack = new(0.21f, 0.23f, 0.35f, 0.95f);
+    public static readonly Color DepartureTrack = new(0.21f, 0.23f, 0.35f, 0.85f);
+    public static readonly Color DepartureFill = new(1f, 0.78f, 0.24f, 1f);
+
     public const int ORDER_COAST = -30;
     public const int ORDER_LAND = -20;
     /// <summary>State borders: a buyable state's outline above locked ones, an owned state's above both.</summary>

@@ -24,6 +24,9 @@ internal static class NodeBuilder
 
     private const float PLATE_WORLD_SIZE = 1.2f;
 
+    /// <summary>The building picture over its plate, larger than the art's unit so it reads at the start zoom.</summary>
+    public const float BUILDING_SCALE = 1.3f;
+
     /// <summary>Size of a node on the map: the art is one unit per building, the map wants them larger.</summary>
     public const float NODE_SCALE = 1.6f;
 
@@ -56,6 +59,7 @@ internal static class NodeBuilder
         node._secoundBg = second;
 
         var building = new GameObject("Building", parent: nodeObject.transform);
+        building.transform.localScale = new Vector3(BUILDING_SCALE, BUILDING_SCALE, 1f);
         var buildingSprite = building.AddComponent<SpriteRenderer>();
         buildingSprite.sortingOrder = MapPalette.ORDER_NODE_BUILDING;
         node._spriteRenderer = buildingSprite;
@@ -79,6 +83,8 @@ internal static class NodeBuilder
         effect.SetActive(false);
         node._upgradeParticle = effect;
 
+        BuildDepartureBar(node, nodeObject, colour);
+
         var pointRoot = new GameObject("PointRoot", parent: nodeObject.transform).transform;
         var input = new GameObject("Input", parent: pointRoot).transform;
         input.localPosition = new Vector3(-LANE_OFFSET, 0f, 0f);
@@ -99,4 +105,37 @@ internal static class NodeBuilder
         nodeObject.SetActive(false);
         return node;
     }
+
+    /// <summary>Size of the departure bar under the building, in the node's units.</summary>
+    public const float DEPARTURE_BAR_WIDTH = 0.62f, DEPARTURE_BAR_HEIGHT = 0.1f, DEPARTURE_BAR_Y = -0.5f;
+
+    /// <summary>The bar that fills toward the next departure while none of the node's vehicles drives.</summary>
+    private static void BuildDepartureBar(Node node, GameObject nodeObject, ENodeColor colour)
+    {
+        var bar = new GameObject("DepartureBar", parent: nodeObject.transform);
+        bar.transform.localPosition = new Vector3(0f, DEPARTURE_BAR_Y, 0f);
+        var track = new GameObject("Track", parent: bar.transform);
+        var trackSprite = track.AddComponent<SpriteRenderer>();
+        trackSprite.sprite = GeneratedSprites.White;
+        trackSprite.color = MapPalette.DepartureTrack;
+        trackSprite.sortingOrder = MapPalette.ORDER_NODE_INDICATOR;
+        Stretch(track.transform, trackSprite.sprite, DEPARTURE_BAR_WIDTH + 0.04f, DEPARTURE_BAR_HEIGHT + 0.04f);
+        var fill = new GameObject("Fill", parent: bar.transform);
+        var fillSprite = fill.AddComponent<SpriteRenderer>();
+        fillSprite.sprite = GeneratedSprites.White;
+        fillSprite.color = MapPalette.DepartureFill;
+        fillSprite.sortingOrder = MapPalette.ORDER_NODE_INDICATOR + 1;
+        Stretch(fill.transform, fillSprite.sprite, DEPARTURE_BAR_WIDTH, DEPARTURE_BAR_HEIGHT);
+        // The node scales the fill's width each frame; it starts empty.
+        float k = 1f / MathF.Max(1e-4f, fillSprite.sprite.WorldSize.X);
+        fill.transform.localScale = new Vector3(0f, DEPARTURE_BAR_HEIGHT / MathF.Max(1e-4f, fillSprite.sprite.WorldSize.Y), 1f);
+        node._departureBar = bar;
+        node._departureFill = fill.transform;
+        node._departureBarWidth = DEPARTURE_BAR_WIDTH;
+        node._departureScalePerUnit = k;
+        bar.SetActive(false);
+    }
+
+    private static void Stretch(Transform t, Sprite sprite, float width, float height) =>
+        t.localScale = new Vector3(width / MathF.Max(1e-4f, sprite.WorldSize.X), height / MathF.Max(1e-4f, sprite.WorldSize.Y), 1f);
 }

@@ -13,9 +13,9 @@ public static class SosButtonBuilder
     public const string SOS_BUTTON_TEMPLATE = "SosActiveButton";
 
     /// <summary>Where the SOS button floats over its station (node space): above the building, so the node stays tappable.</summary>
-    public static readonly Vector3 SosButtonOffset = new(0f, 0.8f, 0f);
+    public static readonly Vector3 SosButtonOffset = new(0f, 0.95f, 0f);
 
-    private const float SOS_BUTTON_SIZE = 0.62f;
+    private const float SOS_BUTTON_SIZE = 0.9f;
 
     public static readonly ObjectTemplate Template = new(SOS_BUTTON_TEMPLATE, CreateSosButton);
 
@@ -49,6 +49,23 @@ public static class SosButtonBuilder
         ad.transform.localPosition = new Vector3(SOS_BUTTON_SIZE * 0.4f, SOS_BUTTON_SIZE * 0.4f, 0f);
         ad.gameObject.SetActive(false);
         button._adImage = ad.gameObject;
+
+        // Hovered, the button says a video follows and what it gives.
+        var hint = new GameObject("Hint", parent: root.transform);
+        hint.transform.localPosition = new Vector3(0f, SOS_BUTTON_SIZE * 0.95f, 0f);
+        var hintText = hint.AddComponent<WorldText>();
+        hintText.fontSize = 0.32f;
+        hintText.alignment = TextAnchor.MiddleCenter;
+        hintText.color = MapPalette.ButtonText;
+        hintText.sortingOrder = MapPalette.ORDER_SOS_AD + 1;
+        var hintBack = SpriteChild(hint, "Back", "rounded", SOS_BUTTON_SIZE * 3.4f, MapPalette.ORDER_SOS_AD);
+        hintBack.color = MapPalette.HintBack;
+        hintBack.transform.localScale = new Vector3(hintBack.transform.localScale.X, hintBack.transform.localScale.Y * 0.3f, 1f);
+        hint.SetActive(false);
+        var hover = root.AddComponent<UI.HoverHint>();
+        hover._key = "Hint_video_sos";
+        hover._hint = hint;
+        hover._worldLabel = hintText;
         root.SetActive(false);
         return root;
     }

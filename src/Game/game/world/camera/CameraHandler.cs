@@ -49,6 +49,8 @@ public sealed class CameraHandler : Behaviour
     public Func<Vector3, Rect>? TargetArea;
     /// <summary>World rectangle around the owned states (zero size when none); how far a landscape window may zoom out.</summary>
     public Func<Rect>? OwnedArea;
+    /// <summary>What the home flight frames (the owned states and the offers around them); the owned area when unset.</summary>
+    public Func<Rect>? HomeArea;
 
     /// <summary>
     /// World rectangles of the land (one per state); when set, the camera centre also stays inside one of them so
@@ -194,11 +196,71 @@ public sealed class CameraHandler : Behaviour
     {
         get
         {
-            if (!IsLandscape || OwnedArea == null) return _maxOrthoSize;
+            if (!IsLandscape) return _maxOrthoSize;
+            // The desktop zooms out until the whole continent is in view between the HUD bands.
+            float limit = MathF.Max(_maxOrthoSize, ContinentSize);
+            if (OwnedArea == null) return limit;
             var area = OwnedArea();
-            if (area.width <= 0f || area.height <= 0f) return _maxOrthoSize;
-            return MathF.Max(_maxOrthoSize, FitSize(area, Camera!.aspect, _headerShare, _footerShare, 2f * _frameMargin));
+            if (area.width <= 0f || area.height <= 0f) return limit;
+            return MathF.Max(limit, FitSize(area, Camera!.aspect, _headerShare, _footerShare, 2f * _frameMargin));
         }
+    }
+
+    /// <summary>The size that shows the whole map (its corner markers) between the HUD bands.</summary>
+    public float ContinentSize
+    {
+        get
+        {
+            var mip = Corner(_mipPos);
+            var max = Corner(_maxPos);
+            var map = Rect.MinMax(MathF.Min(mip.X, max.X), MathF.Min(mip.Y, max.Y), MathF.Max(mip.X, max.X), MathF.Max(mip.Y, max.Y));
+            if (map.width <= 0f || map.height <= 0f) return _maxOrthoSize;
+            return FitSize(map, Camera?.aspect ?? 1f, _headerShare, _footerShare, 0f);
+        }
+    }
+
+    public const float HOME_FLIGHT_TIME = 0.8f;
+    private bool _flyingHome;
+
+    /// <summary>True while the camera flies back to the player's states.</summary>
+    public bool IsFlyingHome => _flyingHome;
+
+    /// <summary>Flies the camera back over the player's states (the "home" button, H or Space).</summary>
+    public void FlyHome()
+    {
+        if (!_isGameStarted || DisableForTutorial || _flyingHome) return;
+        var t = _transform ?? transform;
+        var area = (HomeArea ?? OwnedArea)?.Invoke() ?? default;
+        Vector3 point;
+        float size;
+        if (area.width > 0f && area.height > 0f)
+        {
+            point = new Vector3(area.center.X, area.center.Y, 0f);
+            var cam = Camera;
+            size = cam == null ? _minOrthoSize
+                : Math.Clamp(FitSize(area, cam.aspect, _headerShare, _footerShare, _frameMargin), _minOrthoSize, ZoomOutLimit);
+        }
+        else
+        {
+            point = _gameService?.LastItemPosition ?? t.position;
+            size = FrameSize(TargetArea?.Invoke(point) ?? default);
+        }
+        var end = FrameCentre(point, size);
+        _flyingHome = true;
+        _event?.BroadcastEvent(EEventType.OnCantCreateRoad);
+        t.DOMove(end, HOME_FLIGHT_TIME).OnComplete(() => _flyingHome = false);
+        Camera?.DOOrthoSize(size, HOME_FLIGHT_TIME).OnComplete(() =>
+        {
+            UpdateVisibleSize();
+            CalculateCurrentLimits();
+        });
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.H) && !Input.GetKeyDown(KeyCode.Space)) return;
+        if (_userInterfaceHandler?.HaveOpenPanel == true) return;
+        FlyHome();
     }
 
     /// <summary>
@@ -235,7 +297,7 @@ public sealed class CameraHandler : Behaviour
     /// <summary>A press: remembers where the finger and the camera were.</summary>
     public void OnStartDrag(Vector3 worldPosition)
     {
-        if (!CanMoveCamera || DisableForTutorial) return;
+        if (!CanMoveCamera || DisableForTutorial || _flyingHome) return;
         _startMousePosition = ScaledScreenFraction(PointerScreenPosition());
         _startTouchCameraPosition = (_transform ?? transform).localPosition;
     }
@@ -243,7 +305,7 @@ public sealed class CameraHandler : Behaviour
     /// <summary>A move: the map follows the finger one-to-one.</summary>
     public void OnDrag(Vector3 worldPosition)
     {
-        if (!CanMoveCamera || DisableForTutorial) return;
+        if (!CanMoveCamera || DisableForTutorial || _flyingHome) return;
         var now = ScaledScreenFraction(PointerScreenPosition());
         SetPositionByLimit(now - _startMousePosition + _startTouchCameraPosition);
     }
@@ -261,7 +323,7 @@ public sealed class CameraHandler : Behaviour
     {
         var cam = Camera;
         if (cam == null) return;
-        if (!_isGameStarted || DisableForTutorial) return;
+        if (!_isGameStarted || DisableForTutorial || _flyingHome) return;
         if (value != 0f) cam.orthographicSize = Math.Clamp(cam.orthographicSize + _zoomMulti * value, _minOrthoSize, value > 0f ? ZoomOutLimit : MathF.Max(_maxOrthoSize, cam.orthographicSize));
         var t = _transform ?? transform;
         var w = cam.ScreenToWorldPoint(new Vector3(pivot, 0f));

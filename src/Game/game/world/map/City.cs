@@ -20,6 +20,9 @@ namespace Gameplay;
 /// one of three looks (locked, buyable, active), sells itself, earns its key when all its nodes have roads and runs
 /// the 30 s speed boost once all its nodes are fully upgraded.
 /// </summary>
+/// <summary>What keeps a locked state from being bought.</summary>
+public enum ELockReason { None, NotNeighbour, LevelNeeded }
+
 public sealed class City : Behaviour
 {
     public static readonly Color DISABLE_LINE_COLOR = new(0.5f, 0.6f, 0.7f, 1.0f);
@@ -220,10 +223,46 @@ public sealed class City : Behaviour
         _landMark?.SetEnable(true);
         _event?.BroadcastEvent(EEventType.OnStateUnlocked, this);
         _gameService.GameDataModel.UnlockedStateCount++;
+        // The purchase spent the last credit: the other offers close until the next level.
+        if (!_gameService.CanUnlockCity(_countryIndex))
+            _event?.BroadcastEvent(EEventType.ShowToastWithValue, OFFERS_CLOSED_KEY, NextLevelText(_gameService));
     }
 
-    /// <summary>A tap on the padlock: the "unlock a neighbour first" toast.</summary>
-    public void OnLockButtonClicked() => _event?.BroadcastEvent(EEventType.ShowToast, "Unlock_neighbor_first");
+    public const string OFFERS_CLOSED_KEY = "State_offers_closed";
+
+    /// <summary>A tap on the padlock: the toast names what keeps the state locked (<see cref="LockReason"/>).</summary>
+    public void OnLockButtonClicked()
+    {
+        if (_event == null) return;
+        var reason = LockReason();
+        if (reason == ELockReason.LevelNeeded && _gameService != null)
+            _event.BroadcastEvent(EEventType.ShowToastWithValue, LOCK_LEVEL_KEY, NextLevelText(_gameService));
+        else
+            _event.BroadcastEvent(EEventType.ShowToast, LOCK_NEIGHBOUR_KEY);
+    }
+
+    public const string LOCK_NEIGHBOUR_KEY = "Unlock_neighbor_first";
+    public const string LOCK_LEVEL_KEY = "State_needs_level";
+
+    /// <summary>Why a locked state cannot be bought: it borders no owned state, or it does and the player has no
+    /// state credit left (the next level brings one).</summary>
+    public ELockReason LockReason()
+    {
+        if (_isActive) return ELockReason.None;
+        if (!BordersOwnedState()) return ELockReason.NotNeighbour;
+        return _gameService != null && !_gameService.CanUnlockCity(_countryIndex) ? ELockReason.LevelNeeded : ELockReason.None;
+    }
+
+    private bool BordersOwnedState()
+    {
+        for (int i = 0; i < _neighborCities.Length; i++)
+            if (_neighborCities[i].IsActive) return true;
+        return false;
+    }
+
+    /// <summary>The level that brings the next state credit, as the HUD shows levels (internal level + 2).</summary>
+    public static string NextLevelText(IGameService game) =>
+        (game.Level + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Greys the price while the wallet cannot pay it.</summary>
     public void OnCoinValueChange(CoinCurrency wallet)

@@ -27,6 +27,10 @@ public sealed class Country : Behaviour
     public GameObject? _cityRoot;
     public int _keyNeedToUnlock;
     public int _countryIndex;
+    /// <summary>The locked country's name and what opens it (scene-supplied, may be absent).</summary>
+    public WorldText? _countryNameLabel;
+    public WorldText? _unlockHintLabel;
+    public string _countryNameKey = "";
 
     private static readonly Color LABEL_ENABLED = Color.white;
     private static readonly Color LABEL_DISABLED = new(0.6f, 0.6f, 0.6f, 1f);
@@ -46,6 +50,7 @@ public sealed class Country : Behaviour
     private Action<City>? _afterFirstCityUnlocked;
     private bool _inFreeChoice;
     private bool _unlockButtonBound;
+    private Action? _onLanguageChange;
 
     public City? FirstCity => _cities.Length > 0 ? _cities[0] : null;
     public City[] Cities => _cities;
@@ -79,8 +84,18 @@ public sealed class Country : Behaviour
         for (int i = 0; i < _cities.Length; i++) _cities[i].Initilazation(serviceProvider, _countryIndex, i, _unlockedMaterial);
     }
 
+    /// <summary>The locked country's name and "Opens with N keys" in the current language.</summary>
+    public void SetLocalize()
+    {
+        if (_unlockHintLabel != null)
+            _unlockHintLabel.text = string.Format(Systems.LocalizeSystem.GetLocalize("Country_locked_hint"), _keyNeedToUnlock);
+        if (_countryNameLabel != null && _countryNameKey.Length > 0 && Systems.LocalizeSystem.HasKey(_countryNameKey))
+            _countryNameLabel.text = Systems.LocalizeSystem.GetLocalize(_countryNameKey);
+    }
+
     protected override void OnDestroy()
     {
+        if (_onLanguageChange != null) Systems.LocalizeSystem.OnLanguageChange -= _onLanguageChange;
         if (_event == null) return;
         if (_checkCitiesState != null) _event.RemoveEventListener(EEventType.OnLevelUp, _checkCitiesState);
         if (_setUnlockButtonColor != null) _event.RemoveEventListener(EEventType.OnKeyCountChanged, _setUnlockButtonColor);
@@ -114,6 +129,12 @@ public sealed class Country : Behaviour
 
         if (_unlockButtonLabel != null) _unlockButtonLabel.text = _keyNeedToUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SetUnlockButtonColor();
+        SetLocalize();
+        if (_onLanguageChange == null)
+        {
+            _onLanguageChange = SetLocalize;
+            Systems.LocalizeSystem.OnLanguageChange += _onLanguageChange;
+        }
 
         if (_serviceProvider != null)
             for (int i = 0; i < _areaCounters.Length; i++) _areaCounters[i].Initialization(_serviceProvider);
@@ -145,6 +166,13 @@ public sealed class Country : Behaviour
             if (!_cities[i].IsActive) _cities[i].LuckState();
     }
 
+    public const string KEYS_NEEDED_KEY = "Country_needs_keys";
+
+    /// <summary>"2/7": keys held and keys this country needs.</summary>
+    public string KeysText() =>
+        (_gameService?.GetKeyCount ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
+        _keyNeedToUnlock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Greys the key count while the player holds too few keys.</summary>
     public void SetUnlockButtonColor()
     {
@@ -167,7 +195,8 @@ public sealed class Country : Behaviour
         if (_gameService == null) return;
         if (_gameService.GetKeyCount < _keyNeedToUnlock)
         {
-            _event?.BroadcastEvent(EEventType.ShowToastWithIcon, EToastType.NoCoin);
+            // Short of keys, not of coins: say how many and where keys come from.
+            _event?.BroadcastEvent(EEventType.ShowToastWithValue, KEYS_NEEDED_KEY, KeysText());
             return;
         }
         _isCountryActive = true;

@@ -264,11 +264,58 @@ public sealed class Node : Behaviour, IPointerClickHandler
     protected override void Update()
     {
         if (_createItemWithAd || _ways.Count == 0 || _gameService == null) return;
-        if (_vehicle.Count >= Level) return;
-        _createItemTimer += Time.deltaTime;
-        if (_createItemTimer < _createItemTime) return;
-        _createItemTimer = 0f;
-        Spawn(false);
+        if (_vehicle.Count < Level)
+        {
+            _createItemTimer += Time.deltaTime;
+            if (_createItemTimer >= _createItemTime)
+            {
+                _createItemTimer = 0f;
+                Spawn(false);
+            }
+        }
+        UpdateDepartureBar();
+    }
+
+    /// <summary>The departure bar: under a node with a road, while none of its vehicles drives; fills toward
+    /// the next departure (a new vehicle or one that ends its pause).</summary>
+    public GameObject? _departureBar;
+    public Transform? _departureFill;
+    public float _departureBarWidth = 1f;
+    /// <summary>The fill's x scale per unit of width (one over the sprite's width).</summary>
+    public float _departureScalePerUnit = 1f;
+    private float _nextDepartureIn = -1f;
+    private float _nextDepartureProgress;
+
+    /// <summary>Seconds until the next of this node's vehicles sets off, while none of them drives; −1 otherwise.</summary>
+    public float NextDepartureIn => _nextDepartureIn;
+    /// <summary>How far the bar is filled, 0 to 1.</summary>
+    public float NextDepartureProgress => _nextDepartureProgress;
+    public bool IsDepartureBarShown => _departureBar != null && _departureBar.activeSelf;
+
+    private void UpdateDepartureBar()
+    {
+        float best = float.MaxValue, progress = 0f;
+        for (int i = 0; i < _vehicle.Count; i++)
+        {
+            var v = _vehicle[i];
+            if (v.IsDriving) { best = float.MaxValue; progress = -1f; break; }
+            if (v.WaitLeft < best) { best = v.WaitLeft; progress = v.WaitProgress; }
+        }
+        if (progress >= 0f && _vehicle.Count < Level)
+        {
+            float left = MathF.Max(0f, _createItemTime - _createItemTimer);
+            if (left < best) { best = left; progress = _createItemTime > 0f ? Math.Clamp(_createItemTimer / _createItemTime, 0f, 1f) : 1f; }
+        }
+        bool show = progress >= 0f && best < float.MaxValue;
+        _nextDepartureIn = show ? best : -1f;
+        _nextDepartureProgress = show ? progress : 0f;
+        if (_departureBar == null) return;
+        if (_departureBar.activeSelf != show) _departureBar.SetActive(show);
+        if (!show || _departureFill == null) return;
+        float w = _departureBarWidth * _nextDepartureProgress;
+        var scale = _departureFill.localScale;
+        _departureFill.localScale = new Vector3(w * _departureScalePerUnit, scale.Y, 1f);
+        _departureFill.localPosition = new Vector3((w - _departureBarWidth) * 0.5f, 0f, 0f);
     }
 
     /// <summary>Sends one emergency vehicle (after the SOS video), whatever the cap.</summary>

@@ -147,7 +147,8 @@ public sealed class LineController : Behaviour
         {
             _linePosition[1] = PointRootPosition(_endPoint);
             ShowQuote(_startPoint, start, _endPoint);
-            color = COLOR_GREEN;
+            // A road the wallet cannot pay shows red with its red price; the release says why nothing is built.
+            color = _quote is { } q && _gameService != null && !_gameService.HaveCoin(q.Price) ? COLOR_RED : COLOR_GREEN;
         }
         else
         {
@@ -249,7 +250,11 @@ public sealed class LineController : Behaviour
             ? shown
             : RoadBuilder.Quote(_gameService, start, _linePosition[0], endPoint);
         _quote = null;
-        if (!_gameService.HaveCoin(quote.Price)) return;
+        if (!_gameService.HaveCoin(quote.Price))
+        {
+            _event?.BroadcastEvent(EEventType.ShowToastWithIcon, EToastType.NoCoin);
+            return;
+        }
         _gameService.RemoveCoin(quote.Price);
 
         RoadBuilder.Build(_gameService, _event, start, endPoint);

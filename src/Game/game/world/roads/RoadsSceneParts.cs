@@ -30,7 +30,7 @@ public static class RoadsSceneParts
     public const int ORDER_VEHICLE = Building.MapPalette.ORDER_VEHICLE;
     public const int ORDER_BAND = Building.MapPalette.ORDER_BAND;
 
-    private const float VEHICLE_SPRITE_SCALE = 1.25f;
+    private const float VEHICLE_SPRITE_SCALE = 1.6f;
     private const float NOSE_OFFSET = 0.05f;
 
     private static readonly Color LaneColor = new(0.47f, 0.49f, 0.56f, 1f);

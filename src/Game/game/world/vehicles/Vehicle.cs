@@ -160,6 +160,12 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
     public int RoadIndex => _roadIndex;
     public bool IsInBackWay => _isInBackWay;
     public bool IsInCooldown => _isInCooldown;
+    /// <summary>On its way along a road (not pausing at a node, not finished).</summary>
+    public bool IsDriving => !_isInCooldown && !_finished;
+    /// <summary>Seconds until a pausing vehicle drives on (0 while it drives).</summary>
+    public float WaitLeft => _isInCooldown && !_finished ? MathF.Max(0f, _coolDown - _coolDownTimer) : 0f;
+    /// <summary>How much of its pause a pausing vehicle has waited, 0 to 1.</summary>
+    public float WaitProgress => _coolDown > 0f ? Math.Clamp(_coolDownTimer / _coolDown, 0f, 1f) : 1f;
     public Vector3 CurrentTarget => _currenttarget;
     public IReadOnlyList<Way> Ways => _ways;
     public ParticleSystem? CurrentParticle => _currentParticle;
