@@ -104,6 +104,25 @@ public sealed class StoreWholeGameTests
     }
 
     [Fact]
+    public void Esc_cancels_the_checkout_and_reaches_nothing_below_it()
+    {
+        var folder = NewFolder();
+        using var host = BootAndSettle(folder);
+        var shop = OpenShop(host);
+        Click(host, shop._gemShopItem[0]._buyButton!);
+        Assert.NotNull(Store(host).CurrentCheckout);
+        host.Backend.Script.KeyPress(host.Backend.NextFrame, KeyCode.Escape);
+        host.Run(0.3f);
+
+        Assert.Null(Store(host).CurrentCheckout);
+        // The cancel opened the shop's one failure result, and the same Esc did not close it again.
+        Assert.True(host.Get<IScreen>().IsScreenInList(PurchaseResultScreen.SCREEN_NAME));
+        Assert.False(host.Get<IScreen>().FindScreenInStack<PurchaseResultScreen>(PurchaseResultScreen.SCREEN_NAME)!.IsSucceed);
+        Assert.Equal(0, host.Game.GemCount);
+        GameTestHost.DeleteFolder(folder);
+    }
+
+    [Fact]
     public void A_kill_right_after_buy_keeps_the_gems_and_a_kill_after_the_grant_does_not_pay_twice()
     {
         var folder = NewFolder();

@@ -219,12 +219,16 @@ public sealed class DesktopStore : IPurchasingService, IStoreController, IStoreE
     private void Later(Action action) => _due.Add(action);
 
     /// <summary>
-    /// While the checkout is on screen the game below sees no mouse buttons, wheel or touches: the checkout's own
-    /// canvas has already had its pointer events this frame.
+    /// While the checkout is on screen the game below sees no mouse buttons, wheel, touches or keys: the checkout's
+    /// own canvas has already had its pointer events this frame. Esc is the checkout's "Cancel".
     /// </summary>
     internal void BlockInputUnderCheckout(InputState input)
     {
         if (CurrentCheckout == null && _checkoutEndedFrame != Time.frameCount) return;
+        if (input.KeysPressed.Contains(KeyCode.Escape)) CurrentCheckout?.Cancel();
+        input.KeysPressed.Clear();
+        input.KeysDown.Clear();
+        input.KeysReleased.Clear();
         Array.Clear(input.MouseDown);
         Array.Clear(input.MousePressed);
         Array.Clear(input.MouseReleased);
