@@ -25,12 +25,15 @@ public sealed class DesktopOptions
     /// <summary>--store on|off|fail|cancel as given; null when not given.</summary>
     public string? Store { get; private set; }
     public string? Report { get; private set; }
+    /// <summary>JSON-lines file of driver actions to play (then quit).</summary>
+    public string? Script { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Shows the engine's demo scene instead of booting the game.</summary>
     public bool Demo { get; private set; }
 
     public const string Usage = """
         Usage: RoadAtlas [options]
+               RoadAtlas simulate --hours H --strategy greedy|saver|idle --seed N --out DIR
           --data-dir DIR      folder for saves, preferences and logs (default: the user's data folder)
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        start fullscreen (F11 toggles)
@@ -43,6 +46,7 @@ public sealed class DesktopOptions
           --ads on|off        switch the simulated advertising on or off
           --store MODE        desktop store: on, off (it does not start), fail or cancel (every purchase)
           --report FILE       write a run report
+          --script FILE       play a JSON-lines file of actions, then quit (headless needs no --frames)
           --demo              show the engine demo scene instead of the game
           --help              show this text
         """;
@@ -107,11 +111,12 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--report": o.Report = Value(); break;
+                case "--script": o.Script = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
-        if (o.Headless && o.Frames == null) throw new ArgumentException("--headless needs --frames N");
+        if (o.Headless && o.Frames == null && o.Script == null) throw new ArgumentException("--headless needs --frames N or --script FILE");
         if (o.Record != null && o.Replay != null && SamePath(o.Record, o.Replay))
             throw new ArgumentException("--record and --replay name the same file");
         return o;

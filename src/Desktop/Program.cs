@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate") return SimulateCommand.Run(args.AsSpan(1).ToArray());
         DesktopOptions o;
         try { o = DesktopOptions.Parse(args); }
         catch (ArgumentException e)
@@ -41,6 +42,19 @@ public static class Program
         if (!o.Headless) SetWindowIcon(backend);
         Log.Info($"RoadAtlas starting ({(o.Headless ? "headless" : $"{o.WindowWidth}x{o.WindowHeight}")}, data {host.DataFolder})");
 
+        RoadAtlas.Driving.ScriptRunner? script = null;
+        if (o.Script != null)
+        {
+            try { script = RoadAtlas.Driving.ScriptRunner.Load(o.Script); }
+            catch (Exception e) when (e is RoadAtlas.Driving.ScriptRunner.ScriptFault or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine("RoadAtlas: " + e.Message);
+                Log.Error(e.Message);
+                backend.Dispose();
+                return 2;
+            }
+        }
+
         int code = 0;
         SessionInput? session = null;
         using var signals = QuitSignals.Listen(host.Context);
@@ -57,7 +71,7 @@ public static class Program
                 Managements.Handlers.Vendor.Desktop.DesktopStore.UseCommandLine(host.Context, Managements.Handlers.Vendor.Desktop.StoreSettings.ParseMode(o.Store));
                 host.Boot();
             }
-            code = Run(host, backend, o);
+            code = script != null ? RunScript(host, backend, o, script) : Run(host, backend, o);
             if (code == 0) code = Application.exitCode;
         }
         catch (FormatException e)
@@ -121,6 +135,40 @@ public static class Program
         {
             Log.Error($"Report {path} could not be written: {e.Message}");
         }
+    }
+
+    /// <summary>Boots, plays the script through the driver (headless on the fixed clock), writes the report and quits.</summary>
+    private static int RunScript(GameHost host, IPlatformBackend backend, DesktopOptions o, RoadAtlas.Driving.ScriptRunner script)
+    {
+        if (backend.IsHeadless) host.FrameStep = GameHost.FRAME;
+        host.WaitUntilReady();
+        using var driver = new RoadAtlas.Driving.GameDriver(host);
+        if (!backend.IsHeadless) { driver.GestureStep = null; driver.WaitStep = null; }
+        driver.WaitUntilPlayable();
+        int code = 0;
+        try
+        {
+            script.Run(driver, (line, action, result) => Log.Info($"{o.Script}:{line}: {action.Name} {result}"));
+            Log.Info($"Script {o.Script} done ({script.Count} actions)");
+        }
+        catch (RoadAtlas.Driving.ScriptRunner.ScriptFault e)
+        {
+            Console.Error.WriteLine("RoadAtlas: " + e.Message);
+            Log.Error(e.Message);
+            code = 2;
+        }
+        if (o.Report != null)
+            try
+            {
+                GameReport.Write(o.Report, host.Frames, host.Frames == 0 ? 0 : host.TotalFrameMs / host.Frames, host.WorstFrameMs, driver);
+                Log.Info($"Report written to {o.Report}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Report {o.Report} could not be written: {e.Message}");
+            }
+        if (o.Screenshot != null && !backend.SaveScreenshot(o.Screenshot)) Log.Error($"Screenshot {o.Screenshot} failed");
+        return code;
     }
 
     private static int Run(GameHost host, IPlatformBackend backend, DesktopOptions o)

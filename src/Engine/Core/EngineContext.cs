@@ -43,6 +43,8 @@ public sealed class EngineContext : IDisposable
     public Action<InputState, int>? InputFilter { get; set; }
     internal BehaviourRegistry Behaviours { get; } = new();
     public int VSyncCount { get; set; } = 1;
+    /// <summary>False skips filling the draw list (a run nobody watches: the simulator); the backend still presents.</summary>
+    public bool RenderEnabled { get; set; } = true;
     /// <summary>Set by the game or the window to end the frame loop.</summary>
     public bool QuitRequested { get; set; }
     /// <summary>True while <see cref="RunFrame"/> runs.</summary>
@@ -182,7 +184,7 @@ public sealed class EngineContext : IDisposable
         RunSystems(FramePhase.Late);
 
         DrawList.Clear();
-        RunSystems(FramePhase.Render);
+        if (RenderEnabled) RunSystems(FramePhase.Render);
         Backend?.Present(DrawList, Time.TargetFrameRate);
 
         Routines.RunEndOfFrame();

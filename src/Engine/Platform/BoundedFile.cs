@@ -19,6 +19,8 @@ public enum FileKind
     Database,
     Save,
     InputRecording,
+    BundleIndex,
+    Bundle,
 }
 
 /// <summary>A file the bounded reader would not read: not a regular file, or larger than its kind allows.</summary>
@@ -63,6 +65,8 @@ public static class BoundedFile
         FileKind.Database => 4L << 20,
         FileKind.Save => 16L << 20,
         FileKind.InputRecording => 64L << 20,
+        FileKind.BundleIndex => 1L << 20,
+        FileKind.Bundle => 64L << 20,
         _ => 1L << 20,
     };
 

@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
         if (seed is { } s)
         {
             Gameplay.Core.Vehicle.rng = new Random(s);
+            GameRandom.UseSeed(Context, s);
             Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseSeed(Context, s);
         }
     }
@@ -103,9 +104,17 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame; <paramref name="delta"/> forces its step (default: <see cref="FrameStep"/>).</summary>
     public void RunFrame(float? delta = null)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Context.RunFrame(delta ?? FrameStep);
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        TotalFrameMs += ms;
+        if (ms > WorstFrameMs) WorstFrameMs = ms;
         Frames++;
     }
+
+    /// <summary>Wall time of all frames run through this host, and of the slowest (milliseconds).</summary>
+    public double TotalFrameMs { get; private set; }
+    public double WorstFrameMs { get; private set; }
 
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void RunFrames(int count, float? delta = null)

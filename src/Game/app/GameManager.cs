@@ -259,7 +259,7 @@ public sealed class GameManager : Behaviour
     {
         _idleIncomeTimer += Time.deltaTime;
         if (_idleIncomeTimer < IDLE_INCOME_PERIOD) return;
-        GameService!.SetLastPlayTime(DateTime.UtcNow);
+        GameService!.SetLastPlayTime(RoadAtlas.GameClock.Current.GetUtcNow().UtcDateTime);
         _idleIncomeTimer = 0f;
     }
 
@@ -292,7 +292,7 @@ public sealed class GameManager : Behaviour
     private bool HaveOpenPanel => _userInterfaceHandler?.HaveOpenPanel ?? (ScreenHandler != null && ScreenHandler.OpenScreenCount > 0);
 
     /// <summary>True when <paramref name="lastDay"/> lies on an earlier calendar day than today (local time).</summary>
-    public static bool IsDayPassed(DateTime lastDay) => IsDayPassed(lastDay, DateTime.Now);
+    public static bool IsDayPassed(DateTime lastDay) => IsDayPassed(lastDay, RoadAtlas.GameClock.Current.GetLocalNow().DateTime);
 
     internal static bool IsDayPassed(DateTime lastDay, DateTime now)
     {

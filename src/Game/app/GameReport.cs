@@ -17,7 +17,7 @@ namespace RoadAtlas;
 public static class GameReport
 {
     /// <summary>Builds the report text of the running game.</summary>
-    public static string Build(int frames, double meanFrameMs, double worstFrameMs)
+    public static string Build(int frames, double meanFrameMs, double worstFrameMs, Driving.GameDriver? driver = null)
     {
         var game = new ServiceProvider().GetService<IGameService>();
         var map = GameSceneBuilder.Current?.Map;
@@ -64,6 +64,7 @@ public static class GameReport
                     json.WriteEndObject();
                 }
             json.WriteEndArray();
+            WriteProgressParts(json, game, driver);
             json.WriteNumber("frames", frames);
             json.WriteNumber("meanFrameMs", Math.Round(meanFrameMs, 3));
             json.WriteNumber("worstFrameMs", Math.Round(worstFrameMs, 3));
@@ -73,11 +74,33 @@ public static class GameReport
     }
 
     /// <summary>Writes the report to <paramref name="path"/> (replacing it).</summary>
-    public static void Write(string path, int frames, double meanFrameMs, double worstFrameMs)
+    public static void Write(string path, int frames, double meanFrameMs, double worstFrameMs, Driving.GameDriver? driver = null)
     {
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.WriteAllText(path, Build(frames, meanFrameMs, worstFrameMs) + "\n");
+        File.WriteAllText(path, Build(frames, meanFrameMs, worstFrameMs, driver) + "\n");
+    }
+
+    /// <summary>
+    /// The later parts of the player's progress: the tutorial step, what a driven run took and spent (boosters
+    /// taken, gems spent), and the parts this build may lack — daily tasks, skins and store purchases are null
+    /// until their services exist; each writes its own field here when it lands.
+    /// </summary>
+    private static void WriteProgressParts(Utf8JsonWriter json, IGameService? game, Driving.GameDriver? driver)
+    {
+        var model = game?.GameDataModel;
+        json.WriteStartObject("tutorial");
+        json.WriteBoolean("seen", model?.IsTutorialSeen ?? false);
+        json.WriteNumber("step", model?.TutorialStep ?? 0);
+        json.WriteEndObject();
+        if (driver != null)
+        {
+            json.WriteNumber("boostersTaken", driver.BoostersTaken);
+            json.WriteNumber("gemsSpent", driver.GemsSpent);
+        }
+        json.WriteNull("tasks");
+        json.WriteNull("skins");
+        json.WriteNull("purchases");
     }
 
     /// <summary>Vehicles of every node that are out on the roads now (only those moving at the boosted speed when <paramref name="boostedOnly"/>).</summary>

@@ -77,6 +77,21 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
+    public void The_engagement_system_and_the_content_downloader_stay_dormant()
+    {
+        var manager = BootToFrameLoop();
+
+        Assert.Null(Provider.GetService<EngagementDomain.Abstraction.IEngagement>());
+        Assert.Null(Provider.GetService<Kestrix.ResourceDomain.Abstraction.IContentDownloder>());
+        var created = manager.Services!.CreatedTypes.Select(t => t.Name).ToList();
+        Assert.DoesNotContain("EngagementSystem", created);
+        Assert.DoesNotContain("DefaultContentDownloader", created);
+        var content = Provider.GetService<Kestrix.ResourceDomain.Abstraction.IContentDatabase>()!;
+        Assert.Equal(0, content.DownloadingCount);
+        Assert.Equal(-1f, content.DownloadProgress("any"));
+    }
+
+    [Fact]
     public void Splash_object_outlives_the_splash_scene_for_five_seconds()
     {
         BootToFrameLoop();

@@ -27,23 +27,18 @@ public sealed class AdvertisingWholeGameTests
         var shown = network.CurrentBreak!;
         int touches = 0;
         host.Get<IEvent>().ListenToEvent<Vector3>(EEventType.OnTouchDown, _ => touches++);
-        host.Backend.Script.Click(host.Backend.NextFrame, 300f, 900f);   // on the map, under the break
-        host.Run(5.2f);
+        host.Driver.TapScreen(new Vector2(300f, 900f));   // on the map, under the break
+        host.Run(5.0f);
         Assert.Equal(0, touches);
         Assert.Equal(1, paid);
         Assert.Equal(1, host.Game.GameDataModel.RewardedCount);
 
-        var close = (RectTransform)shown.View!.transform.Find("Card/Close")!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        close.GetWorldCorners(corners);
-        host.Backend.Script.Click(host.Backend.NextFrame, (corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        host.Run(0.2f);
+        Assert.True(host.Driver.TapElement(shown.View!.transform.Find("Card/Close"), "the close button").Done);
         Assert.Null(network.CurrentBreak);
         host.Run(1.2f);
         Assert.True(video.IsVideoAvailable);
         Assert.Equal(0, touches);
-        host.Backend.Script.Click(host.Backend.NextFrame, 300f, 900f);
-        host.Run(0.2f);
+        host.Driver.TapScreen(new Vector2(300f, 900f));
         Assert.Equal(1, touches);
 
         string analytics = Path.Combine(host.DataFolder, "analytics");

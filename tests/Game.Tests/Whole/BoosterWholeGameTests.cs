@@ -75,7 +75,14 @@ public sealed class BoosterWholeGameTests
         var heard = new List<(string what, int frame)>();
         events.ListenToEvent(EEventType.OnBoosterStart, (string n) => heard.Add(("start " + n, host.Frames)));
         events.ListenToEvent(EEventType.OnBoosterEnd, (string n) => heard.Add(("end " + n, host.Frames)));
-        events.ListenToEvent(EEventType.OnCurrencyBoosterValueGeted, (string v) => heard.Add(("value " + v, host.Frames)));
+        // The reward effect follows the granted amount's announcement.
+        var panel = ((Gameplay.UserInterfaceHandler)host.Get<Gameplay.IUserInterfaceHandler>())._rewardPanel!;
+        bool effectBeforeValue = false;
+        events.ListenToEvent(EEventType.OnCurrencyBoosterValueGeted, (string v) =>
+        {
+            heard.Add(("value " + v, host.Frames));
+            effectBeforeValue = panel.gameObject.activeSelf;
+        });
         var offer = (CoinOfferBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CoinOffer)!;
         long before = host.Game.CoinValue.ToLong();
         var lump = offer.RewardValue * 2f;
@@ -84,6 +91,9 @@ public sealed class BoosterWholeGameTests
         Assert.True(lump.BaseValue > 0);
         Assert.Equal(before + (long)Math.Round(lump.BaseValue * Math.Pow(1000, lump.BaseUnit)), host.Game.CoinValue.ToLong());
         Assert.Equal([("start CoinOffer", start), ("value " + lump, start)], heard);
+        Assert.False(effectBeforeValue);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.Equal(lump.ToString(), panel._rawardLabel!.text);
         host.Run(3.9f);
         Assert.Equal(2, heard.Count);
         host.Run(0.2f);
@@ -114,11 +124,16 @@ public sealed class BoosterWholeGameTests
         screen.OnGemActivation();
         Assert.Equal(19, game.GemCount);
         Assert.False(boosters.IsTimeBaseBoosterActive(BoosterType.CarSpeed));
-        Assert.False(host.Get<IScreen>().IsScreenInList(BoosterScreen.SCREEN_NAME));
-        // Short of gems: the shop opens to sell some.
-        Assert.True(host.Get<IScreen>().IsScreenInList(BoosterScreen.SHOP_SCREEN));
-        Assert.Empty(toasts);
-        host.Get<IScreen>().CloseScreen(BoosterScreen.SHOP_SCREEN, false);
+        var screens = host.Get<IScreen>();
+        Assert.False(screens.IsScreenInList(BoosterScreen.SCREEN_NAME));
+        // The shop when the build has one, otherwise a toast saying why.
+        if (screens.HasScreen(BoosterScreen.SHOP_SCREEN))
+        {
+            Assert.True(screens.IsScreenInList(BoosterScreen.SHOP_SCREEN));
+            Assert.Empty(toasts);
+            screens.CloseScreen(BoosterScreen.SHOP_SCREEN, false);
+        }
+        else Assert.Equal([BoosterScreen.NOT_ENOUGH_GEM_KEY], toasts);
 
         game.AddGem(1);
         screen = OpenBoosterScreen(host, speed);
@@ -297,13 +312,8 @@ public sealed class BoosterWholeGameTests
 
         // A tap on the balloon (a real click on the map) opens the offer; the free activation runs it.
         host.Run(3f);
-        var at = host.ToScreen(balloon.transform.position);
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        host.Run(0.3f);
+        host.Driver.TapScreen(host.ToScreen(balloon.transform.position));
+        host.Run(0.1f);
         var screen = host.Get<IScreen>().FindScreenInStack<BoosterScreen>(BoosterScreen.SCREEN_NAME);
         Assert.NotNull(screen);
         Assert.Same(second, screen.CurrentBooster);

@@ -21,22 +21,9 @@ public sealed class HudWholeGameTests
         return host;
     }
 
-    private static void Click(GameTestHost host, Vector2 at)
-    {
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) host.Step();
-    }
+    private static void Click(GameTestHost host, Vector2 at) => host.Driver.TapScreen(at);
 
-    private static Vector2 CentreOf(Component c)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        ((RectTransform)c.transform).GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-    }
+    private static Vector2 CentreOf(GameTestHost host, Component c) => host.Driver.ScreenCentre(c);
 
     [Fact]
     public void After_loading_the_header_shows_the_first_coins_and_a_tap_on_a_roaded_node_opens_its_panel()
@@ -55,7 +42,7 @@ public sealed class HudWholeGameTests
         Assert.True(hud.UpgradePanel.IsShown);
         Assert.Equal(Systems.LocalizeSystem.GetLocalize(nodes[1].NodeType.ToString()), hud.UpgradePanel._nodeType!.text);
 
-        Click(host, CentreOf(hud.UpgradePanel._cancelButton!));
+        Click(host, CentreOf(host, hud.UpgradePanel._cancelButton!));
         Assert.False(hud.Bridge.HaveUpgradePanel);
     }
 
@@ -69,7 +56,7 @@ public sealed class HudWholeGameTests
             Assert.NotNull(button);
             Assert.True(button!.gameObject.activeInHierarchy, button.name + " shows from the start");
             hud.MainMenu._noCoinToastLabel!.text = "";
-            Click(host, CentreOf(button));
+            Click(host, CentreOf(host, button));
             Assert.Equal(Systems.LocalizeSystem.GetLocalize("Coming_Soon"), hud.MainMenu.ToastText);
             Assert.Equal(0, host.Get<Kestrix.UIDomain.Abstraction.IScreen>().OpenScreenCount);
         }
@@ -83,13 +70,15 @@ public sealed class HudWholeGameTests
         var speed = hud.Footer._speedUpButton!;
         Assert.True(speed.gameObject.activeInHierarchy, "the first state shows the upgrade buttons");
 
-        Click(host, CentreOf(speed));
+        Click(host, CentreOf(host, speed));
         Assert.Equal(0, host.Game.CurrenSpeedUp);
+        Assert.Equal(RoadAtlas.Driving.DriverResult.Refused(RoadAtlas.Driving.GameDriver.NOT_ENOUGH_COINS),
+            new RoadAtlas.Driving.BuyUpgradeAction(RoadAtlas.Driving.GlobalUpgrade.Speed).Run(host.Driver));
         Assert.True(hud.MainMenu._noCoinToast!.IsPlaying);
         Assert.Equal(Systems.LocalizeSystem.GetLocalize("Not_Enough_Coin"), hud.MainMenu.ToastText);
 
         host.Game.AddToCoin(new CurrencyCarrier(5, 2));
-        Click(host, CentreOf(speed));
+        Assert.True(new RoadAtlas.Driving.BuyUpgradeAction(RoadAtlas.Driving.GlobalUpgrade.Speed).Run(host.Driver).Done);
         Assert.Equal(1, host.Game.CurrenSpeedUp);
         Assert.Equal("105 %", hud.Footer._speedValue!.text);
     }
@@ -100,7 +89,7 @@ public sealed class HudWholeGameTests
         using var host = BootAndSettle();
         var footer = host.Scene.Hud!.Footer;
         host.Game.AddToCoin(new CurrencyCarrier(999, 3));
-        for (int i = 0; i < 3; i++) Click(host, CentreOf(footer._speedUpButton!));
+        for (int i = 0; i < 3; i++) Click(host, CentreOf(host, footer._speedUpButton!));
         Assert.Equal(3, host.Game.CurrenSpeedUp);
         Assert.True(footer.SpeedAdOn);
 
@@ -108,7 +97,7 @@ public sealed class HudWholeGameTests
         for (int i = 0; i < 30 * 20 && !video.IsVideoAvailable; i++) host.Step();
         Assert.True(video.IsVideoAvailable, "the simulated network loaded a video");
         long coins = host.Game.CoinValue.ToLong();
-        Click(host, CentreOf(footer._speedUpButton!));
+        Click(host, CentreOf(host, footer._speedUpButton!));
         host.Run(8f);
         Assert.Equal(4, host.Game.CurrenSpeedUp);
         Assert.False(footer.SpeedAdOn);

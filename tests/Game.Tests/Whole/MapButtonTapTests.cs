@@ -12,18 +12,9 @@ namespace Game.Tests.Whole;
 [Collection(WholeGameCollection.NAME)]
 public sealed class MapButtonTapTests
 {
-    private static void TapAt(GameTestHost host, Component target)
-    {
-        host.Scene.Camera.GetComponent<CameraHandler>()!.SetPositionByLimit(target.transform.position);
-        host.Step();
-        var at = host.ToScreen(target.transform.position);
-        var script = host.Backend.Script;
-        int f = host.Backend.NextFrame;
-        script.MouseMove(f, at.X, at.Y);
-        script.MouseDown(f + 1);
-        script.MouseUp(f + 3);
-        for (int i = 0; i < 6; i++) host.Step();
-    }
+    /// <summary>Drags the map until the target is on screen, as a player would, and taps it.</summary>
+    private static void TapAt(GameTestHost host, Component target) =>
+        Assert.True(host.Driver.TapOnMap(target, target.name).Done, "the target came on screen");
 
     [Fact]
     public void Tapping_a_buyable_neighbours_button_buys_it_and_a_locked_badge_asks_for_a_neighbour()
@@ -45,7 +36,8 @@ public sealed class MapButtonTapTests
         host.Run(0.5f);
         var target = host.State(0, 0).NeighborCities.First(c => c._activeButton != null && c._activeButton.gameObject.activeInHierarchy);
         long before = game.CoinValue.ToLong();
-        TapAt(host, target._activeButton!);
+        Assert.Equal(RoadAtlas.Driving.DriverResult.Refused("the state is already owned"), RoadAtlas.Driving.BuyStateAction.On(host.Driver, host.State(0, 0)));
+        Assert.True(RoadAtlas.Driving.BuyStateAction.On(host.Driver, target).Done);
 
         Assert.True(game.IsCityUnlocked(target.CountryIndex, target.CityIndex), "the tap bought the state");
         Assert.True(game.CoinValue.ToLong() < before, "the state was paid for");

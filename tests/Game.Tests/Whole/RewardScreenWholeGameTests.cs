@@ -50,8 +50,8 @@ public sealed class RewardScreenWholeGameTests
                 var screens = host.Get<IScreen>();
                 var screen = screens.FindScreenInStack<IdleIncomeScreen>(IdleIncomeScreen.SCREEN_NAME);
                 Assert.NotNull(screen);
-                var expected = host.Game.GetBaseCoinReward() * (float)TimeSpan.FromHours(2).TotalSeconds * IdleIncomeScreen.RATE;
-                Assert.Equal(expected.ToString(), screen.BaseReward.ToString());
+                var expected = host.Game.GetBaseCoinReward() * TimeSpan.FromHours(2).TotalSeconds * IdleIncomeScreen.RATE;
+                Assert.Equal(expected, screen.BaseReward);
                 Assert.Equal("For 2h 0m (max 2h)", screen._timeLabel!.text);
                 Assert.Equal((expected * IdleIncomeScreen.NORMAL_SHARE).ToString(), screen._mainCoinLabel!.text);
 
@@ -78,6 +78,25 @@ public sealed class RewardScreenWholeGameTests
         {
             GameTestHost.DeleteFolder(folder);
         }
+    }
+
+    [Theory]
+    [InlineData(2 * 3600 + 30 * 60, "For 2h 30m (max 2h)")]
+    [InlineData(7199.75, "For 1h 59m (max 2h)")]
+    [InlineData(130.4, "For 0h 2m (max 2h)")]
+    public void Idle_income_is_the_base_reward_summed_over_the_seconds_away_and_a_third_without_a_video(double seconds, string timeText)
+    {
+        using var host = GameTestHost.BootFresh();
+        var game = host.Game;
+        var away = TimeSpan.FromSeconds(seconds);
+        var screen = host.Get<IScreen>().ShowScreen<IdleIncomeScreen>(IdleIncomeScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+        screen.Setup(away);
+        // The reward per second added once for every second away (the wallet's carries), then halved.
+        var whole = game.GetBaseCoinReward() * away.TotalSeconds * 0.5f;
+        Assert.Equal(whole, screen.BaseReward);
+        Assert.Equal(timeText, screen._timeLabel!.text);
+        Assert.Equal(whole * 0.333f, screen.NormalReward);
+        Assert.Equal(screen.NormalReward.ToString(), screen._mainCoinLabel!.text);
     }
 
     [Theory]
@@ -161,11 +180,8 @@ public sealed class RewardScreenWholeGameTests
         var shown = network.CurrentBreak;
         Assert.NotNull(shown);
         host.Run(5.5f);
-        var close = (RectTransform)shown.View!.transform.Find("Card/Close")!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        close.GetWorldCorners(corners);
-        host.Backend.Script.Click(host.Backend.NextFrame, (corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        host.Run(1.6f);
+        Assert.True(host.Driver.TapElement(shown.View!.transform.Find("Card/Close"), "the close button").Done);
+        host.Run(1.4f);
         Assert.Null(network.CurrentBreak);
     }
 
@@ -208,6 +224,80 @@ public sealed class RewardScreenWholeGameTests
         WatchToTheEnd(host);
         Assert.Equal(gems + 6, game.GemCount);
         Assert.Equal(speed.ActiveTime * 3f, speed.MaxTime);
+    }
+
+    /// <summary>The events of <paramref name="names"/> the AppsFlyer back end logged, each as "event key=value …".</summary>
+    private static List<string> LoggedEvents(GameTestHost host, params string[] names)
+    {
+        var path = Path.Combine(host.DataFolder, "analytics", "AppsFlyer.jsonl");
+        var events = new List<string>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var name = doc.RootElement.GetProperty("event").GetString()!;
+            if (Array.IndexOf(names, name) < 0) continue;
+            var values = doc.RootElement.TryGetProperty("values", out var v)
+                ? v.EnumerateObject().Select(p => $" {p.Name}={(p.Name == "order" && name == "Rv_AreaMenu" ? "n" : p.Value.GetString())}")
+                : [];
+            events.Add(name + string.Concat(values));
+        }
+        return events;
+    }
+
+    [Fact]
+    public void The_booster_and_reward_screens_report_their_offers_activations_and_videos_by_name()
+    {
+        using var host = GameTestHost.BootFresh();
+        var screens = host.Get<IScreen>();
+        var game = host.Game;
+        host.Run(1.5f);
+        var speed = (TimeBaseBoosterData)host.Get<IBoosterService>().GetBooster(BoosterType.CarSpeed)!;
+        BoosterScreen Offer()
+        {
+            var screen = screens.ShowScreen<BoosterScreen>(BoosterScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue)!;
+            screen.SetData(speed);
+            host.Step();
+            return screen;
+        }
+        Offer().OnFreeActivation();
+        Offer().OnVideoActivation();
+        WatchToTheEnd(host);
+        game.AddGem(BoosterScreen.GEM_PRICE);
+        Offer().OnGemActivation();
+
+        var gift = screens.ShowScreen<DailyGiftScreen>(DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+        host.Step();
+        gift.OnAdButton();
+        WatchToTheEnd(host);
+
+        StateUnlockedScreen Area()
+        {
+            var area = (StateUnlockedScreen)screens.ShowScreen<IStateUnlockedScreen>(StateUnlockedScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None)!;
+            area.SetData("Area_NewEngland", "Blue", null!);
+            return area;
+        }
+        Area().OnClaim();
+        Area().OnShowAd();
+        WatchToTheEnd(host);
+
+        Assert.Equal(
+        [
+            "BoosterShow boost_type=CarSpeed",
+            "BoosterActivate boost_type=CarSpeed boost_kind=Normal",
+            "BoosterShow boost_type=CarSpeed",
+            "RV placement=BoosterScreen",
+            "BoosterActivate boost_type=CarSpeed boost_kind=Ad",
+            "rv_finish placement=BoosterScreen",
+            "BoosterShow boost_type=CarSpeed",
+            "BoosterActivate boost_type=CarSpeed boost_kind=Gem",
+            "dailygemShow",
+            "RV placement=dailygem",
+            "rv_finish placement=dailygem",
+            "dailygemClaim order=1",
+            "BoosterActivate boost_type=CarSpeed boost_kind=State_Unlocked_Normal",
+            "BoosterActivate boost_type=CarSpeed boost_kind=State_Unlocked_Triple",
+            "Rv_AreaMenu order=n",
+        ], LoggedEvents(host, "BoosterShow", "BoosterActivate", "RV", "rv_finish", "dailygemShow", "dailygemClaim", "Rv_AreaMenu"));
     }
 
     [Fact]

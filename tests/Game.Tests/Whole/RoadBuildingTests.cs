@@ -50,7 +50,10 @@ public sealed class RoadBuildingTests
         float length = LineController.RoadLength(a, b);
         var price = game.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, length);
 
-        MouseDriver.Drag(host, host.ToScreen(a.transform.position), host.ToScreen(b.transform.position));
+        var state = host.State(0, 0);
+        var build = new RoadAtlas.Driving.BuildRoadAction(state.gameObject.name, Array.IndexOf(state.Nodes, a), Array.IndexOf(state.Nodes, b));
+        Assert.True(build.Run(host.Driver).Done);
+        Assert.Equal(RoadAtlas.Driving.DriverResult.Refused("road already built"), build.Run(host.Driver));
 
         Assert.True(a.ContainsPathToPoint(b), "the start node has a way to the end node");
         Assert.True(b.ContainsPathToPoint(a), "the end node has a way back");

@@ -61,6 +61,11 @@ public sealed class GameTestHost : IDisposable
 
     public IServiceProvider Services => Host.Services;
 
+    private RoadAtlas.Driving.GameDriver? _driver;
+
+    /// <summary>The player's actions over this game (pointer events through the headless backend's script).</summary>
+    public RoadAtlas.Driving.GameDriver Driver => _driver ??= new RoadAtlas.Driving.GameDriver(Host);
+
     public T Get<T>() where T : class => Host.Get<T>();
 
     public IGameService Game => Get<IGameService>();
@@ -87,6 +92,7 @@ public sealed class GameTestHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _driver?.Dispose();
         try { Host.Dispose(); }
         finally
         {

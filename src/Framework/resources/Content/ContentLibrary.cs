@@ -101,8 +101,7 @@ public sealed class ContentLibrary
         if (!_loading.Add(assetName)) throw new ContentException($"content {assetName} refers to itself");
         try
         {
-            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(path, FileKind.Content), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var asset = new ContentReader(this, assetName).ReadRoot(document.RootElement);
+            var asset = Read(assetName, BoundedFile.ReadAllBytes(path, FileKind.Content));
             _loaded[assetName] = asset;
             return asset;
         }
@@ -117,6 +116,13 @@ public sealed class ContentLibrary
         {
             _loading.Remove(assetName);
         }
+    }
+
+    /// <summary>Turns one content file's bytes into its asset (references to other content load from this library).</summary>
+    internal object? Read(string assetName, byte[] json)
+    {
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return new ContentReader(this, assetName).ReadRoot(document.RootElement);
     }
 
     /// <summary>The asset as a <typeparamref name="T"/>; nothing when missing or of another type.</summary>

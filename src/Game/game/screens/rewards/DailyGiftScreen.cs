@@ -46,7 +46,8 @@ public sealed class DailyGiftScreen : UIScreenItem
     private Action? _claim;
 
     /// <summary>The clock of the midnight countdown; tests replace it.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock { get => _clock ?? RoadAtlas.GameClock.Current; set => _clock = value; }
+    private static TimeProvider? _clock;
 
     public override string ScreenName => SCREEN_NAME;
 

@@ -77,10 +77,11 @@ public sealed class IdleIncomeScreen : UIScreenItem, IIdleIncomeScreen
         _isEnable = true;
         gameObject.SetActive(true);
         var perSecond = _gameService?.GetBaseCoinReward() ?? default;
-        _baseReward = perSecond * (float)intervalTime.TotalSeconds * RATE;
+        // Seconds multiply as a double: the carrier is summed once per second, like the wallet's sums.
+        _baseReward = perSecond * intervalTime.TotalSeconds * RATE;
         if (_mainCoinLabel != null) _mainCoinLabel.text = NormalReward.ToString();
         if (_timeLabel != null)
-            _timeLabel.text = string.Format(LocalizeSystem.GetLocalize(LocalizeKey.For_h_m), (int)intervalTime.TotalHours, intervalTime.Minutes, MAX_HOURS);
+            _timeLabel.text = string.Format(LocalizeSystem.GetLocalize(LocalizeKey.For_h_m), intervalTime.Hours, intervalTime.Minutes, MAX_HOURS);
     }
 
     private void ShowAdState()

@@ -120,9 +120,9 @@ public sealed class StateUnlockedScreen : UIScreenItem, IStateUnlockedScreen
         {
             _event?.BroadcastEvent<BoosterData>(EEventType.SetBoosterDataFromStateUnlockScreen, _speedBooster);
             _speedBooster.Active(factor);
-            _analytic?.CustomEvent("BoosterActivate", "boost_type", _speedBooster.BoosterName, "boost_kind", kind);
         }
         _gameService?.SetShowFreeBoostButtonTime();
+        if (_speedBooster != null) _analytic?.CustomEvent("BoosterActivate", "boost_type", _speedBooster.BoosterName, "boost_kind", kind);
         ScreenHandler?.CloseScreen(SCREEN_NAME, false);
         _event?.BroadcastEvent(EEventType.PlayAreaColorAnimation, _areaName);
         return true;

@@ -43,10 +43,10 @@ public sealed class BoosterService : IBoosterService
     }
 
     /// <summary>The clock the saved run is measured with; tests replace it.</summary>
-    internal TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal TimeProvider Clock { get; set; } = RoadAtlas.GameClock.Current;
 
     /// <summary>Random source of the offers; tests seed it.</summary>
-    internal Random Random { get; set; } = Random.Shared;
+    internal Random Random { get; set; } = RoadAtlas.GameRandom.Create(8);
 
     private DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
 

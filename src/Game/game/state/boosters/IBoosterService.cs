@@ -17,6 +17,6 @@ public interface IBoosterService
     /// <summary>The configured booster of that name, or none.</summary>
     BoosterData? GetBooster(string boosterName);
 
-    /// <summary>The timed boosters running now, in configuration order.</summary>
+    /// <summary>The timed boosters running now, in the order they started.</summary>
     IReadOnlyList<TimeBaseBoosterData> RunningBoosters { get; }
 }

@@ -78,7 +78,7 @@ public sealed class GameService : IGameService
     }
 
     /// <summary>The clock the rules read; tests replace it.</summary>
-    internal TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal TimeProvider Clock { get; set; } = RoadAtlas.GameClock.Current;
 
     /// <summary>Completes when the record has been loaded (or loading has failed and been logged).</summary>
     public Task LoadingTask => _loading;

@@ -17,6 +17,10 @@ public sealed class GameplayBallon : Behaviour
     public SpriteButton? _spriteButton;
     public Camera? _camera;
     public Engine.Animation? _animation;
+    // Scene settings of an earlier flight driven in code; the clip carries the flight now.
+    public Transform? _uiTarget;
+    public float _moveSpeed;
+    public float _rotationSpeed;
 
     private Action? _onClick;
     private Action? _clicked;

@@ -83,10 +83,27 @@ public sealed class LineController : Behaviour
 
     private bool PanelOpen => _userInterfaceHandler != null && (_userInterfaceHandler.HaveOpenPanel || _userInterfaceHandler.HaveUpgradePanel);
 
+    /// <summary>Why the band of the current or last drag could not end where it was: nothing, a node in between, an
+    /// obstacle, a road already there, a locked state on the way (read by the driver to say why a road was refused).</summary>
+    public RoadRefusal LastRefusal { get; private set; }
+
+    /// <summary>The first node a band from <paramref name="start"/> toward <paramref name="end"/> meets, as a drag sees it
+    /// (the drag snaps to it): <paramref name="end"/> itself when nothing is in between.</summary>
+    public Node? FirstNodeToward(Node start, Node end)
+    {
+        var from = start.transform.position;
+        var to = end.transform.position;
+        var direction = Direction2D(from, to);
+        var origin = from + START_NODE_CLEARANCE * direction;
+        var hit = Physics2D.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), Distance2D(origin, to), _pointLayerMask);
+        return hit ? hit.collider!.GetComponent<Node>() : null;
+    }
+
     /// <summary>A press: starts a drag when it lands on a node of an open state.</summary>
     public void OnTouchDown(Vector3 position)
     {
         _quote = null;
+        LastRefusal = RoadRefusal.None;
         if (PanelOpen)
         {
             _startPoint = null;
@@ -176,12 +193,24 @@ public sealed class LineController : Behaviour
         var between = Physics2D.Raycast(new Vector2(origin.X, origin.Y), direction2, length, _pointLayerMask);
         if (!between || between.collider!.GetComponent<Node>() is not { } first) return color;
         _linePosition[1] = PointRootPosition(first);
-        if (first != target) return color;
+        if (first != target)
+        {
+            LastRefusal = RoadRefusal.NodeInBetween;
+            return color;
+        }
 
         bool already = _startPoint!.ContainsPathToPoint(first) || first.ContainsPathToPoint(_startPoint);
         var start2 = new Vector2(start.X, start.Y);
-        if (Physics2D.Raycast(start2, direction2, length, _staticItemsLayerMask)) return COLOR_RED;
-        if (already) return COLOR_RED;
+        if (Physics2D.Raycast(start2, direction2, length, _staticItemsLayerMask))
+        {
+            LastRefusal = RoadRefusal.Obstacle;
+            return COLOR_RED;
+        }
+        if (already)
+        {
+            LastRefusal = RoadRefusal.AlreadyBuilt;
+            return COLOR_RED;
+        }
         int count = Physics2D.RaycastNonAlloc(start2, direction2, _cityHits, length, _cityLayerMask);
         for (int i = 0; i < count; i++)
         {
@@ -189,10 +218,12 @@ public sealed class LineController : Behaviour
             {
                 color = COLOR_RED;
                 ClearHits(count);
+                LastRefusal = RoadRefusal.LockedStateOnTheWay;
                 return color;
             }
         }
         ClearHits(count);
+        LastRefusal = RoadRefusal.None;
         _endPoint = target;
         return color;
     }

@@ -8,12 +8,12 @@ public sealed class CoinOfferBoosterData : RewardBaseBoosterData
 
     public override string BoosterValue => RewardValue.ToString();
 
+    protected override ERewardType RewardType => ERewardType.Coin;
+
     protected override string Grant(int factor)
     {
         var amount = RewardValue * (float)factor;
         GameService?.AddToCoin(amount);
-        string text = amount.ToString();
-        UserInterfaceHandler?.ShowRewardEffect(ERewardType.Coin, text);
-        return text;
+        return amount.ToString();
     }
 }

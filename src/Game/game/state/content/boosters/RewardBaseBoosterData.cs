@@ -49,10 +49,14 @@ public abstract class RewardBaseBoosterData : BoosterData
         _event?.BroadcastEvent(EEventType.OnBoosterStart, BoosterName);
         string granted = Grant(factor);
         _event?.BroadcastEvent(EEventType.OnCurrencyBoosterValueGeted, granted);
+        UserInterfaceHandler?.ShowRewardEffect(RewardType, granted);
         _end ??= () => _event?.BroadcastEvent(EEventType.OnBoosterEnd, BoosterName);
         _taskRunner?.StartDelayTask(END_DELAY, _end);
     }
 
-    /// <summary>Adds <paramref name="factor"/> times the reward, shows its effect and returns the amount as text.</summary>
+    /// <summary>What the reward effect shows the lump as.</summary>
+    protected abstract ERewardType RewardType { get; }
+
+    /// <summary>Adds <paramref name="factor"/> times the reward and returns the amount as text.</summary>
     protected abstract string Grant(int factor);
 }

@@ -10,12 +10,12 @@ public sealed class XpOfferBoosterData : RewardBaseBoosterData
 
     public override string BoosterValue => RewardValue.ToString(CultureInfo.InvariantCulture);
 
+    protected override ERewardType RewardType => ERewardType.XP;
+
     protected override string Grant(int factor)
     {
         int amount = factor * RewardValue;
         GameService?.AddXp(amount);
-        string text = amount.ToString(CultureInfo.InvariantCulture);
-        UserInterfaceHandler?.ShowRewardEffect(ERewardType.XP, text);
-        return text;
+        return amount.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,8 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Engine;
 
-namespace RoadAtlas.Testing;
+namespace Engine;
 
 /// <summary>Writes RGBA8 pixels (row 0 at the top) as an 8-bit RGBA PNG, each row with the filter that suits it best.</summary>
 public static class PngEncoder

@@ -1,0 +1,145 @@
+using Game.Tests.Support;
+using RoadAtlas.Driving;
+using RoadAtlas.Simulation;
+
+namespace Game.Tests.Driving;
+
+/// <summary>Scripts of driver actions: bad lines stop with their line number and reason; actions refuse with the player's reason.</summary>
+[Collection(Whole.WholeGameCollection.NAME)]
+public sealed class ScriptTests
+{
+    [Theory]
+    [InlineData("{\"action\":\"fly\"}", "unknown action 'fly'")]
+    [InlineData("{\"action\":\"wait\",\"seconds\":", "bad JSON")]
+    [InlineData("[1,2]", "a line must be a JSON object")]
+    [InlineData("{\"seconds\":2}", "'action' is missing")]
+    [InlineData("{\"action\":\"wait\"}", "'seconds' is missing")]
+    [InlineData("{\"action\":\"wait\",\"seconds\":\"2\"}", "'seconds' must be a number")]
+    [InlineData("{\"action\":\"wait\",\"seconds\":1,\"speed\":2}", "unknown field 'speed'")]
+    [InlineData("{\"action\":\"build_road\",\"state\":\"Missouri\",\"from\":0.5,\"to\":1}", "'from' must be a whole number")]
+    [InlineData("{\"action\":\"buy_upgrade\",\"kind\":\"luck\"}", "'kind' must be speed, income or xp")]
+    public void A_bad_line_stops_the_load_with_its_number_and_reason(string bad, string reason)
+    {
+        using var folder = new RoadAtlas.Testing.TempFolder();
+        string path = Path.Combine(folder.Path, "script.jsonl");
+        File.WriteAllLines(path, ["# a comment", "{\"action\":\"wait\",\"seconds\":1}", "", bad]);
+        var fault = Assert.Throws<ScriptRunner.ScriptFault>(() => ScriptRunner.Load(path));
+        Assert.Equal(4, fault.Line);
+        Assert.Contains(reason, fault.Reason);
+        Assert.StartsWith(path + ":4: ", fault.Message);
+    }
+
+    [Fact]
+    public void A_script_plays_through_the_driver_and_stops_at_a_node_that_does_not_exist()
+    {
+        using var host = GameTestHost.BootFresh(1280, 720);
+        var driver = host.Driver;
+        Assert.True(driver.WaitUntilPlayable());
+        using var folder = new RoadAtlas.Testing.TempFolder();
+        string report = Path.Combine(folder.Path, "report.json");
+        string path = Path.Combine(folder.Path, "script.jsonl");
+        var nodes = host.State(0, 0).Nodes;
+        int a = Array.FindIndex(nodes, n => !Gameplay.Node.IsEmergency(n.NodeType));
+        int b = Enumerable.Range(0, nodes.Length).Where(i => i != a && !Gameplay.Node.IsEmergency(nodes[i].NodeType))
+            .OrderBy(i => Gameplay.LineController.RoadLength(nodes[a], nodes[i])).First();
+        host.Game.AddToCoin(new global::Services.Data.CurrencyCarrier(100, 1));
+        File.WriteAllLines(path,
+        [
+            $"{{\"action\":\"build_road\",\"state\":\"Missouri\",\"from\":{a},\"to\":{b}}}",
+            "{\"action\":\"wait\",\"seconds\":2}",
+            $"{{\"action\":\"report\",\"file\":{System.Text.Json.JsonSerializer.Serialize(report)}}}",
+            "{\"action\":\"upgrade_node\",\"state\":\"Missouri\",\"node\":99}",
+            "{\"action\":\"wait\",\"seconds\":2}",
+        ]);
+        var script = ScriptRunner.Load(path);
+        var fault = Assert.Throws<ScriptRunner.ScriptFault>(() => script.Run(driver));
+        Assert.True(fault.Line == 4, fault.Message);
+        Assert.Contains("no such node 99 in Missouri", fault.Reason);
+        Assert.Equal(1, host.Game.RoadCount);
+        Assert.Contains("\"roads\": 1", File.ReadAllText(report));
+        Assert.Contains("\"tutorial\"", File.ReadAllText(report));
+    }
+
+    [Theory]
+    [InlineData("buy_state", "{\"action\":\"buy_state\",\"state\":\"Atlantis\"}", "no such state 'Atlantis'")]
+    [InlineData("buy_state", "{\"action\":\"buy_state\",\"state\":\"C0_S00\"}", "the state is already owned")]
+    [InlineData("upgrade_node", "{\"action\":\"upgrade_node\",\"state\":\"Missouri\",\"node\":0}", "the node has no road yet")]
+    [InlineData("build_road", "{\"action\":\"build_road\",\"state\":\"Missouri\",\"from\":0,\"to\":1}", "another node is in the way")]
+    [InlineData("build_road", "{\"action\":\"build_road\",\"state\":\"Missouri\",\"from\":0,\"to\":2,\"toState\":\"Arkansas\"}", "state not owned")]
+    [InlineData("unlock_country", "{\"action\":\"unlock_country\",\"country\":\"CANADA\"}", "not enough keys (0 of")]
+    [InlineData("tap", "{\"action\":\"tap\",\"path\":\"BoosterScreen/Close\"}", "screen not open: BoosterScreen")]
+    [InlineData("tap", "{\"action\":\"tap\",\"path\":\"MainCanvas/Nowhere\"}", "no such element")]
+    [InlineData("watch_video", "{\"action\":\"watch_video\"}", "no video is showing")]
+    [InlineData("claim_task", "{\"action\":\"claim_task\",\"task\":\"RoadBuild\"}", "daily tasks are not in this build")]
+    public void Refused_actions_say_why(string name, string line, string reason)
+    {
+        using var host = GameTestHost.BootFresh(1280, 720);
+        host.Driver.WaitUntilPlayable();
+        var action = DriverActions.Parse(line);
+        Assert.Equal(name, action.Name);
+        var result = action.Run(host.Driver);
+        Assert.False(result.Done);
+        Assert.Contains(reason, result.Reason);
+    }
+
+    [Fact]
+    public void Taking_the_offered_booster_with_a_video_sits_through_the_break_and_starts_it()
+    {
+        using var host = GameTestHost.BootFresh(1280, 720);
+        var driver = host.Driver;
+        driver.WaitUntilPlayable();
+        while (host.Game.Level < 2) host.Game.AddXp(Math.Max(1, (int)MathF.Ceiling(host.Game.CurrentMaxXp - host.Game.Xp)));
+        Assert.Equal(DriverResult.Refused("no booster offered now"), new TakeBoosterAction(BoosterPayment.Video).Run(driver));
+        Assert.True(driver.WaitUntil(() => TakeBoosterAction.Offered(driver), 120), "the HUD offered a booster");
+
+        var result = DriverActions.Parse("{\"action\":\"take_booster\",\"pay\":\"video\"}").Run(driver);
+
+        Assert.True(result.Done, result.Reason);
+        Assert.Null(WatchVideoAction.CurrentBreak(driver));
+        Assert.Single(host.Get<global::Services.Abstraction.IBoosterService>().RunningBoosters);
+        Assert.Equal(1, driver.BoostersTaken);
+        Assert.Empty(driver.OpenScreens());
+    }
+
+    [Fact]
+    public void A_tap_by_object_path_presses_that_element()
+    {
+        using var host = GameTestHost.BootFresh(1280, 720);
+        host.Driver.WaitUntilPlayable();
+        var button = host.Scene.Hud.Footer._speedUpButton!.transform;
+        var names = new List<string>();
+        for (var t = button; t != null; t = t.parent) names.Insert(0, t.gameObject.name);
+        string full = string.Join("/", names), tail = string.Join("/", names.Skip(names.Count - 2));
+
+        foreach (var path in new[] { full, tail })
+        {
+            host.Driver.ClearToast();
+            Assert.True(new TapAction(path).Run(host.Driver).Done, path);
+            Assert.Equal(GameDriver.NOT_ENOUGH_COINS, host.Driver.LastToast);
+        }
+        host.Game.AddToCoin(new global::Services.Data.CurrencyCarrier(5, 2));
+        Assert.True(new TapAction(tail).Run(host.Driver).Done);
+        Assert.Equal(1, host.Game.CurrenSpeedUp);
+    }
+
+    [Fact]
+    public void Two_simulations_with_one_seed_and_strategy_write_the_same_table()
+    {
+        string Run()
+        {
+            string folder = Path.Combine(Path.GetTempPath(), "roadatlas-sim-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var sim = new Simulator(folder, Strategies.Find("greedy")!, 12.0 / 60, seed: 3);
+                sim.Run();
+                Assert.Equal(12, sim.Samples.Count);
+                Assert.True(sim.Samples[^1].BoostersTaken > 0, "the run took a booster (its choice is seeded too)");
+                return sim.Csv();
+            }
+            finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+        }
+        string first = Run(), second = Run();
+        Assert.Equal(first, second);
+        Assert.StartsWith("minute,coins,income_per_minute,level,xp,states_USA", first);
+    }
+}
