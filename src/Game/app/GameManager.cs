@@ -1,3 +1,5 @@
+using Collection.Abstraction;
+using Collection.Core;
 using Common.Extensions;
 using Common.ResourceKey;
 using Kestrix.AnalyticDomain.Extension;
@@ -58,6 +60,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IUpdateTask, TaskSystem>(),
         ServiceRow.Of<ITaskRunner, TaskSystem>(),
         ServiceRow.Of<IGameService, GameService>(),
+        ServiceRow.Of<ICollectionService, CollectionService>(),
         ServiceRow.Of<IAppService, AppService>(),
         ServiceRow.Of<IAnalytic, AnalyticSystem>(),
         ServiceRow.Of<IPool, PoolSystem>(),

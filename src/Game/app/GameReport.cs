@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Collection.Abstraction;
 using Gameplay;
 using Gameplay.Building;
 using Kestrix.DependencyInjection.Core;
@@ -11,8 +12,8 @@ namespace RoadAtlas;
 /// <summary>
 /// The run report of <c>--report FILE</c>: one JSON object with the player's state (coins as text and as a whole
 /// number, gems, level, experience, keys, owned states per country, roads, vehicles on the road and how many of them move at the boosted speed), the screens open
-/// at the end (bottom first, by screen name), the timed boosters running (name, seconds left, duration) and the
-/// frame figures of the run.
+/// at the end (bottom first, by screen name), the timed boosters running (name, seconds left, duration), the worn
+/// skins with the skins the vehicles on the road are drawn in, and the frame figures of the run.
 /// </summary>
 public static class GameReport
 {
@@ -65,6 +66,7 @@ public static class GameReport
                 }
             json.WriteEndArray();
             WriteProgressParts(json, game, driver);
+            WriteSkins(json, new ServiceProvider().GetService<ICollectionService>(), map);
             json.WriteNumber("frames", frames);
             json.WriteNumber("meanFrameMs", Math.Round(meanFrameMs, 3));
             json.WriteNumber("worstFrameMs", Math.Round(worstFrameMs, 3));
@@ -83,8 +85,8 @@ public static class GameReport
 
     /// <summary>
     /// The later parts of the player's progress: the tutorial step, what a driven run took and spent (boosters
-    /// taken, gems spent), and the parts this build may lack — daily tasks, skins and store purchases are null
-    /// until their services exist; each writes its own field here when it lands.
+    /// taken, gems spent), and the parts this build may lack — daily tasks and store purchases are null until
+    /// their services exist; each writes its own field here when it lands (skins: <see cref="WriteSkins"/>).
     /// </summary>
     private static void WriteProgressParts(Utf8JsonWriter json, IGameService? game, Driving.GameDriver? driver)
     {
@@ -99,8 +101,33 @@ public static class GameReport
             json.WriteNumber("gemsSpent", driver.GemsSpent);
         }
         json.WriteNull("tasks");
-        json.WriteNull("skins");
         json.WriteNull("purchases");
+    }
+
+    /// <summary>The worn skin of each type, and how many vehicles on the road show the pictures of each skin.</summary>
+    private static void WriteSkins(Utf8JsonWriter json, ICollectionService? collection, MapController? map)
+    {
+        json.WriteStartObject("skins");
+        if (collection != null)
+            foreach (var type in collection.AllSkinTypse)
+                foreach (var skin in collection.GetSkins(type))
+                    if (collection.IsActiveSkin(skin)) json.WriteString(type.ToString(), skin.DatacollectionName);
+        json.WriteEndObject();
+        var pictures = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        if (map != null)
+            foreach (var country in map.Countries)
+                foreach (var city in country.Cities)
+                    foreach (var node in city.Nodes)
+                        foreach (var vehicle in node.Vehicles)
+                        {
+                            // "car/<skin>/<picture>"; emergency vehicles have no skin folder.
+                            var parts = (vehicle._vehicleSprite?.sprite?.name ?? "").Split('/');
+                            string skin = parts.Length == 3 ? parts[1] : parts.Length == 2 ? "emergency" : "none";
+                            pictures[skin] = pictures.GetValueOrDefault(skin) + 1;
+                        }
+        json.WriteStartObject("vehiclePictures");
+        foreach (var (skin, count) in pictures) json.WriteNumber(skin, count);
+        json.WriteEndObject();
     }
 
     /// <summary>Vehicles of every node that are out on the roads now (only those moving at the boosted speed when <paramref name="boostedOnly"/>).</summary>

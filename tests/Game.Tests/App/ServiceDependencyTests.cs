@@ -1,4 +1,3 @@
-using Collection.Abstraction;
 using Game.Tests.Support;
 using Kestrix.DependencyInjection;
 using Services.Abstraction;
@@ -28,6 +27,5 @@ public sealed class ServiceDependencyTests(ITestOutputHelper output)
         var asked = ServiceRequests.All;
         Assert.Contains(asked, r => r.Requester.Name == "UserInterfaceHandler" && r.Service == typeof(IBoosterService) && r.Optional);
         Assert.Contains(asked, r => r.Requester.Name == "MapController" && r.Service == typeof(IBoosterService) && r.Optional);
-        Assert.Contains(asked, r => r.Requester.Name == "UpgradePanel" && r.Service == typeof(ICollectionService) && r.Optional);
     }
 }

@@ -41,6 +41,7 @@ public sealed class DesignerContent : IDisposable
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Library);
         Gameplay.RoadsSceneParts.RegisterTemplates(Library);
         UI.ShopScreens.RegisterTemplates(Library);
+        UI.CollectionScreens.RegisterTemplates(Library);
         UI.RewardScreens.RegisterTemplates(Library);
     }
 

@@ -220,6 +220,8 @@ public sealed class StoreWholeGameTests
         Assert.False(screens.IsScreenInList(StarterPackScreen.SCREEN_NAME), "the offer closes itself on its success");
         Assert.True(game.IsStarterPackEnd);
         Assert.True(game.Level > level || game.Xp > 0, "a level's worth of XP");
+        var collection = host.Get<Collection.Abstraction.ICollectionService>();
+        Assert.True(collection.IsSkinUnlocked("StarterPack"), "the pack's cars are owned");
         Assert.Equal(0, game.GemCount);
         host.Run(4.5f);
         Assert.Equal(0, game.GemCount);

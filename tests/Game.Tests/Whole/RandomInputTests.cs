@@ -34,14 +34,13 @@ public sealed class RandomInputTests
     [Fact]
     public void Ten_thousand_frames_of_random_mouse_input_on_a_mid_game_save_raise_no_exception()
     {
-        string folder;
+        string folder = Path.Combine(Path.GetTempPath(), "roadatlas-random-" + Guid.NewGuid().ToString("N"));
         int roads;
-        using (var first = GameTestHost.BootFresh(1280, 720))
+        // The save as the game leaves it on quit (a copy taken while it runs may predate its last roads).
+        using (var first = GameTestHost.BootOn(folder, 1280, 720))
         {
             PlayToMidGame(first);
             roads = first.Game.RoadCount;
-            folder = Path.Combine(Path.GetTempPath(), "roadatlas-random-" + Guid.NewGuid().ToString("N"));
-            CopyFolder(first.DataFolder, folder);
         }
         var log = new LogCapture();
         var problems = log.Errors.Where(m => m.Contains("Exception", StringComparison.Ordinal));
@@ -79,13 +78,4 @@ public sealed class RandomInputTests
     }
 
     private static Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, 0, 1279), Math.Clamp(p.Y, 0, 719));
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to), true);
-    }
 }

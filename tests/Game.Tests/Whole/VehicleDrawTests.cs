@@ -65,32 +65,22 @@ public sealed class VehicleDrawTests
     }
 
     [Fact]
-    public void A_vehicle_made_before_the_car_art_was_loaded_shows_the_picture_once_it_exists_and_grows_back_to_full_size()
+    public void A_vehicle_keeps_its_stand_in_until_the_worn_skin_has_its_picture_and_then_shows_it_at_the_arts_scale()
     {
-        using var ctx = EngineContext.Create(new HeadlessBackend(1280, 720));
-        var kept = SpriteLibrary.Names().Where(n => n.StartsWith("car/", StringComparison.Ordinal)).Select(n => SpriteLibrary.Get(n)!).ToArray();
-        foreach (var sprite in kept) SpriteLibrary.Remove(sprite.name);
-        try
-        {
-            var values = System.Text.Json.JsonSerializer.Deserialize<VehicleTemplateData>("{\"_vehicleType\":" + (int)EVehicleType.Car + "}")!;
-            var vehicle = RoadsSceneParts.CreateVehicle(values, null).GetComponent<Vehicle>()!;
-            var standIn = vehicle._vehicleSprite!.sprite;
-            vehicle.SetSprite();
-            Assert.Same(standIn, vehicle._vehicleSprite.sprite);
+        using var f = new Collections.CollectionFixture(adjustArt: v => v.Remove("StandardCarCollection"));
+        Vehicle.FillServices(f.Service, null, null, null, null);
+        var values = System.Text.Json.JsonSerializer.Deserialize<VehicleTemplateData>("{\"_vehicleType\":" + (int)EVehicleType.Car + "}")!;
+        var vehicle = RoadsSceneParts.CreateVehicle(values, null).GetComponent<Vehicle>()!;
+        var standIn = vehicle._vehicleSprite!.sprite;
+        vehicle.SetSprite();
+        Assert.Same(standIn, vehicle._vehicleSprite.sprite);
 
-            // The art arrives: the next heading change uses it, at the picture's own scale.
-            var tex = new Texture2D(0, 8, 8, "cars");
-            foreach (var colour in Enum.GetValues<ENodeColor>())
-                for (int k = 0; k < 8; k++)
-                    SpriteLibrary.Register(new Sprite($"car/{UI.CarSprites.STANDARD_COLLECTION}/Car_{colour}_{k}", tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f)));
-            vehicle.SetSprite();
-            Assert.StartsWith("car/", vehicle._vehicleSprite.sprite!.name);
-            Assert.Equal(vehicle._pictureScale, vehicle._vehicleSprite.transform.localScale.X);
-        }
-        finally
-        {
-            foreach (var sprite in SpriteLibrary.Names().Where(n => n.StartsWith("car/", StringComparison.Ordinal)).ToArray()) SpriteLibrary.Remove(sprite);
-            SpriteLibrary.Register(kept);
-        }
+        // The pictures arrive: the next heading change uses them, at the picture's own scale.
+        f.Variables.Add(f.Skin("StandardCarCollection", 25, 8));
+        f.Service.ChangeCarsCollection("StandardCarCollection");
+        vehicle.SetSprite();
+        Assert.StartsWith("StandardCarCollection/0/", vehicle._vehicleSprite.sprite!.name);
+        Assert.Equal(vehicle._pictureScale, vehicle._vehicleSprite.transform.localScale.X);
+        Vehicle.FillServices(null, null, null, null, null);
     }
 }

@@ -40,7 +40,7 @@ internal sealed class RoadDrawingFixture : IDisposable
         States["C"] = State(1, 10f, true);
         States["B"] = State(2, 20f, false);
         States["D"] = State(3, 30f, true);
-        Gameplay.Node.FillServices(Game.Service, Game.Events, null, Game.Analytic, Game.Sounds);
+        Gameplay.Node.FillServices(null, Game.Service, Game.Events, null, Game.Analytic, Game.Sounds);
         Controller = RoadsSceneParts.CreateLineController(null, _nodeLayer, _cityLayer, _staticLayer);
         var services = new ServiceTable().Add<IEvent>(Game.Events).Add<IGameService>(Game.Service)
             .Add<Kestrix.AnalyticDomain.Abstraction.IAnalytic>(Game.Analytic).Add<ISFXHandler>(Game.Sounds);

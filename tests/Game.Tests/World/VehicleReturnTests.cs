@@ -26,7 +26,7 @@ public sealed class VehicleReturnTests
         // A game service of its own: the fixture's recording listeners would allocate on every change.
         var quiet = new global::Services.Core.GameService(new Kestrix.EventDomain.Core.EventSystem(), new Game.Tests.State.FakeStorage(new GameDataModel()), null, null, null, new Game.Tests.State.FakeRemote());
         Vehicle.FillServices(null, null, quiet, new FakeBridge(), null);
-        Gameplay.Node.FillServices(null, null, null, null, null);
+        Gameplay.Node.FillServices(null, null, null, null, null, null);
         var go = new GameObject("V");
         var v = go.AddComponent<Vehicle>();
         v._canMoveBackward = true;

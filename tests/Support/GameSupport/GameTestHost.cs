@@ -87,6 +87,21 @@ public sealed class GameTestHost : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Boots <paramref name="boot"/> and steps until the opening camera flight has ended, then two seconds more.</summary>
+    public static GameTestHost Settled(Func<GameTestHost> boot)
+    {
+        var host = boot();
+        var camera = host.Scene.Camera.GetComponent<Managements.Handlers.CameraHandler>()!;
+        for (int i = 0; i < 30 * 25 && !camera.IsGameStarted; i++) host.Step();
+        if (!camera.IsGameStarted)
+        {
+            host.Dispose();
+            throw new InvalidOperationException("the main screen did not end the loading");
+        }
+        host.Run(2f);
+        return host;
+    }
+
     /// <summary>Quits the game (saves on quit) and releases the engine; a fresh folder is removed.</summary>
     public void Dispose()
     {

@@ -8,6 +8,7 @@ using Kestrix.UIDomain.Abstraction;
 using Kestrix.VendorDomian.Abstraction;
 using Services.Abstraction;
 using Collection.Abstraction;
+using Collection.Data;
 
 namespace Services.Core;
 
@@ -24,6 +25,8 @@ public sealed class PurchaseService : IPurchaseService
     public const int STARTER_PACK_GEMS = 500;
     public const float STARTER_PACK_GEM_DELAY = 5f;
     public const int PREMIUM_PACK_GEMS = 2500;
+    /// <summary>The skins that come with the packs (a car skin and a city skin of these names).</summary>
+    public const string STARTER_PACK_SKIN = "StarterPack", PREMIUM_PACK_SKIN = "PremiumPack";
     /// <summary>The screen that holds a gem pack's gems until its result screen closes.</summary>
     public const string SHOP_SCREEN = "ShopScreen";
 
@@ -86,6 +89,7 @@ public sealed class PurchaseService : IPurchaseService
         }
         if (itemId == STARTER_PACK_PRODUCT)
         {
+            _collectionService?.GrantSkin(ESkinType.Car, STARTER_PACK_SKIN);
             _gameService.IsStarterPackEnd = true;
             int xp = (int)_gameService.CurrentMaxXp;
             _gameService.AddXp(xp);
@@ -102,6 +106,7 @@ public sealed class PurchaseService : IPurchaseService
             _gameService.AddGem(PREMIUM_PACK_GEMS);
             _interfaceHandler?.ShowRewardEffect(ERewardType.Gem, PREMIUM_PACK_GEMS.ToString());
             _gameService.NoForceAdd = true;
+            _collectionService?.GrantSkin(ESkinType.City, PREMIUM_PACK_SKIN);
             _gameService.IsPremiumPackEnd = true;
             _vendor.CompletePurchase(itemId);
         }

@@ -89,13 +89,14 @@ public sealed class MainMenuFooter : Behaviour
     private Action<Gameplay.City>? _onAddCity;
     private Action<bool>? _onVideoAvailable;
     private Action? _onLandMarkUnlocked;
+    private Action? _onCheckCollectionNewBadge;
     private ICollectionService? _collection;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
     public bool XpAdOn => _xpAdOn;
 
-    /// <summary>Whether the collection screen can be opened; never without a collection service.</summary>
+    /// <summary>Whether the collection screen can be opened (a landmark has been unlocked).</summary>
     private bool IsCollectionButtonUnlocked => _collection?.IsCollectionButtonUnlocked == true;
 
     /// <summary>The look ("UI_ButtonAnimation…") each upgrade button shows now: speed, income, experience.</summary>
@@ -114,7 +115,7 @@ public sealed class MainMenuFooter : Behaviour
         _analytic = serviceProvider.Require<IAnalytic>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _screen = serviceProvider.Require<IScreen>(this);
-        _collection = serviceProvider.Optional<ICollectionService>(this);
+        _collection = serviceProvider.Require<ICollectionService>(this);
         _adVideoHandler = video;
         _percentTexts = new string[201];
         for (int i = 0; i < _percentTexts.Length; i++) _percentTexts[i] = string.Format("{0} %", 100 + 5 * i);
@@ -135,6 +136,7 @@ public sealed class MainMenuFooter : Behaviour
         _onAddCity = _ => OnAddCity();
         _onVideoAvailable = _ => ButtonLooks();
         _onLandMarkUnlocked = OnLandMarkUnlocked;
+        _onCheckCollectionNewBadge = CheckCollectionNewBadge;
         _onXp = _onSpeed;
         if (_event != null)
         {
@@ -144,7 +146,10 @@ public sealed class MainMenuFooter : Behaviour
             _event.ListenToEvent(EEventType.OnXpLevelUp, _onXp);
             _event.ListenToEvent(EEventType.AddCity, _onAddCity);
             _event.ListenToEvent(EEventType.OnVideoAvailable, _onVideoAvailable);
+            // Once unlocked the button stays: nothing to wait for.
             if (!IsCollectionButtonUnlocked) _event.ListenToEvent(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked);
+            else _onLandMarkUnlocked = null;
+            _event.ListenToEvent(EEventType.CheckCollectionNewBadge, _onCheckCollectionNewBadge);
             _event.ListenToEvent<string>(EEventType.OnScreenClosed, OnScreenClosed);
         }
         ComputePercents();
@@ -163,8 +168,14 @@ public sealed class MainMenuFooter : Behaviour
     {
         yield return new WaitForSeconds(1f);
         if (IsCollectionButtonUnlocked) _collectionButton?.gameObject.SetActive(true);
-        _collectionNewBadge?.SetActive(false);
-        _shopNotif?.SetActive(false);
+        CheckCollectionNewBadge();
+    }
+
+    /// <summary>The collection button's badge while a landmark waits to be looked at, the shop's while a skin is new.</summary>
+    public void CheckCollectionNewBadge()
+    {
+        _collectionNewBadge?.SetActive(_collection?.HaveNewLandmark() == true);
+        _shopNotif?.SetActive(_collection?.CollectionButtonNewBadgeCount() > 0);
     }
 
     /// <summary>Shows the buttons the number of bought states allows.</summary>
@@ -405,5 +416,6 @@ public sealed class MainMenuFooter : Behaviour
         if (_onAddCity != null) _event.RemoveEventListener(EEventType.AddCity, _onAddCity);
         if (_onVideoAvailable != null) _event.RemoveEventListener(EEventType.OnVideoAvailable, _onVideoAvailable);
         if (_onLandMarkUnlocked != null) _event.RemoveEventListener(EEventType.OnLandMarkUnlocked, _onLandMarkUnlocked);
+        if (_onCheckCollectionNewBadge != null) _event.RemoveEventListener(EEventType.CheckCollectionNewBadge, _onCheckCollectionNewBadge);
     }
 }

@@ -76,7 +76,7 @@ public sealed class UpgradePanel : Behaviour
         _event = serviceProvider.Require<IEvent>(this);
         _analytic = serviceProvider.Require<IAnalytic>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
-        _collection = serviceProvider.Optional<ICollectionService>(this);
+        _collection = serviceProvider.Require<ICollectionService>(this);
         _transform = transform;
         _upgradeButton?.onClick.AddListener(OnUpgradeButtonClicked);
         _cancelButton?.onClick.AddListener(OnCancelButtonClicked);
@@ -100,7 +100,7 @@ public sealed class UpgradePanel : Behaviour
         if (_isSos)
         {
             _canUpgrade = level < MAX_SOS_LEVEL;
-            if (_sosImage != null) _sosImage.sprite = CarSprites.Get(_collection, vehicle, nodeColor, 0, level);
+            if (_sosImage != null) _sosImage.sprite = _collection?.GetCarSprite(vehicle, nodeColor, 0, level);
             if (_sosLevel != null) _sosLevel.text = string.Format("{0}:{1}/5", LocalizeSystem.GetLocalize("lvl"), level);
             if (_sosCooldownTime != null) _sosCooldownTime.text = string.Format("{0}s", 200 - 20 * level);
             for (int i = 0; i < _stars.Length; i++) _stars[i]?.SetActive(i < level);
@@ -109,7 +109,7 @@ public sealed class UpgradePanel : Behaviour
         else
         {
             _price = price;
-            var sprite = CarSprites.Get(_collection, vehicle, nodeColor, 0, level);
+            var sprite = _collection?.GetCarSprite(vehicle, nodeColor, 0, level);
             for (int i = 0; i < _images.Length; i++)
             {
                 SetSlot(_images[i], sprite, i < level);

@@ -11,8 +11,6 @@ internal static class LandmarkBuilder
     /// <summary>Width of a monument on the map, in world units.</summary>
     public const float LANDMARK_SIZE = 2.6f;
 
-    private static readonly string[] CountryNames = ["USA", "CANADA", "MEXICO", "ALASKA"];
-
     public static LandMark Build(SceneBuildContext context, MapLandmark data, Transform parent)
     {
         var landmarkObject = new GameObject(data.Id, parent: parent);
@@ -22,7 +20,6 @@ internal static class LandmarkBuilder
         landmark._analyticLandMarkId = data.Id;
         landmark._landMarkIndex = data.IndexInGroup;
         landmark._groupIndex = data.Group;
-        landmark._countryName = data.Country >= 0 && data.Country < CountryNames.Length ? CountryNames[data.Country] : "";
         landmark._grayMaterial = context.Materials.GreySprites;
         landmark._spriteDefault = context.Materials.Sprites;
 

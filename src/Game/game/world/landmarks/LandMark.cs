@@ -1,4 +1,5 @@
 using System.Collections;
+using Collection.Abstraction;
 using Common;
 using Common.Extensions;
 using Engine;
@@ -6,17 +7,23 @@ using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
+using Kestrix.UIDomain.Abstraction;
 using Managements.Handlers.Sound;
 using Services.Abstraction;
+using UI;
 
 namespace Gameplay;
 
 /// <summary>
 /// A monument standing in a state: grey while the state is locked, plays its unlock effect once when the state is
-/// bought, and shows its sparkle until the player has seen it.
+/// bought, sparkles until the player has looked at it in the collection, and opens the collection at its set when
+/// tapped.
 /// </summary>
 public sealed class LandMark : Behaviour
 {
+    /// <summary>Seconds after an unlock before the first-unlock sound.</summary>
+    public const float FIRST_UNLOCK_SOUND_DELAY = 0.5f;
+
     public string _landMarkId = "";
     public string _analyticLandMarkId = "";
     public Material? _grayMaterial;
@@ -29,12 +36,10 @@ public sealed class LandMark : Behaviour
     public SpriteRenderer? _landMarkIconSprite;
     public SpriteButton? _landmarkButton;
 
-    /// <summary>Country name used in the unlock analytics ("USA", …).</summary>
-    public string _countryName = "";
-
-
     private int _countryIndex;
+    private ICollectionService? _collectionService;
     private ISFXHandler? _sFXHandler;
+    private IScreen? _screen;
     private IAnalytic? _analytic;
     private IGameService? _gameService;
     private IEvent? _event;
@@ -44,16 +49,29 @@ public sealed class LandMark : Behaviour
     public string LandMarkId => _landMarkId;
     public bool IsEnable => _isEnable;
 
+    /// <summary>True while the unlock effect runs.</summary>
+    public bool IsPlayingUnlockEffect { get; private set; }
+
+    /// <summary>How many times the unlock effect has finished (tests and the report).</summary>
+    public int UnlockEffectCount { get; private set; }
+
     public void Initilazation(int country, IServiceProvider serviceProvider)
     {
         _countryIndex = country;
-        _sFXHandler = serviceProvider.GetService<ISFXHandler>();
-        _analytic = serviceProvider.GetService<IAnalytic>();
-        _gameService = serviceProvider.GetService<IGameService>();
-        _event = serviceProvider.GetService<IEvent>();
+        _collectionService = serviceProvider.Require<ICollectionService>(this);
+        _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
+        _screen = serviceProvider.Require<IScreen>(this);
+        _analytic = serviceProvider.Require<IAnalytic>(this);
+        _gameService = serviceProvider.Require<IGameService>(this);
+        _event = serviceProvider.Require<IEvent>(this);
+        _landmarkButton?.OnClick.AddListener(OnLandMarkClicked);
         _onLandMarkSeen = OnLandMarkSeen;
         _event?.ListenToEvent(EEventType.OnLandMarkSeen, _onLandMarkSeen);
         _effect?.SetActive(false);
+        if (_collectionService == null) return;
+        var (monument, icon) = _collectionService.GetLandmarkSpriteAndSetId(country, _groupIndex, _landMarkIndex, _landMarkId);
+        if (monument != null && _landMarkSprite != null) _landMarkSprite.sprite = monument;
+        if (icon != null && _landMarkIconSprite != null) _landMarkIconSprite.sprite = icon;
     }
 
     protected override void OnDestroy()
@@ -61,6 +79,7 @@ public sealed class LandMark : Behaviour
         if (_event != null && _onLandMarkSeen != null) _event.RemoveEventListener(EEventType.OnLandMarkSeen, _onLandMarkSeen);
     }
 
+    /// <summary>The player looked at a landmark in the collection: this one stops sparkling.</summary>
     public void OnLandMarkSeen(string landMarkId)
     {
         if (landMarkId == _landMarkId) _effect?.SetActive(false);
@@ -76,7 +95,7 @@ public sealed class LandMark : Behaviour
         _grayMaterial.SetColor(Material.ColorProperty, _grayScalColor);
     }
 
-    /// <summary>The unlocked look; a newly bought state plays the unlock effect.</summary>
+    /// <summary>The unlocked look; a state bought just now (<paramref name="isNew"/>) plays the unlock effect.</summary>
     public void SetEnable(bool isNew)
     {
         if (_isEnable) return;
@@ -86,21 +105,27 @@ public sealed class LandMark : Behaviour
 
     private IEnumerator Enable(bool isNew)
     {
-        _effect?.SetActive(isNew);
-        if (!isNew)
+        _collectionService?.AddToEnableLandmarkList(isNew, _landMarkId);
+        bool seen = _collectionService?.IsLandMarkSeen(_landMarkId) == true;
+        _effect?.SetActive(!seen);
+        if (isNew)
         {
-            if (_landMarkSprite != null && _spriteDefault != null) _landMarkSprite.sharedMaterial = _spriteDefault;
-            yield break;
+            StartRoutine(UnlockEffect());
+            if (_gameService != null) _gameService.GameDataModel.LandMarkCount++;
         }
-        if (_gameService != null) _gameService.GameDataModel.LandMarkCount++;
-        StartRoutine(UnlockEffect());
-        yield return new WaitForSeconds(0.5f);
-        _sFXHandler?.PlaySFX("LandMarkFirstUnlock");
+        else if (_landMarkSprite != null && _spriteDefault != null)
+        {
+            _landMarkSprite.sharedMaterial = _spriteDefault;
+        }
+        if (!isNew || seen) yield break;
+        yield return new WaitForSeconds(FIRST_UNLOCK_SOUND_DELAY);
+        _sFXHandler?.PlaySFX(SFXKeys.LandMarkFirstUnlock);
     }
 
     private IEnumerator UnlockEffect()
     {
         if (_landMarkSprite == null) yield break;
+        IsPlayingUnlockEffect = true;
         var material = _landMarkSprite.material;
         material.SetColor(Material.ColorProperty, Color.white);
         for (float v = 1f; v > 0f; v -= Time.deltaTime)
@@ -109,7 +134,18 @@ public sealed class LandMark : Behaviour
             yield return WaitForEndOfFrame.Instance;
         }
         material.SetFloat(Material.EffectAmountProperty, 0f);
+        IsPlayingUnlockEffect = false;
+        UnlockEffectCount++;
         _event?.BroadcastEvent(EEventType.CheckCollectionNewBadge);
-        _analytic?.CustomEvent("Landmark_" + _countryName + "_Unlock", "LandmarkID", _analyticLandMarkId ?? "");
+        string country = _collectionService?.GetCountryName(_countryIndex) ?? "";
+        _analytic?.CustomEvent("Landmark_" + country + "_Unlock", "LandmarkID", _analyticLandMarkId ?? "");
+    }
+
+    /// <summary>A tap on an unlocked landmark opens the collection at its set.</summary>
+    public void OnLandMarkClicked()
+    {
+        if (!_isEnable) return;
+        var screen = _screen?.ShowScreen<CollectionScreen>(CollectionScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.Queue);
+        screen?.SetData(_landMarkId);
     }
 }

@@ -47,9 +47,10 @@ public sealed class MapController : Behaviour
         _analytic = serviceProvider.Require<IAnalytic>(this);
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _nodeReminder?.Initialization(serviceProvider);
-        Vehicle.FillServices(serviceProvider.Optional<ICollectionService>(this), serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
+        var collection = serviceProvider.Require<ICollectionService>(this);
+        Vehicle.FillServices(collection, serviceProvider.Optional<IBoosterService>(this), _gameService, _userInterfaceHandler, _pool);
         SosActiveButton.FillServices(serviceProvider.Optional<Managements.Handlers.Advertise.IAdVideoHandler>(this));
-        Node.FillServices(_gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
+        Node.FillServices(collection, _gameService, _event, _userInterfaceHandler, _analytic, _sFXHandler);
         for (int i = 0; i < _countries.Length; i++) _countries[i].Initilazation(serviceProvider);
         // A new player has looked at nothing yet: the camera's first flight goes to the starting state.
         if (_gameService != null && _gameService.LastItemPosition == System.Numerics.Vector3.Zero && GetFirstCountry?.FirstCity is { } first)

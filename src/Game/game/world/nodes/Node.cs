@@ -1,3 +1,4 @@
+using Collection.Abstraction;
 using System.Numerics;
 using Common;
 using Common.Extensions;
@@ -20,13 +21,12 @@ namespace Gameplay;
 /// </summary>
 public sealed class Node : Behaviour, IPointerClickHandler
 {
-    /// <summary>Sprite name of a building when no skin collection is there to choose one.</summary>
-    public const string DEFAULT_CITY_SKIN = "StandardCityCollection";
 
     private const int MAX_LEVEL = 3;
     private const int MAX_LEVEL_WITH_AD = 5;
     private const float NEVER = 10_000_000f;
 
+    private static ICollectionService? _collectionService;
     private static IGameService? _gameService;
     private static IEvent? _event;
     private static IUserInterfaceHandler? _userInterfaceHandler;
@@ -70,10 +70,11 @@ public sealed class Node : Behaviour, IPointerClickHandler
     private Func<bool>? _isSosActive;
     private bool _listensToCoins;
 
-    /// <summary>Hands the services every node shares; called once by the map at start.</summary>
-    public static void FillServices(IGameService? gameService, IEvent? eventSystem, IUserInterfaceHandler? userInterfaceHandler,
-        IAnalytic? analytic, ISFXHandler? sFXHandler)
+    /// <summary>Hands the services every node shares; called once by the map at start. The collection service picks the pictures.</summary>
+    public static void FillServices(ICollectionService? collectionService, IGameService? gameService, IEvent? eventSystem,
+        IUserInterfaceHandler? userInterfaceHandler, IAnalytic? analytic, ISFXHandler? sFXHandler)
     {
+        _collectionService = collectionService;
         _gameService = gameService;
         _event = eventSystem;
         _userInterfaceHandler = userInterfaceHandler;
@@ -143,7 +144,8 @@ public sealed class Node : Behaviour, IPointerClickHandler
             _createItemWithAd = true;
             if (_sosUpgradeButton == null && _sosButtonTemplate != null)
                 _sosUpgradeButton = GameObject.Instantiate(_sosButtonTemplate, transform).GetComponent<SosActiveButton>();
-            _sosUpgradeButton?.SetData(_nodeType, _countryIndex, level, _createItemSosItem!, _event, _analytic, _isSosActive!);
+            var carSprite = _collectionService?.GetCarSprite((EVehicleType)(int)_nodeType, ENodeColor.Purple, 0, level);
+            _sosUpgradeButton?.SetData(_nodeType, _countryIndex, level, _createItemSosItem!, carSprite, _event, _analytic, _isSosActive!);
         }
         if (_sosUpgradeButton != null) _sosUpgradeButton.gameObject.SetActive(_ways.Count > 0);
         _upgradeParticle?.SetActive(isUpgrade && level == MAX_LEVEL);
@@ -375,7 +377,7 @@ public sealed class Node : Behaviour, IPointerClickHandler
     private void RefreshSprite()
     {
         if (_spriteRenderer == null) return;
-        var sprite = NodeSprites.Building(_nodeType, _nodeColor, Level);
+        var sprite = _collectionService?.GetNodeSprite(_nodeType, _nodeColor, Level);
         if (sprite != null) _spriteRenderer.sprite = sprite;
     }
 

@@ -111,18 +111,10 @@ public static class RoadsSceneParts
         var body = new GameObject("Sprite", parent: root.transform);
         var sprite = body.AddComponent<SpriteRenderer>();
         sprite.sortingOrder = ORDER_VEHICLE;
-        var picture = UI.CarSprites.Get(values.VehicleType, ENodeColor.Blue, 0, 1);
-        if (picture != null)
-        {
-            sprite.sprite = picture;
-            body.transform.localScale = new Vector3(VEHICLE_SPRITE_SCALE, VEHICLE_SPRITE_SCALE, 1f);
-        }
-        else
-        {
-            sprite.sprite = Find(GeneratedSprites.RoundedName) ?? Find(GeneratedSprites.WhiteName);
-            sprite.drawMode = SpriteDrawMode.Simple;
-            body.transform.localScale = FitScale(sprite.sprite, 0.2f, 0.38f);
-        }
+        // A plain stand-in until the vehicle's first run picks its picture under the worn skin.
+        sprite.sprite = Find(GeneratedSprites.RoundedName) ?? Find(GeneratedSprites.WhiteName);
+        sprite.drawMode = SpriteDrawMode.Simple;
+        body.transform.localScale = FitScale(sprite.sprite, 0.2f, 0.38f);
         vehicle._vehicleSprite = sprite;
         vehicle._pictureScale = VEHICLE_SPRITE_SCALE;
 

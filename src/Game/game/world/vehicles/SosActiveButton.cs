@@ -74,7 +74,7 @@ public sealed class SosActiveButton : Behaviour, IPointerClickHandler
         _analytic = analytic;
         _isSosActive = isSosActive;
         _onSeen ??= OnSeen;
-        SetCarSprite(carSprite ?? UI.CarSprites.Get((EVehicleType)(int)nodeType, ENodeColor.Purple, 0, level));
+        SetCarSprite(carSprite);
         _time = CooldownFor(level);
     }
 

@@ -43,19 +43,6 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
 
     private static ICollectionService? _collectionService;
     private static IBoosterService? _sharedBoosters;
-    private static readonly Dictionary<(EVehicleType, ENodeColor, int, int), Sprite?> _spriteCache = new();
-
-    private static Sprite? CachedSprite(EVehicleType type, ENodeColor color, int k, int level)
-    {
-        var key = (type, color, k, level);
-        if (!_spriteCache.TryGetValue(key, out var sprite))
-        {
-            sprite = UI.CarSprites.Get(_collectionService, type, color, k, level);
-            // A picture missing now (art still loading) is asked for again next time rather than remembered as none.
-            if (sprite != null) _spriteCache[key] = sprite;
-        }
-        return sprite;
-    }
 
     // Template values.
     public bool _haveTimer;
@@ -111,7 +98,6 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         IUserInterfaceHandler? userInterfaceHandler, IPool? pool)
     {
         _collectionService = collectionService;
-        _spriteCache.Clear();
         _sharedBoosters = boosterService;
         _gameService = gameService;
         _userInterfaceHandler = userInterfaceHandler;
@@ -317,7 +303,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         var pos = t.position;
         float theta = Heading(pos, _currenttarget);
         int k = HeadingIndex(theta);
-        var sprite = CachedSprite(_vehicleType, _nodeColor, k, _level);
+        var sprite = _collectionService?.GetCarSprite(_vehicleType, _nodeColor, k, _level);
         if (_vehicleSprite != null)
         {
             if (sprite != null && _vehicleSprite.sprite != sprite)
@@ -330,11 +316,7 @@ public sealed class Vehicle : Behaviour, IVehicle, IPoolable, IPointerClickHandl
         t.localEulerZ = theta;
     }
 
-    private void OnCarsCollectionChanged()
-    {
-        _spriteCache.Clear();
-        SetSprite();
-    }
+    private void OnCarsCollectionChanged() => SetSprite();
 
     /// <summary>The heading in degrees [0, 360): 0 drives toward −y, counter-clockwise positive.</summary>
     public static float Heading(Vector3 position, Vector3 target) =>
