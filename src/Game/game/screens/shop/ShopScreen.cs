@@ -11,6 +11,8 @@ using Kestrix.VendorDomian.Abstraction;
 using Managements.Handlers.Sound;
 using Services.Abstraction;
 using Services.Core;
+using Collection.Abstraction;
+using UI;
 
 namespace UI.ShopScreen;
 
@@ -43,7 +45,11 @@ public sealed class ShopScreen : UIScreenItem, UI.IGemShop
     public ShopItem? _premiumOfferShopItem;
     public Text? _starterPackEndTimeLabel;
     public Text? _premiumPackEndTimeLabel;
+    public CollectionScreenTab? _tabs;
+    public SkinScreen? _skinRoot;
     public GameObject? _shopRoot;
+    public GameObject? _skinNewBadge;
+    private ICollectionService? _collectionService;
     private IPurchaseService? _purchaseService;
 
     private IUpdateTask? _updateTask;
@@ -70,6 +76,13 @@ public sealed class ShopScreen : UIScreenItem, UI.IGemShop
         _sFXHandler = services?.Require<ISFXHandler>(this);
         _userInterfaceHandler = services?.Require<IUserInterfaceHandler>(this);
         _updateTask = services?.Require<IUpdateTask>(this);
+        _collectionService = services?.Require<ICollectionService>(this);
+        _tabs?.Initialization(ShowShopTab, ShowSkinTab);
+        if (services != null && _skinRoot != null)
+        {
+            _skinRoot.Initialization(services);
+            _skinRoot.SetData();
+        }
         _update = UpdateTask;
         _updateTask?.RegisterUpdateTask(_update);
         _closeButton?.onClick.AddListener(OnCloseButton);
@@ -121,7 +134,7 @@ public sealed class ShopScreen : UIScreenItem, UI.IGemShop
             _event.ListenToEvent(EEventType.OnPurchaseSuccessful, _onSuccess!);
             _event.ListenToEvent(EEventType.OnPurchaseFailed, _onFailed!);
         }
-        ShowShopTab();
+        OnShopTapClicked();
         _starterShown = _premiumShown = -1;
         UpdateTask();
     }
@@ -147,8 +160,31 @@ public sealed class ShopScreen : UIScreenItem, UI.IGemShop
         _event.RemoveEventListener(EEventType.OnPurchaseFailed, _onFailed!);
     }
 
-    /// <summary>Shows the shop tab.</summary>
-    public void ShowShopTab() => _shopRoot?.SetActive(true);
+    /// <summary>Shows the shop tab: the shop's rows, not the skins.</summary>
+    public void ShowShopTab()
+    {
+        _shopRoot?.SetActive(true);
+        _skinRoot?.Activate(false);
+        UpdateSkinBadge();
+    }
+
+    /// <summary>Shows the skin tab.</summary>
+    public void ShowSkinTab()
+    {
+        UpdateSkinBadge();
+        _shopRoot?.SetActive(false);
+        _skinRoot?.Activate(true);
+        _skinRoot?.OnShow();
+    }
+
+    /// <summary>Selects the shop tab again.</summary>
+    public void OnShopTapClicked()
+    {
+        if (_tabs != null) _tabs.OnSetsButtonClicked();
+        else ShowShopTab();
+    }
+
+    private void UpdateSkinBadge() => _skinNewBadge?.SetActive(_collectionService != null && _collectionService.CollectionButtonNewBadgeCount() > 0);
 
     /// <summary>Scrolls the shop to the gem packs at the bottom.</summary>
     public void TargetGems() => _shopScroll?.DOVerticalNormalizedPos(0f, TARGET_GEMS_DURATION);
@@ -156,7 +192,7 @@ public sealed class ShopScreen : UIScreenItem, UI.IGemShop
     /// <summary>Brings the gem packs into view (a screen that found the player short of gems opened the shop).</summary>
     public void ShowGemPacks()
     {
-        ShowShopTab();
+        OnShopTapClicked();
         TargetGems();
     }
 

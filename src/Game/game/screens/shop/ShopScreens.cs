@@ -44,7 +44,15 @@ public static class ShopScreens
         screen._productIds = data?.ProductIds ?? [];
         screen._coinShopItemData = data?.CoinShopItemData ?? [];
 
-        var shopRoot = window.Child("ShopRoot").Stretch(30f, 30f, 130f, 40f);
+        var tabs = window.Child("Tabs").Anchor(AnchorPreset.StretchTop, 0f, 130f, 0f, -110f);
+        var tab = tabs.Add<CollectionScreenTab>();
+        (tab._setsButton, tab._setsEnable) = CollectionScreens.Tab(tabs, "Shop", LocalizeKey.Shop, -230f, theme);
+        (tab._skinButton, tab._skinsEnable) = CollectionScreens.Tab(tabs, "Skins", LocalizeKey.Skins, 230f, theme);
+        screen._skinNewBadge = ScreenKit.Badge(tabs.Child("SkinBadge").Center(420f, 120f, 230f), theme, ScreenKit.BadgeNewSprite, 110f, 60f);
+        screen._tabs = tab;
+        var body = window.Child("Body").Stretch(30f, 30f, 250f, 40f);
+        screen._skinRoot = CollectionScreens.BuildSkinScreen(body, theme);
+        var shopRoot = body.Child("ShopRoot").Stretch();
         screen._shopRoot = shopRoot.gameObject;
         var list = shopRoot.Child("Scroll").Stretch();
         var content = list.ScrollView(spacing: theme.Spacing, padding: new RectOffset(0, 0, 10, 30));
