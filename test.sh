@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project (window tests under Xvfb when there is no display).
-# Installs the few Debian packages the window tests need when they are missing and we are root.
+# Installs the few Debian packages the window and notification tests need when they are missing and we are root.
 # Ends with the line "N passed, N failed" summed over all test projects.
 set -u
 cd "$(dirname "$0")"
@@ -13,6 +13,7 @@ if [ -z "${ROADATLAS_TEST_UNDER_XVFB:-}" ]; then
   command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
   command -v xauth >/dev/null 2>&1 || need+=(xauth)
   command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+  command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus-daemon)
   have_lib libGL.so.1 || need+=(libgl1)
   [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
   have_lib libGLX_mesa.so.0 || need+=(libglx-mesa0)

@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["world"] = Bench.world.WorldBenchmark.Run,
     ["world-window"] = Bench.world.WorldBenchmark.RunWindow,
     ["analytics"] = Bench.analytics.AnalyticsBenchmark.Run,
+    ["budgets"] = Bench.budgets.BudgetsBenchmark.Run,
     ["simulate"] = Bench.simulate.SimulationBenchmark.Run,
     ["shop"] = Bench.shop.ShopFrameBenchmark.Run,
 };

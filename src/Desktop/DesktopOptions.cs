@@ -24,12 +24,16 @@ public sealed class DesktopOptions
     public bool? Ads { get; private set; }
     /// <summary>--store on|off|fail|cancel as given; null when not given.</summary>
     public string? Store { get; private set; }
+    /// <summary>--notifications on|off; null when not given.</summary>
+    public bool? Notifications { get; private set; }
     public string? Report { get; private set; }
     /// <summary>JSON-lines file of driver actions to play (then quit).</summary>
     public string? Script { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Shows the engine's demo scene instead of booting the game.</summary>
     public bool Demo { get; private set; }
+    /// <summary>--msaa: "off", "4" or "auto"; null when not given (the saved setting applies).</summary>
+    public string? Msaa { get; private set; }
 
     public const string Usage = """
         Usage: RoadAtlas [options]
@@ -45,9 +49,11 @@ public sealed class DesktopOptions
           --replay FILE       replay input events recorded with --record
           --ads on|off        switch the simulated advertising on or off
           --store MODE        desktop store: on, off (it does not start), fail or cancel (every purchase)
+          --notifications on|off  switch the reminder notifications on or off
           --report FILE       write a run report
           --script FILE       play a JSON-lines file of actions, then quit (headless needs no --frames)
           --demo              show the engine demo scene instead of the game
+          --msaa off|4|auto   anti-aliasing of the window (default auto: off under software OpenGL); kept for later starts
           --help              show this text
         """;
 
@@ -110,7 +116,18 @@ public sealed class DesktopOptions
                     o.Store = v;
                     break;
                 }
+                case "--notifications":
+                {
+                    var v = Value();
+                    o.Notifications = v switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--notifications expects on or off, got '{v}'") };
+                    break;
+                }
                 case "--report": o.Report = Value(); break;
+                case "--msaa":
+                    o.Msaa = Value().Trim().ToLowerInvariant();
+                    if (o.Msaa is "2" or "2x") throw new ArgumentException("--msaa 2: the window library offers off or 4x only");
+                    if (o.Msaa is not ("off" or "0" or "4" or "4x" or "auto")) throw new ArgumentException($"--msaa expects off, 4 or auto, got '{o.Msaa}'");
+                    break;
                 case "--script": o.Script = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

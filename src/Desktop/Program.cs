@@ -28,10 +28,7 @@ public static class Program
         IPlatformBackend backend;
         try
         {
-            backend = o.Headless
-                ? new HeadlessBackend(o.WindowWidth, o.WindowHeight)
-                : new RaylibBackend(o.WindowWidth, o.WindowHeight, "RoadAtlas", o.Fullscreen,
-                                    audio: Environment.GetEnvironmentVariable("ROADATLAS_NO_AUDIO") != "1");
+            backend = o.Headless ? new HeadlessBackend(o.WindowWidth, o.WindowHeight) : OpenWindow(o);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -69,6 +66,7 @@ public static class Program
             {
                 Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(host.Context, o.Ads);
                 Managements.Handlers.Vendor.Desktop.DesktopStore.UseCommandLine(host.Context, Managements.Handlers.Vendor.Desktop.StoreSettings.ParseMode(o.Store));
+                EngagementDomain.Notification.Desktop.LocalNotifications.UseCommandLine(host.Context, o.Notifications);
                 host.Boot();
             }
             code = script != null ? RunScript(host, backend, o, script) : Run(host, backend, o);
@@ -96,6 +94,25 @@ public static class Program
             backend.Dispose();
         }
         return code;
+    }
+
+    private const string MsaaKey = "window.msaa", SoftwareKey = "window.softwareRenderer";
+
+    /// <summary>
+    /// Opens the window with the anti-aliasing of --msaa (kept as the setting) or of the saved setting (default
+    /// auto), and remembers whether the renderer is a software one so that auto needs no second window next time.
+    /// </summary>
+    private static RaylibBackend OpenWindow(DesktopOptions o)
+    {
+        if (o.Msaa != null) PlayerPrefs.SetString(MsaaKey, o.Msaa);
+        int setting = Antialiasing.Parse(PlayerPrefs.GetString(MsaaKey, "auto")) ?? Antialiasing.Auto;
+        int seen = PlayerPrefs.GetInt(SoftwareKey, -1);
+        var window = new RaylibBackend(o.WindowWidth, o.WindowHeight, "RoadAtlas", o.Fullscreen,
+                                       audio: Environment.GetEnvironmentVariable("ROADATLAS_NO_AUDIO") != "1",
+                                       antialiasing: setting, softwareSeen: seen < 0 ? null : seen == 1);
+        if (window.Renderer.Length > 0) PlayerPrefs.SetInt(SoftwareKey, window.IsSoftwareRenderer ? 1 : 0);
+        Log.Info($"Window renderer: {(window.Renderer.Length > 0 ? window.Renderer : "unknown")}; anti-aliasing {Antialiasing.Name(window.Samples)} (setting {Antialiasing.Name(setting)})");
+        return window;
     }
 
     /// <summary>The game's icon (drawn by tools/ArtGen into every art bake) on the window.</summary>

@@ -42,25 +42,45 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private readonly Shader _desaturate;
     private readonly int _amountLoc;
     private DrawList? _lastList;
+    private bool _closeRequested, _altHeld, _superHeld;
+    private readonly RetainedLayerCache _retained;
+    private bool _inShader;
+    private float _shaderAmount;
+    private int _nextRun, _skipUntil;
     private bool _disposed;
 
     private struct Voice { public Sound Alias; public int Sound; public bool Loop; public double Start; public double Length; }
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> with the reason when no window can be opened.</summary>
-    public RaylibBackend(int width, int height, string title, bool fullscreen = false, bool audio = true)
+    /// <summary>
+    /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when no window can be opened.
+    /// <paramref name="antialiasing"/> is <see cref="Antialiasing.Off"/>, <see cref="Antialiasing.FourTimes"/> or
+    /// <see cref="Antialiasing.Auto"/>; for auto, <paramref name="softwareSeen"/> is what an earlier start found out
+    /// about the renderer (null: not known yet; the window is then reopened once if the guess was wrong).
+    /// </summary>
+    public RaylibBackend(int width, int height, string title, bool fullscreen = false, bool audio = true,
+                         int antialiasing = Antialiasing.FourTimes, bool? softwareSeen = null)
     {
         var problem = DisplayCheck.Problem();
         if (problem != null) throw new InvalidOperationException("Cannot open a window: " + problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Cannot open a window: the window library failed to start");
+        Samples = Antialiasing.Choose(antialiasing, softwareSeen);
+        Open(width, height, title, Samples);
+        Renderer = Antialiasing.ReadRenderer();
+        IsSoftwareRenderer = Antialiasing.IsSoftware(Renderer);
+        if (antialiasing == Antialiasing.Auto && softwareSeen == null && Renderer.Length > 0
+            && Samples != Antialiasing.Choose(antialiasing, IsSoftwareRenderer))
+        {
+            Samples = Antialiasing.Choose(antialiasing, IsSoftwareRenderer);
+            Raylib.CloseWindow();
+            Open(width, height, title, Samples);
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
         if (fullscreen) ToggleFullscreen();
         fixed (byte* fs = Utf8(DesaturateShader)) _desaturate = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
         _amountLoc = Raylib.GetShaderLocation(_desaturate, "amount");
+        _retained = new RetainedLayerCache(_desaturate, _amountLoc);
 
         if (audio && OperatingSystem.IsLinux() && !Directory.Exists("/dev/snd"))
         {
@@ -74,6 +94,24 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             if (!_audio) Log.Warning("No audio device; sounds are silent");
         }
     }
+
+    private static void Open(int width, int height, string title, int samples)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (samples >= Antialiasing.FourTimes) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Cannot open a window: the window library failed to start");
+    }
+
+    /// <summary>Multisample anti-aliasing samples of the window (0 = off).</summary>
+    public int Samples { get; private set; }
+
+    /// <summary>The OpenGL renderer's name ("" when it could not be read).</summary>
+    public string Renderer { get; }
+
+    /// <summary>True when <see cref="Renderer"/> is a software implementation.</summary>
+    public bool IsSoftwareRenderer { get; }
 
     private const string DesaturateShader = """
         #version 330
@@ -91,13 +129,33 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
         """;
 
+    /// <summary>
+    /// Draws retained layers (the map's fills, borders and roads) from vertex buffers kept between frames; off
+    /// streams every vertex each frame. On by default; ROADATLAS_RETAINED=0 turns it off (for comparisons).
+    /// </summary>
+    public bool RetainedLayers { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_RETAINED") != "0";
+
+    /// <summary>Vertices kept in the retained layers' buffers.</summary>
+    public int BufferedVertices => _retained.BufferedVertices;
+
     public bool IsHeadless => false;
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public float Dpi => 96f * Raylib.GetWindowScaleDPI().X;
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>
+    /// True once a close request arrived (the window's close button, the window manager's close message, Alt+F4 or
+    /// Cmd+Q on macOS). The window library forgets the request at its next event poll and frame pacing polls many
+    /// times a frame, so every poll latches it here.
+    /// </summary>
+    public bool ShouldClose => _closeRequested;
     public bool HasFocus => Raylib.IsWindowFocused();
     public int RefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    public void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
 
     public void SetWindowIcon(byte[] png)
     {
@@ -155,6 +213,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     {
         if (_accumulatedPoll == _polls) return;
         _accumulatedPoll = _polls;
+        if (Raylib.WindowShouldClose() || QuitShortcut()) _closeRequested = true;
         _wheel += Raylib.GetMouseWheelMove();
         for (int b = 0; b < 3; b++)
         {
@@ -172,6 +231,29 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             if (ch <= 0xFFFF) _text.Add((char)ch);
             else foreach (var c in char.ConvertFromUtf32(ch)) _text.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Alt+F4 everywhere, Cmd+Q on macOS: the usual quit keys, also where no window manager handles them. Read from
+    /// the library's queue of presses, so a shortcut pressed and let go within one poll still counts.
+    /// </summary>
+    private bool QuitShortcut()
+    {
+        bool quit = false;
+        bool alt = _altHeld, super = _superHeld;
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: alt = true; break;
+                case KeyboardKey.LeftSuper or KeyboardKey.RightSuper: super = true; break;
+                case KeyboardKey.F4: quit |= alt; break;
+                case KeyboardKey.Q: quit |= super && OperatingSystem.IsMacOS(); break;
+            }
+        }
+        _altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        _superHeld = Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        return quit;
     }
 
     /// <summary>Waits for the next frame's time, polling events every couple of milliseconds meanwhile.</summary>
@@ -201,6 +283,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         _polls++;
         Accumulate();
         UpdateVoices();
+        _retained.EndFrame();
         WaitForNextFrame(targetFrameRate);
     }
 
@@ -209,31 +292,20 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         var c = list.ClearColor;
         Raylib.ClearBackground(new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255));
         _clips.Clear();
-        bool inShader = false;
-        float shaderAmount = -1f;
+        _inShader = false;
+        _shaderAmount = -1f;
+        _nextRun = 0;
+        _skipUntil = 0;
         for (int i = 0; i < list.CommandCount; i++)
         {
             ref var cmd = ref list.Commands[i];
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    bool wantShader = cmd.Desaturate > 0f;
-                    if (wantShader != inShader || (wantShader && cmd.Desaturate != shaderAmount))
-                    {
-                        if (inShader) Raylib.EndShaderMode();
-                        if (wantShader)
-                        {
-                            Raylib.BeginShaderMode(_desaturate);
-                            float amount = Math.Clamp(cmd.Desaturate, 0f, 1f);
-                            Raylib.SetShaderValue(_desaturate, _amountLoc, &amount, ShaderUniformDataType.Float);
-                            shaderAmount = cmd.Desaturate;
-                        }
-                        inShader = wantShader;
-                    }
                     DrawTriangles(list, cmd);
                     break;
                 case DrawKind.Text:
-                    if (inShader) { Raylib.EndShaderMode(); inShader = false; }
+                    if (_inShader) { Raylib.EndShaderMode(); _inShader = false; }
                     DrawText(cmd);
                     break;
                 case DrawKind.ClipPush:
@@ -248,7 +320,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                     break;
             }
         }
-        if (inShader) Raylib.EndShaderMode();
+        if (_inShader) Raylib.EndShaderMode();
+        _inShader = false;
         if (_clips.Count > 0) Raylib.EndScissorMode();
     }
 
@@ -258,18 +331,63 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                                 Math.Max(0, (int)MathF.Ceiling(r.width)), Math.Max(0, (int)MathF.Ceiling(r.height)));
     }
 
+    /// <summary>
+    /// Draws a triangle command: the parts of it that belong to a retained run are drawn from the layer's buffers
+    /// (the whole layer, once, where the run starts), the rest is streamed.
+    /// </summary>
     private void DrawTriangles(DrawList list, in DrawCommand cmd)
     {
+        int pos = Math.Max(cmd.IndexStart, _skipUntil);
+        int end = Math.Min(cmd.IndexStart + cmd.IndexCount, list.IndexCount);
+        while (pos < end)
+        {
+            if (_nextRun < list.RetainedRunCount && list.RetainedRuns[_nextRun].IndexStart <= pos)
+            {
+                ref var run = ref list.RetainedRuns[_nextRun++];
+                if (!RetainedLayers || !DrawRetained(run)) continue;
+                _skipUntil = run.IndexEnd;
+                pos = Math.Max(pos, run.IndexEnd);
+                continue;
+            }
+            int stop = _nextRun < list.RetainedRunCount ? Math.Min(end, list.RetainedRuns[_nextRun].IndexStart) : end;
+            Stream(list, cmd, pos, stop);
+            pos = stop;
+        }
+    }
+
+    private bool DrawRetained(in RetainedRun run)
+    {
+        if (_inShader) { Raylib.EndShaderMode(); _inShader = false; }
+        return _retained.Draw(run, _textures);
+    }
+
+    private void SetEffect(float desaturate)
+    {
+        bool wantShader = desaturate > 0f;
+        if (wantShader == _inShader && (!wantShader || desaturate == _shaderAmount)) return;
+        if (_inShader) Raylib.EndShaderMode();
+        if (wantShader)
+        {
+            Raylib.BeginShaderMode(_desaturate);
+            float amount = Math.Clamp(desaturate, 0f, 1f);
+            Raylib.SetShaderValue(_desaturate, _amountLoc, &amount, ShaderUniformDataType.Float);
+            _shaderAmount = desaturate;
+        }
+        _inShader = wantShader;
+    }
+
+    private void Stream(DrawList list, in DrawCommand cmd, int start, int end)
+    {
+        SetEffect(cmd.Desaturate);
         uint tex = cmd.Texture != 0 && _textures.TryGetValue(cmd.Texture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
         var verts = list.Vertices;
         var idx = list.Indices;
-        int end = Math.Min(cmd.IndexStart + cmd.IndexCount, list.IndexCount);
         // A texture change opens a new batch entry whose mode is stale, and Begin with a new mode resets the
         // entry's texture: set the texture, begin, and set it again.
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(tex);
-        for (int i = cmd.IndexStart; i < end; i++)
+        for (int i = start; i < end; i++)
         {
             ref var v = ref verts[idx[i]];
             uint c = v.Rgba;
@@ -484,6 +602,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        _retained.Dispose();
         Raylib.UnloadShader(_desaturate);
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

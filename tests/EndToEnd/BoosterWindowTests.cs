@@ -42,7 +42,8 @@ public sealed class BoosterWindowTests : IClassFixture<XDisplay>, IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
         File.Delete(shot);
         var report = Path.Combine(_data, "report.json");
-        using (var p = Desktop.Start(_x.Name, "--data-dir", _data, "--frames", "2400", "--window", $"{Width}x{Height}", "--screenshot", shot, "--report", report))
+        // the frame count is the run's only clock; the offer comes a while after the map is up
+        using (var p = Desktop.Start(_x.Name, "--data-dir", _data, "--frames", "3600", "--window", $"{Width}x{Height}", "--screenshot", shot, "--report", report))
         {
             try
             {

@@ -73,7 +73,9 @@ public sealed class RoadDragTests : IClassFixture<XDisplay>, IDisposable
         Assert.True(code == 0, log);
 
         var after = Path.Combine(Desktop.ArtifactsDir, "road-after-drag.png");
-        using var p = Desktop.Start(_x.Name, "--frames", "420", "--data-dir", _dataAfter, "--screenshot", after);
+        // enough frames after the drag for the road to grow in: the map is up in about a second now, and the
+        // frame count is the only clock the run has
+        using var p = Desktop.Start(_x.Name, "--frames", "900", "--data-dir", _dataAfter, "--screenshot", after);
         var window = _x.WaitForWindow("RoadAtlas", TimeSpan.FromSeconds(60));
         Thread.Sleep(TimeSpan.FromSeconds(7)); // loading and the opening flight
         var steps = new List<string> { "mousemove", "--window", window, from.x.ToString(), from.y.ToString(), "sleep", "0.2", "mousedown", "1" };

@@ -12,7 +12,13 @@ public static class CurrencyBenchmark
 {
     public static int Run(string[] args)
     {
-        var count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1_000_000;
+        Measure(args.Length > 0 && int.TryParse(args[0], out var n) ? n : 1_000_000);
+        return 0;
+    }
+
+    /// <summary>Runs the comparison and prints it; returns wallet time / BigInteger time for add and for compare.</summary>
+    public static (double Add, double Compare) Measure(int count)
+    {
         var carriers = new CurrencyCarrier[1024];
         var amounts = new BigInteger[carriers.Length];
         var random = new Random(11);
@@ -53,6 +59,7 @@ public static class CurrencyBenchmark
         for (var i = 0; i < count; i++) big += amounts[i & 1023];
         var addBig = Stop(mark, count);
         Report("AddValue", add, addBig);
+        double addRatio = add.NanosecondsPerOp / addBig.NanosecondsPerOp;
 
         // prices compared against a wallet of their own size: the top one or two groups decide
         var held = new CoinCurrency();
@@ -77,6 +84,7 @@ public static class CurrencyBenchmark
             if (heldBig >= priceAmounts[i & 1023]) sink++;
         var compareBig = Stop(mark, count);
         Report("IsGreaterAndEqual", compare, compareBig);
+        double compareRatio = compare.NanosecondsPerOp / compareBig.NanosecondsPerOp;
         // a BigInteger wallet would also have to turn each price carrier into a BigInteger first
         mark = Start();
         for (var i = 0; i < count; i++)
@@ -93,7 +101,7 @@ public static class CurrencyBenchmark
         Report("ToString", text, textBig);
 
         Console.WriteLine($"  (wallet now {wallet}, checksum {sink})");
-        return 0;
+        return (addRatio, compareRatio);
     }
 
     private readonly record struct Figure(double NanosecondsPerOp, long BytesAllocated, int Ops);

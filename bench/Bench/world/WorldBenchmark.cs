@@ -25,29 +25,50 @@ internal static class WorldBenchmark
     public static int RunWindow(string[] args)
     {
         Log.ToStandardError = false;
+        ReadSaveOptions(args);
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+        int msaa = Engine.RaylibBackend.Antialiasing.FourTimes;
+        string? compare = null;
+        bool streamed = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--msaa" && i + 1 < args.Length) msaa = Engine.RaylibBackend.Antialiasing.Parse(args[++i]) ?? msaa;
+            else if (args[i] == "--compare" && i + 1 < args.Length) compare = args[++i];
+            else if (args[i] == "--streamed") streamed = true;
+        }
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-world-" + Guid.NewGuid().ToString("N"));
         try
         {
             int roads = WriteLateGameSave(folder);
             Engine.RaylibBackend.RaylibBackend backend;
-            try { backend = new Engine.RaylibBackend.RaylibBackend(1280, 720, "Bench world", audio: false); }
+            try { backend = new Engine.RaylibBackend.RaylibBackend(1280, 720, "Bench world", audio: false, antialiasing: msaa); }
             catch (InvalidOperationException e)
             {
                 Console.Error.WriteLine(e.Message);
                 return 3;
             }
+            if (streamed) backend.RetainedLayers = false;
             using var host = Boot(backend, folder);
             var ctx = host.Context;
             var scene = host.Scene!;
             Application.targetFrameRate = -1;
             host.RunFrames(30 * 30);
-            Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; frame rate unpaced");
-            Measure(ctx, null, frames, "window, start zoom");
+            Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; " +
+                              $"frame rate unpaced; {backend.Renderer}, anti-aliasing {Engine.RaylibBackend.Antialiasing.Name(backend.Samples)}, " +
+                              (backend.RetainedLayers ? "map layers retained" : "every vertex streamed"));
+            double startMs = Measure(ctx, null, frames, "window, start zoom");
+            int startVertices = ctx.DrawList.VertexCount;
+            PrintDrawCounts(ctx.DrawList, backend);
+            if (compare != null) CompareDrawPaths(backend, compare, "start");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             host.RunFrames(60);
-            Measure(ctx, null, frames, "window, whole map");
+            double wholeMs = Measure(ctx, null, frames, "window, whole map");
+            PrintDrawCounts(ctx.DrawList, backend);
+            if (compare != null) CompareDrawPaths(backend, compare, "whole-map");
+            if (_json)
+                Console.WriteLine($"{{\"roads\":{roads},\"vehicles\":{GameReport.CountVehicles(scene.Map)},\"startMs\":{startMs:F3},\"startVertices\":{startVertices}," +
+                                  $"\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{ctx.DrawList.VertexCount},\"samples\":{backend.Samples}}}");
             return 0;
         }
         finally
@@ -56,10 +77,56 @@ internal static class WorldBenchmark
         }
     }
 
+    /// <summary>What the last frame drew: commands by kind, indices streamed and indices of retained layers.</summary>
+    private static void PrintDrawCounts(DrawList list, Engine.RaylibBackend.RaylibBackend backend)
+    {
+        int triangles = 0, texts = 0, glyphs = 0, retained = 0;
+        for (int i = 0; i < list.CommandCount; i++)
+        {
+            ref var c = ref list.Commands[i];
+            if (c.Kind == DrawKind.Triangles) triangles++;
+            else if (c.Kind == DrawKind.Text) { texts++; glyphs += c.TextSpan.Length; }
+        }
+        for (int i = 0; i < list.RetainedRunCount; i++) retained += list.RetainedRuns[i].IndexEnd - list.RetainedRuns[i].IndexStart;
+        Console.WriteLine($"  drawn: {triangles} triangle commands, {texts} text runs ({glyphs} characters), {list.IndexCount} indices of which {retained} in " +
+                          $"{list.RetainedRunCount} retained layer runs ({(backend.RetainedLayers ? "drawn from buffers" : "streamed")}); {backend.BufferedVertices} vertices in buffers");
+    }
+
+    /// <summary>
+    /// Draws the last frame's draw list twice, every vertex streamed and with retained layers, writes both
+    /// screenshots and prints how many pixels differ and by how much.
+    /// </summary>
+    private static void CompareDrawPaths(Engine.RaylibBackend.RaylibBackend backend, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        string streamedPng = Path.Combine(folder, name + "-streamed.png"), retainedPng = Path.Combine(folder, name + "-retained.png");
+        bool was = backend.RetainedLayers;
+        backend.RetainedLayers = false;
+        backend.SaveScreenshot(streamedPng);
+        backend.RetainedLayers = true;
+        backend.SaveScreenshot(retainedPng);
+        backend.RetainedLayers = was;
+        var a = PngDecoder.Decode(streamedPng);
+        var b = PngDecoder.Decode(retainedPng);
+        int differing = 0, worst = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var p = a.GetPixel(x, y);
+            var q = b.GetPixel(x, y);
+            int d = Math.Max(Math.Max(Math.Abs(p.r - q.r), Math.Abs(p.g - q.g)), Math.Max(Math.Abs(p.b - q.b), Math.Abs(p.a - q.a)));
+            if (d == 0) continue;
+            differing++;
+            worst = Math.Max(worst, d);
+        }
+        Console.WriteLine($"  {name}: streamed vs retained, same draw list: {differing} of {a.Width * a.Height} pixels differ, by at most {worst} of 255 ({streamedPng}, {retainedPng})");
+    }
+
     public static int Run(string[] args)
     {
         Log.ToStandardError = false;
-        if (args.Length == 2 && args[0] == "--save-to")
+        ReadSaveOptions(args);
+        if (args.Length >= 2 && args[0] == "--save-to")
         {
             int written = WriteLateGameSave(args[1]);
             Console.WriteLine($"late-game save with {written} roads written to {args[1]}");
@@ -83,11 +150,13 @@ internal static class WorldBenchmark
             host.RunFrames(30 * 30);
             int vehicles = GameReport.CountVehicles(scene.Map);
             Console.WriteLine($"world: {roads} roads, {CountNodes(scene.Map)} nodes, {vehicles} vehicles on the road after 30 s");
-            Measure(ctx, backend, frames, "start zoom");
+            double startMs = Measure(ctx, backend, frames, "start zoom");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             host.RunFrames(60);
-            Measure(ctx, backend, frames, "whole map");
+            double wholeMs = Measure(ctx, backend, frames, "whole map");
+            if (_json)
+                Console.WriteLine($"{{\"roads\":{roads},\"vehicles\":{GameReport.CountVehicles(scene.Map)},\"startMs\":{startMs:F3},\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{backend.LastFrame.VertexCount}}}");
             if (Environment.GetEnvironmentVariable("BENCH_PROBE") == "1")
             {
                 using var probe = new AllocationProbe();
@@ -111,7 +180,7 @@ internal static class WorldBenchmark
     /// Times <paramref name="frames"/> frames and counts what each allocates. Frames that allocate are the periodic work
     /// (the 15 s save, the timed analytics lines) and the frames whose HUD numbers change; the rest allocate nothing.
     /// </summary>
-    private static void Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label)
+    private static double Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label)
     {
         for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
         var times = new double[frames];
@@ -140,11 +209,29 @@ internal static class WorldBenchmark
         Console.WriteLine($"  allocated: {total / (double)frames:F1} bytes per frame on average; median frame {bytes[frames / 2]} bytes; " +
                           $"{frames - allocating} of {frames} frames allocate nothing; {big.Length} frames of 4 KB or more " +
                           $"(periodic saves and reports, {big.Sum() / 1024.0:F0} KB); the other {allocating - big.Length} frames {small} bytes in all");
+        return times[frames / 2];
     }
 
-    /// <summary>The late-game save of the test support (BENCH_NO_ROADS=1: no roads).</summary>
+    /// <summary>
+    /// The late-game save of the test support (BENCH_NO_ROADS=1: no roads; --dense: every pair of nodes in a state
+    /// joined as well; --roads N: at most N roads).
+    /// </summary>
     private static int WriteLateGameSave(string folder) =>
-        SaveBuilder.WriteLateGame(folder, roads: Environment.GetEnvironmentVariable("BENCH_NO_ROADS") != "1");
+        SaveBuilder.WriteLateGame(folder, roads: Environment.GetEnvironmentVariable("BENCH_NO_ROADS") != "1", dense: _dense, maxRoads: _maxRoads);
+
+    private static bool _dense, _json;
+    private static int _maxRoads = int.MaxValue;
+
+    /// <summary>Reads the options shared by both forms: --dense, --roads N, --json (one JSON line of the medians last).</summary>
+    private static void ReadSaveOptions(string[] args)
+    {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--dense") _dense = true;
+            else if (args[i] == "--json") _json = true;
+            else if (args[i] == "--roads" && i + 1 < args.Length && int.TryParse(args[i + 1], out var max)) _maxRoads = max;
+        }
+    }
 
     private static GameHost Boot(IPlatformBackend backend, string folder)
     {

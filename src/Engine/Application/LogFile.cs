@@ -67,8 +67,14 @@ public sealed class LogFile : IDisposable
         Log.RemoveSink(_sink);
         lock (_lock)
         {
+            bool failed = _failed;
             _failed = true;
-            _writer.Dispose();
+            try { _writer.Dispose(); }
+            catch (IOException e)
+            {
+                // A line the disk refused is still buffered; the file ends without it.
+                if (!failed) Console.Error.WriteLine($"[warn] Log file {Path} could not be finished ({e.Message})");
+            }
         }
     }
 }

@@ -43,6 +43,7 @@ public sealed class EngineContext : IDisposable
     public Action<InputState, int>? InputFilter { get; set; }
     internal BehaviourRegistry Behaviours { get; } = new();
     public int VSyncCount { get; set; } = 1;
+    private int _appliedVSync = -1;
     /// <summary>False skips filling the draw list (a run nobody watches: the simulator); the backend still presents.</summary>
     public bool RenderEnabled { get; set; } = true;
     /// <summary>Set by the game or the window to end the frame loop.</summary>
@@ -185,6 +186,11 @@ public sealed class EngineContext : IDisposable
 
         DrawList.Clear();
         if (RenderEnabled) RunSystems(FramePhase.Render);
+        if (Backend != null && VSyncCount != _appliedVSync)
+        {
+            _appliedVSync = VSyncCount;
+            Backend.SetVSync(VSyncCount > 0);
+        }
         Backend?.Present(DrawList, Time.TargetFrameRate);
 
         Routines.RunEndOfFrame();

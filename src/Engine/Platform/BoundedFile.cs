@@ -19,6 +19,7 @@ public enum FileKind
     Database,
     Save,
     InputRecording,
+    NotificationSchedule,
     BundleIndex,
     Bundle,
 }
@@ -65,6 +66,7 @@ public static class BoundedFile
         FileKind.Database => 4L << 20,
         FileKind.Save => 16L << 20,
         FileKind.InputRecording => 64L << 20,
+        FileKind.NotificationSchedule => 1L << 20,
         FileKind.BundleIndex => 1L << 20,
         FileKind.Bundle => 64L << 20,
         _ => 1L << 20,

@@ -62,12 +62,31 @@ public sealed class DrawList
     public int[] Indices = new int[32768];
     public int IndexCount;
     public Color ClearColor = new(0.2f, 0.45f, 0.65f);
+    /// <summary>
+    /// Index ranges of this frame drawn by retained layers, in order (see <see cref="RetainedLayer"/>); a backend may
+    /// draw the layer instead of those indices. Commands and vertices are filled as usual either way.
+    /// </summary>
+    public RetainedRun[] RetainedRuns = new RetainedRun[8];
+    public int RetainedRunCount;
 
     public void Clear()
     {
         CommandCount = 0;
         VertexCount = 0;
         IndexCount = 0;
+        if (RetainedRunCount > 0) Array.Clear(RetainedRuns, 0, RetainedRunCount);
+        RetainedRunCount = 0;
+    }
+
+    /// <summary>Records that indices [indexStart, indexEnd) are the visible part of <paramref name="layer"/>.</summary>
+    public void AddRetainedRun(RetainedLayer layer, int indexStart, int indexEnd, in WorldView view, int cullingMask)
+    {
+        if (indexEnd <= indexStart) return;
+        if (RetainedRunCount == RetainedRuns.Length) Array.Resize(ref RetainedRuns, RetainedRunCount * 2);
+        RetainedRuns[RetainedRunCount++] = new RetainedRun
+        {
+            Layer = layer, IndexStart = indexStart, IndexEnd = indexEnd, View = view, CullingMask = cullingMask,
+        };
     }
 
     public ref DrawCommand Add(DrawKind kind)

@@ -20,6 +20,8 @@ public interface IPlatformBackend : IDisposable
     void SetWindowIcon(byte[] png) { }
     /// <summary>The display's refresh rate in frames per second (60 when unknown).</summary>
     int RefreshRate => 60;
+    /// <summary>Waits for the display's vertical blank at each swap (nothing without a window).</summary>
+    void SetVSync(bool on) { }
 
     /// <summary>Seconds since the backend started; the engine derives frame deltas from it.</summary>
     double Now { get; }

@@ -84,6 +84,9 @@ public sealed class LineRenderer : Renderer
     }
 
     internal override bool ReportsChanges => true;
+    internal override bool Retainable => true;
+    internal override int GeometryVersion => _geometryVersion;
+    private int _geometryVersion;
 
     private void Refresh()
     {
@@ -100,6 +103,7 @@ public sealed class LineRenderer : Renderer
             var m = t.localToWorldMatrix;
             for (int i = 0; i < _count; i++) _world[i] = Vector2.Transform(new Vector2(_positions[i].X, _positions[i].Y), m);
         }
+        _geometryVersion++;
         _strip.Build(_world.AsSpan(0, _count), _loop, _startWidth * _widthMultiplier, _endWidth * _widthMultiplier,
                      _startColor, _endColor, _capVertices, _cornerVertices);
     }

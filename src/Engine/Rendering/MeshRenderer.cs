@@ -32,12 +32,25 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    internal override bool Retainable => true;
+    internal override int GeometryVersion => _geometryVersion;
+    internal override int RetainedTexture
+    {
+        get
+        {
+            var tex = sharedMaterial?.mainTexture;
+            return tex != null && _cachedFor != null && _cachedFor.uv.Length == _cachedFor.vertices.Length ? tex.Id : 0;
+        }
+    }
+    private int _geometryVersion;
+
     private bool Refresh()
     {
         var m = mesh;
         if (m == null || m.triangles.Length == 0) return false;
         var t = _transform ??= transform;
         if (m == _cachedFor && m.Version == _cachedMesh && t.Version == _cachedTransform) return true;
+        _geometryVersion++;
         _cachedFor = m;
         _cachedMesh = m.Version;
         _cachedTransform = t.Version;

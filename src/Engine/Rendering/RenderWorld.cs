@@ -25,6 +25,14 @@ internal sealed class RenderWorld
     private readonly List<Camera> _cameras = new();
     private Camera[] _cameraOrder = new Camera[4];
     private readonly List<ISimulatedRenderer> _simulated = new();
+    // drawable renderers per sort rank, retainable and other: bands of ranks with only retainable ones are layers
+    private readonly Dictionary<int, (int retained, int other)> _rankCounts = new();
+    private bool _layersDirty;
+    private readonly List<RetainedLayer> _layers = new();
+    private readonly List<int> _rankScratch = new();
+    private readonly List<Renderer> _memberScratch = new();
+    private readonly List<int> _bitScratch = new();
+    private readonly List<long> _memberKeys = new();
 
     public static RenderWorld For(EngineContext ctx) => ctx.GetService(static c => new RenderWorld(c));
 
@@ -69,12 +77,14 @@ internal sealed class RenderWorld
         int slot = r.Slot;
         if (slot >= 0 && slot < _count && _renderers[slot] == r)
         {
+            Uncount(ref _cull[slot]);
             _renderers[slot] = null;
             _cull[slot] = default;
             _holes++;
         }
         r.Slot = -1;
         r.World = null;
+        r.Layer = null;
         if (r is ISimulatedRenderer s) _simulated.Remove(s);
         if (!r.ReportsChanges) _polled.Remove(r);
     }
@@ -139,6 +149,7 @@ internal sealed class RenderWorld
         if (_holes > 0 && _holes > _count / 8) Compact(grow: false);
         RenderStamp++; // every renderer not drawn in this pass stops being visible
         UpdateCullEntries();
+        if (_layersDirty) RebuildLayers();
 
         int cams = 0;
         for (int i = 0; i < _cameras.Count; i++)
@@ -215,6 +226,9 @@ internal sealed class RenderWorld
         /// <summary>The renderer's layer bit while it is drawable and has something to draw, else 0.</summary>
         public int LayerBit;
         public int SortRank;
+        /// <summary>How this entry is counted in the ranks table: 0 not, 1 retainable, 2 other; and under which rank and layer bit.</summary>
+        public byte CountedKind;
+        public int CountedRank, CountedBit;
     }
 
     private void UpdateCullEntries()
@@ -234,7 +248,9 @@ internal sealed class RenderWorld
             var r = _changed[i]!;
             _changed[i] = null;
             r.CullQueued = false;
-            if (r.World == this) UpdateEntry(r);
+            if (r.World != this) continue;
+            UpdateEntry(r);
+            r.Layer?.MemberChanged();
         }
         _changedCount = 0;
         for (int i = 0; i < _polled.Count; i++) UpdateEntry(_polled[i]);
@@ -246,11 +262,88 @@ internal sealed class RenderWorld
         e.LayerBit = 0;
         try
         {
-            if (!r.IsDrawable || !r.TryGetWorldRect(out e.Bounds)) return;
-            e.SortRank = r.SortRank;
-            e.LayerBit = 1 << (r.gameObject.layer & 31);
+            if (r.IsDrawable && r.TryGetWorldRect(out e.Bounds))
+            {
+                e.SortRank = r.SortRank;
+                e.LayerBit = 1 << (r.gameObject.layer & 31);
+            }
         }
         catch (Exception ex) { Log.Exception(ex); }
+        byte kind = e.LayerBit == 0 ? (byte)0 : r.Retainable ? (byte)1 : (byte)2;
+        if (kind == e.CountedKind && (kind == 0 || (e.SortRank == e.CountedRank && e.LayerBit == e.CountedBit))) return;
+        if (kind == 1 || e.CountedKind == 1) _layersDirty = true; // a layer gains, loses or moves a member
+        Uncount(ref e);
+        if (kind == 0) return;
+        e.CountedKind = kind;
+        e.CountedRank = e.SortRank;
+        e.CountedBit = e.LayerBit;
+        _rankCounts.TryGetValue(e.SortRank, out var n);
+        if (kind == 1) n.retained++;
+        else n.other++;
+        if ((kind == 1 ? n.retained : n.other) == 1) _layersDirty = true;
+        _rankCounts[e.SortRank] = n;
+    }
+
+    private void Uncount(ref CullEntry e)
+    {
+        if (e.CountedKind == 0) return;
+        var n = _rankCounts[e.CountedRank];
+        if (e.CountedKind == 1) n.retained--;
+        else n.other--;
+        if ((e.CountedKind == 1 ? n.retained : n.other) == 0) _layersDirty = true;
+        if (n.retained == 0 && n.other == 0) _rankCounts.Remove(e.CountedRank);
+        else _rankCounts[e.CountedRank] = n;
+        e.CountedKind = 0;
+    }
+
+    /// <summary>
+    /// Cuts the sorted ranks into layers (maximal bands of ranks drawn only by retainable renderers) and gives each
+    /// layer its drawable members in draw order. Layers of the same band are kept, so their buffers survive.
+    /// </summary>
+    private void RebuildLayers()
+    {
+        _layersDirty = false;
+        _rankScratch.Clear();
+        foreach (var (rank, _) in _rankCounts) _rankScratch.Add(rank);
+        _rankScratch.Sort();
+        var old = _layers.ToArray();
+        foreach (var layer in old) layer.Detach();
+        _layers.Clear();
+        for (int i = 0; i < _rankScratch.Count; i++)
+        {
+            var (retained, other) = _rankCounts[_rankScratch[i]];
+            if (retained == 0 || other > 0) continue;
+            int j = i;
+            while (j + 1 < _rankScratch.Count && _rankCounts[_rankScratch[j + 1]] is { other: 0, retained: > 0 }) j++;
+            int low = _rankScratch[i], high = _rankScratch[j];
+            var reused = Array.Find(old, l => l.LowRank == low && l.HighRank == high);
+            _layers.Add(reused ?? new RetainedLayer(low, high));
+            i = j;
+        }
+        if (_layers.Count == 0) return;
+        for (int l = 0; l < _layers.Count; l++)
+        {
+            var layer = _layers[l];
+            _memberKeys.Clear();
+            for (int i = 0; i < _count; i++)
+            {
+                ref var e = ref _cull[i];
+                if (e.CountedKind == 1 && e.CountedRank >= layer.LowRank && e.CountedRank <= layer.HighRank)
+                    _memberKeys.Add(((long)e.CountedRank << 32) | (uint)i);
+            }
+            _memberKeys.Sort();
+            _memberScratch.Clear();
+            _bitScratch.Clear();
+            foreach (var key in _memberKeys)
+            {
+                int slot = (int)(uint)key;
+                var r = _renderers[slot]!;
+                r.Layer = layer;
+                _memberScratch.Add(r);
+                _bitScratch.Add(_cull[slot].CountedBit);
+            }
+            layer.SetMembers(_memberScratch, _bitScratch);
+        }
     }
 
     private void DrawCamera(DrawList list, Camera cam, int screenW, int screenH)
@@ -269,13 +362,23 @@ internal sealed class RenderWorld
             keys[n++] = ((long)e.SortRank << 32) | (uint)i;
         }
         var order = SortKeys(n);
+        RetainedLayer? run = null;
+        int runStart = 0;
         for (int k = 0; k < n; k++)
         {
             var r = _renderers[(int)(uint)order[k]]!;
             r.VisibleStamp = RenderStamp;
+            if (r.Layer != run)
+            {
+                if (run != null) list.AddRetainedRun(run, runStart, list.IndexCount, view, mask);
+                run = r.Layer;
+                runStart = list.IndexCount;
+                run?.CheckMembers(RenderStamp);
+            }
             try { r.Draw(list, view); }
             catch (Exception e) { Log.Exception(e); }
         }
+        if (run != null) list.AddRetainedRun(run, runStart, list.IndexCount, view, mask);
     }
 }
 

@@ -18,6 +18,8 @@ public abstract class Renderer : Component
     internal bool CullQueued;
     /// <summary>Next renderer on the same object (see <see cref="Transform.Renderers"/>).</summary>
     internal Renderer? NextOnTransform;
+    /// <summary>The retained layer this renderer belongs to while it is drawable, else null.</summary>
+    internal RetainedLayer? Layer;
 
     protected Renderer()
     {
@@ -105,6 +107,30 @@ public abstract class Renderer : Component
     /// <see cref="TryGetWorldRect"/> has brought the geometry up to date.
     /// </summary>
     internal abstract void Draw(DrawList list, in WorldView view);
+
+    /// <summary>
+    /// True for renderers whose geometry normally stays put (lines, meshes): bands of sort ranks drawn only by them
+    /// become retained layers that a backend keeps in vertex buffers.
+    /// </summary>
+    internal virtual bool Retainable => false;
+
+    /// <summary>Moves whenever the world geometry <see cref="Draw"/> emits changes (retainable renderers only).</summary>
+    internal virtual int GeometryVersion => 0;
+
+    /// <summary>What a retained copy of this renderer depends on besides its geometry: tint, effect and texture.</summary>
+    internal virtual int RetainedTexture => 0;
+
+    /// <summary>A value that changes whenever the retained copy of this renderer would be drawn differently.</summary>
+    internal long RetainedStamp()
+    {
+        uint tint = DrawVertex.Pack(MaterialColor);
+        int effect = BitConverter.SingleToInt32Bits(MaterialDesaturate);
+        long h = GeometryVersion;
+        h = h * 1_000_003 + tint;
+        h = h * 1_000_003 + effect;
+        h = h * 1_000_003 + RetainedTexture;
+        return h;
+    }
 
     /// <summary>Has the world recompute this renderer's cull entry before the next pass.</summary>
     internal void MarkCullDirty()

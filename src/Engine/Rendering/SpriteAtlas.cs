@@ -48,7 +48,8 @@ public sealed class SpriteAtlas
         if (texFile.Length == 0 || texFile != Path.GetFileName(texFile) || texFile.Contains("..") || texFile.IndexOfAny(['/', '\\', ':']) >= 0)
             throw new InvalidDataException($"Atlas '{atlasName}' texture '{texFile}' must be a file name in the atlas folder");
         var image = PngDecoder.Decode(readFile(texFile));
-        var atlas = new SpriteAtlas(atlasName, Texture2D.FromPixels(image.Width, image.Height, image.Rgba, atlasName));
+        var texture = Texture2D.FromPixels(image.Width, image.Height, image.Rgba, atlasName, reload: () => PngDecoder.Decode(readFile(texFile)).Rgba);
+        var atlas = new SpriteAtlas(atlasName, texture);
         if (!root.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array) return atlas;
         int index = 0;
         foreach (var e in list.EnumerateArray())

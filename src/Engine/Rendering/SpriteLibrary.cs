@@ -47,6 +47,21 @@ public static class SpriteLibrary
 
     public static void Clear() { lock (Lock) Sprites.Clear(); }
 
+    /// <summary>
+    /// Lets go of the decoded pixels of every texture that can read them again (atlas pages): pages not drawn yet
+    /// are decoded again when first drawn. For a window once loading is over; returns the bytes let go.
+    /// </summary>
+    public static long ReleaseDecodedPixels()
+    {
+        var seen = new HashSet<Texture2D>();
+        lock (Lock)
+            foreach (var sprite in Sprites.Values)
+                if (sprite.texture is { } t) seen.Add(t);
+        long released = 0;
+        foreach (var t in seen) released += t.ReleasePixels();
+        return released;
+    }
+
     /// <summary>Loads an atlas sidecar and registers its sprites; null (with an error logged) when it cannot be read.</summary>
     public static SpriteAtlas? LoadAtlas(string jsonPath)
     {

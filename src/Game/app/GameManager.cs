@@ -1,6 +1,9 @@
 using Collection.Abstraction;
 using Collection.Core;
 using Common.Extensions;
+using DailyTask.Abstraction;
+using DailyTask.Core;
+using EngagementDomain.Notification.Service;
 using Common.ResourceKey;
 using Kestrix.AnalyticDomain.Extension;
 using Kestrix.PoolDomain.Abstraction;
@@ -52,6 +55,7 @@ public sealed class GameManager : Behaviour
     internal static readonly ServiceRow[] Registrations =
     [
         ServiceRow.Of<GameManager, GameManager>(static manager => manager),
+        ServiceRow.Of<IDailyTaskService, DailyTaskService>(),
         ServiceRow.Of<IUserInterfaceHandler, UserInterfaceHandler>(static manager => manager._userInterfaceHandler),
         ServiceRow.Of<ISFXHandler, SFXHnadler>(static manager => manager._soundEffectManager),
         ServiceRow.Of<IEvent, EventSystem>(),
@@ -83,6 +87,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IAnalyticConfig, GameConfiguration>(),
         ServiceRow.Of<IResourceConfig, GameConfiguration>(),
         ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
+        ServiceRow.Of<INotificationService, NotificationService>(),
         ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
         ServiceRow.Of<IPurchaseService, PurchaseService>(),
     ];
@@ -148,6 +153,8 @@ public sealed class GameManager : Behaviour
     internal Task? SetupTask { get; private set; }
     /// <summary>True once the set-up ran to its end (a failed step logs and leaves it false).</summary>
     internal bool IsSetUp { get; private set; }
+    /// <summary>The container build has finished (the set-up goes on with the remote configuration and the controllers).</summary>
+    internal bool ServicesBuilt { get; private set; }
 
     internal float ShowAdTimer => _showAdTimer;
     internal float IdleIncomeTimerValue => _idleIncomeTimer;
@@ -206,6 +213,7 @@ public sealed class GameManager : Behaviour
 
             if (_buildTask == null) throw new InvalidOperationException("Setup called before Initialization");
             await _buildTask;
+            ServicesBuilt = true;
             Log.Info("Services built");
             if (RemoteService != null) await RemoteService.SetupRemoteConfig();
             _buildTask = null;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Threading.Tasks;
 using Engine;
 using RoadAtlas;
 
@@ -6,11 +7,20 @@ namespace Managements.Core;
 
 /// <summary>
 /// Behaviour of the first scene: loads the game scene, has its <see cref="GameManager"/> register and build the
-/// services, unloads the splash scene and starts the set-up. The splash object removes itself after 5 seconds.
+/// services, unloads the splash scene and starts the set-up. On the desktop the splash is a loading screen: its bar
+/// follows the start-up, and it fades out as soon as the map is ready ("interactive after N ms" in the log, N
+/// from the start of the process).
 /// </summary>
 public sealed class SplashScene : Behaviour
 {
-    private const float LIFETIME = 5f;
+    /// <summary>Seconds of the fade once the map is ready.</summary>
+    public const float FADE = 0.25f;
+
+    /// <summary>The loading bar's share of each start-up step: scene loaded, services built, set-up done, map ready.</summary>
+    private const float SCENE_LOADED = 0.1f, SERVICES_BUILT = 0.55f, SET_UP = 0.75f, MAP_READY = 1f;
+
+    private Image? _bar;
+    private CanvasGroup? _group;
 
     /// <summary>0 matches the canvas to the screen width, 1 to its height.</summary>
     public float MatchWidthOrHeight { get; private set; }
@@ -24,7 +34,20 @@ public sealed class SplashScene : Behaviour
         var scaler = GetComponent<CanvasScaler>();
         if (scaler != null) scaler.matchWidthOrHeight = MatchWidthOrHeight;
         GameObject.DontDestroyOnLoad(gameObject);
-        GameObject.Destroy(gameObject, LIFETIME);
+        _bar = transform.Find("LoadingBar/Fill")?.GetComponent<Image>();
+        _group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+    }
+
+    /// <summary>How far the start-up has come, 0..1, as the loading bar shows it.</summary>
+    public float Progress { get; private set; }
+
+    /// <summary>Milliseconds from the start of the process to the map being ready, once it is.</summary>
+    public double? InteractiveAfterMs { get; private set; }
+
+    private void Advance(float progress)
+    {
+        Progress = Math.Max(Progress, progress);
+        if (_bar != null) _bar.fillAmount = Progress;
     }
 
     protected override void Start() => StartRoutine(StartUp());
@@ -50,6 +73,17 @@ public sealed class SplashScene : Behaviour
         canvas.Child("Title", n => n.Center(1000, 220, 0, 392).Text("RoadAtlas", 150, Color.white));
         var loading = AddSprite(canvas, "Loading", "ui/loading", 120, 120, 0, -480);
         loading?.gameObject.AddComponent<SplashSpinner>();
+        canvas.Child("LoadingBar", bar =>
+        {
+            bar.Center(640, 22, 0, -600).Fill(new Color(1f, 1f, 1f, 0.25f), raycastTarget: false);
+            bar.Child("Fill", fill => fill.Stretch().Fill(Color.white, raycastTarget: false).Do(n =>
+            {
+                var image = n.gameObject.GetComponent<Image>()!;
+                image.type = Image.Type.Filled;
+                image.fillMethod = Image.FillMethod.Horizontal;
+                image.fillAmount = 0f;
+            }));
+        });
         canvas.gameObject.AddComponent<SplashScene>();
     }
 
@@ -75,6 +109,7 @@ public sealed class SplashScene : Behaviour
         var splash = scenes.ActiveScene;
         var load = scenes.LoadAsync(GameEntry.GAME_SCENE, additive: true);
         while (!load.isDone) yield return new WaitForSecondsRealtime(0.001f);
+        Advance(SCENE_LOADED);
 
         GameManager? manager = null;
         var game = scenes.GetSceneByName(GameEntry.GAME_SCENE);
@@ -98,6 +133,44 @@ public sealed class SplashScene : Behaviour
             Log.Error($"No root object tagged \"{GameManager.TAG}\" in the game scene: start-up stops");
             yield break;
         }
-        manager.Setup();
+        var setup = manager.Setup();
+        yield return WaitForGame(manager, setup);
+    }
+
+    /// <summary>Follows the set-up and the map on the bar; fades out and goes once the map is ready.</summary>
+    private IEnumerator WaitForGame(GameManager manager, Task setup)
+    {
+        var map = manager._mapControler;
+        while (!setup.IsCompleted)
+        {
+            if (manager.ServicesBuilt) Advance(SERVICES_BUILT);
+            yield return null;
+        }
+        if (!manager.IsSetUp)
+        {
+            // the set-up stopped (logged): the splash goes so the log and the window say what is there
+            GameObject.Destroy(gameObject);
+            yield break;
+        }
+        Advance(SET_UP);
+        while (map != null && !map.IsMapReady)
+        {
+            Advance(SET_UP + (MAP_READY - SET_UP) * map.LoadProgress);
+            yield return null;
+        }
+        Advance(MAP_READY);
+        InteractiveAfterMs = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info($"interactive after {InteractiveAfterMs.Value:F0} ms");
+        if (_group != null)
+        {
+            _group.blocksRaycasts = false;
+            for (float t = 0f; t < FADE; t += Time.unscaledDeltaTime)
+            {
+                _group.alpha = 1f - t / FADE;
+                yield return null;
+            }
+        }
+        if (EngineContext.Current.Backend is { IsHeadless: false }) LoadingTrim.Schedule();
+        GameObject.Destroy(gameObject);
     }
 }

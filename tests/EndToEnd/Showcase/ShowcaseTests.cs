@@ -54,7 +54,7 @@ public sealed class ShowcaseTests : IClassFixture<XDisplay>, IClassFixture<MidGa
     /// Waits until the game logs the end of its set-up, then lets the camera settle. The runs end after a frame
     /// count that outlasts these waits at the game's 30 frames a second, so the last frame shows what was done.
     /// </summary>
-    private static void WaitUntilPlaying(string data, TimeSpan settle)
+    internal static void WaitUntilPlaying(string data, TimeSpan settle)
     {
         var log = Path.Combine(data, "logs", "game.log");
         var until = DateTime.UtcNow + TimeSpan.FromSeconds(90);
@@ -70,7 +70,7 @@ public sealed class ShowcaseTests : IClassFixture<XDisplay>, IClassFixture<MidGa
         Thread.Sleep(settle);
     }
 
-    private static void AssertNoErrors(string data)
+    internal static void AssertNoErrors(string data)
     {
         var lines = File.ReadAllLines(Path.Combine(data, "logs", "game.log"))
             .Where(l => (l.Contains("[error]") || l.Contains("Exception")) && !l.Contains("advertisingId"))

@@ -57,6 +57,29 @@ public class SpriteAtlasTests : IDisposable
     }
 
     [Fact]
+    public void Atlas_pixels_are_let_go_after_a_window_upload_and_read_again_from_the_png_when_needed()
+    {
+        WriteAtlas("page", """{"texture":"page.png","sprites":[{"name":"tile","x":0,"y":0,"w":8,"h":8}]}""");
+        var texture = SpriteLibrary.LoadAtlas(Path.Combine(_dir, "page.json"))!.texture;
+        var decoded = texture.Pixels.ToArray();
+
+        var headless = new Engine.Tests.Text.FontRecordingBackend();
+        using (EngineContext.Create(headless)) Assert.NotEqual(0, texture.Id);
+        Assert.True(texture.HoldsPixels, "a backend without a window keeps no copy, so the pixels stay");
+
+        var window = new Engine.Tests.Text.FontRecordingBackend { IsHeadless = false };
+        using (EngineContext.Create(window)) Assert.NotEqual(0, texture.Id);
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(decoded, window.TextureUploads.Single());
+
+        var second = new Engine.Tests.Text.FontRecordingBackend { IsHeadless = false };
+        using (EngineContext.Create(second)) Assert.NotEqual(0, texture.Id);
+        Assert.Equal(decoded, second.TextureUploads.Single()); // read again from the PNG
+        Assert.Equal(decoded, texture.Pixels.ToArray());
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void Bad_sprites_are_skipped_and_bad_atlases_logged()
     {
         WriteAtlas("mixed", """{"texture":"mixed.png","sprites":[{"name":"ok","x":0,"y":0,"w":4,"h":4},{"name":"out","x":60,"y":0,"w":10,"h":4},{"x":0,"y":0,"w":1,"h":1}]}""");

@@ -3,14 +3,16 @@ using Engine;
 
 namespace Engine.Tests.Text;
 
-/// <summary>A headless backend that also records font loads (size and code points) for the text tests.</summary>
+/// <summary>A backend without a window that records font loads (size and code points) and texture uploads; it can
+/// pass for a window (<see cref="IsHeadless"/> false) where a test needs one.</summary>
 internal sealed class FontRecordingBackend : IPlatformBackend
 {
     private int _nextTexture = 1, _nextFont = 100;
     public readonly List<(int size, int[] codepoints)> FontLoads = new();
+    public readonly List<byte[]> TextureUploads = new();
     public int ScreenWidth { get; set; } = 800;
     public int ScreenHeight { get; set; } = 600;
-    public bool IsHeadless => true;
+    public bool IsHeadless { get; set; } = true;
     public float Dpi => 96;
     public bool ShouldClose => false;
     public bool HasFocus => true;
@@ -18,7 +20,11 @@ internal sealed class FontRecordingBackend : IPlatformBackend
     public int DefaultFont => 1;
     public void PollInput(InputState input) { }
     public void Present(DrawList list, int targetFrameRate) { }
-    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => _nextTexture++;
+    public int CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    {
+        TextureUploads.Add(rgba.ToArray());
+        return _nextTexture++;
+    }
     public void DestroyTexture(int texture) { }
     public int LoadFont(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
     {

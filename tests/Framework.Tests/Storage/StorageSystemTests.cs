@@ -66,6 +66,26 @@ public class StorageSystemTests : IDisposable
     }
 
     [Fact]
+    public async Task Periodic_saves_take_the_changed_models_in_turn_starting_with_the_first_requested()
+    {
+        var system = _f.NewSystem();
+        var progress = await system.LoadingModelAsync<ProgressModel>("GDmoD", false);
+        var tasks = await system.LoadingModelAsync<TaskModel>("TaskData", false);
+        await system.WaitForLoading();
+        var saved = new List<string>();
+        for (int round = 0; round < 4; round++)
+        {
+            // Both change all the time; neither may keep the other from being saved.
+            progress.Coins++;
+            tasks.Coins++;
+            system.StorageUpdate(16f);
+            system.WaitForSaves();
+            saved.Add(!progress.IsChanged ? "GDmoD" : !tasks.IsChanged ? "TaskData" : "none");
+        }
+        Assert.Equal(new[] { "GDmoD", "TaskData", "GDmoD", "TaskData" }, saved);
+    }
+
+    [Fact]
     public async Task Same_name_twice_before_the_build_gives_the_same_task()
     {
         var system = _f.NewSystem();

@@ -92,13 +92,30 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
-    public void Splash_object_outlives_the_splash_scene_for_five_seconds()
+    public void Splash_is_a_loading_screen_that_fades_out_once_the_game_is_ready()
     {
-        BootToFrameLoop();
-        var splash = GameObject.Find("Splash");
+        using var log = new LogCapture();
+        _host.Boot(GameSceneKind.ManagerOnly);
+        var progress = new List<float>();
+        SplashScene? splash = null;
+        for (int i = 0; i < GameHost.START_UP_FRAMES && !_host.IsReady; i++)
+        {
+            _host.RunFrame();
+            splash ??= GameObject.Find("Splash")?.GetComponent<SplashScene>();
+            if (splash != null && !_host.IsReady) progress.Add(splash.Progress);
+        }
+        Assert.True(_host.IsReady);
         Assert.NotNull(splash);
         Assert.Equal(1f, splash.GetComponent<CanvasScaler>()!.matchWidthOrHeight); // 1080 x 1920 matches height
-        for (int i = 0; i < 6 * 30; i++) _ctx.RunFrame(1f / 30f);
+        // the bar only moves forward and the splash stays up while the game is not ready
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.True(progress[^1] < 1f, $"bar full before the game was ready: {progress[^1]}");
+
+        _host.RunFrames(3);
+        Assert.Equal(1f, splash.Progress);
+        Assert.Contains(log.Lines, l => l.message.StartsWith("interactive after ", StringComparison.Ordinal) && l.message.EndsWith(" ms", StringComparison.Ordinal));
+        Assert.True(splash.InteractiveAfterMs > 0);
+        _host.RunSeconds(SplashScene.FADE + 0.1f);
         Assert.Null(GameObject.Find("Splash"));
     }
 

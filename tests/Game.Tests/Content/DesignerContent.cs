@@ -43,6 +43,7 @@ public sealed class DesignerContent : IDisposable
         UI.ShopScreens.RegisterTemplates(Library);
         UI.CollectionScreens.RegisterTemplates(Library);
         UI.RewardScreens.RegisterTemplates(Library);
+        UI.DailyTask.DailyTaskScreens.RegisterTemplates(Library);
     }
 
     /// <summary>The manifest the generator writes for <paramref name="art"/> (collections and localised sprites).</summary>

@@ -70,7 +70,7 @@ public sealed class ScriptTests
     [InlineData("tap", "{\"action\":\"tap\",\"path\":\"BoosterScreen/Close\"}", "screen not open: BoosterScreen")]
     [InlineData("tap", "{\"action\":\"tap\",\"path\":\"MainCanvas/Nowhere\"}", "no such element")]
     [InlineData("watch_video", "{\"action\":\"watch_video\"}", "no video is showing")]
-    [InlineData("claim_task", "{\"action\":\"claim_task\",\"task\":\"RoadBuild\"}", "daily tasks are not in this build")]
+    [InlineData("claim_task", "{\"action\":\"claim_task\",\"task\":\"Login\"}", "the daily task button not shown")]
     public void Refused_actions_say_why(string name, string line, string reason)
     {
         using var host = GameTestHost.BootFresh(1280, 720);

@@ -1,7 +1,7 @@
 using Common.Extensions;
 using Engine;
 using Kestrix.EventDomain.Core;
-using Kestrix.TaskDomain.Abstraction;
+using Game.Tests.Support;
 using Managements.Handlers.Storage;
 
 namespace Game.Tests.Services;
@@ -10,19 +10,6 @@ public class StorageEventHandlerTests : IDisposable
 {
     private readonly EngineContext _ctx = EngineContext.Create(null);
     public void Dispose() => _ctx.Dispose();
-
-    private sealed class UpdateList : IUpdateTask
-    {
-        public readonly List<Action> Updates = new();
-        public int RegisterUpdateTask(Action updateAction) { Updates.Add(updateAction); return Updates.Count - 1; }
-        public void UnRegisterUpdateTask(Action updateAction) => Updates.Remove(updateAction);
-        public int RegisterFixedStepTask(Action fixedStepAction) => 0;
-        public void UnRegisterFixedStepTask(Action fixedStepAction) { }
-        public int RegisterEndOfFrameTask(Action endOfFrameAction) => 0;
-        public void UnRegisterEndOfFrameTask(Action endOfFrameAction) { }
-        public void EnableUpdate() { }
-        public void DisableUpdate() { }
-    }
 
     [Fact]
     public void Focus_loss_and_quit_force_a_save_and_each_frame_passes_the_scaled_delta()

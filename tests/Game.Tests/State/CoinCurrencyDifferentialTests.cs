@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Services.Data;
 
 namespace Game.Tests.State;
@@ -64,6 +65,9 @@ public class CoinCurrencyDifferentialTests
         {
             var carrier = RandomCarrier(random, wallet);
             var worth = Worth(carrier);
+            Assert.Equal(expected >= worth, wallet.IsGreaterAndEqual(carrier));
+            // a carrier read from a file has only its two stored fields and must be worth the same
+            if (step % 2 == 1) carrier = JsonSerializer.Deserialize<CurrencyCarrier>(JsonSerializer.Serialize(carrier));
             Assert.Equal(expected >= worth, wallet.IsGreaterAndEqual(carrier));
 
             var op = random.Next(3);

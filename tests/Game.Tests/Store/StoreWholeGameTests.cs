@@ -42,7 +42,12 @@ public sealed class StoreWholeGameTests
         host.Context.Dispose();
     }
 
-    private static void Click(GameTestHost host, Component target) => MouseDriver.Click(host, target);
+    private static void Click(GameTestHost host, Component target)
+    {
+        MouseDriver.Click(host, target);
+        host.Step();
+        host.Step();
+    }
 
     private static DesktopStore Store(GameTestHost host) => (DesktopStore)host.Context.FindService<IPurchasingService>()!;
 

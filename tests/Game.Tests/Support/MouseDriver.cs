@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Game.Tests.Support;
 
@@ -14,11 +15,6 @@ internal static class MouseDriver
     /// <summary>Presses and releases at a screen point.</summary>
     public static void Click(GameTestHost host, Vector2 at) => host.Driver.TapScreen(at);
 
-    /// <summary>A plain click on the middle of a UI element, then a couple of frames more for what it opens.</summary>
-    public static void Click(GameTestHost host, Engine.Component target)
-    {
-        host.Driver.TapScreen(host.Driver.ScreenCentre(target));
-        host.Step();
-        host.Step();
-    }
+    /// <summary>Presses and releases on the middle of a UI element.</summary>
+    public static void Click(GameTestHost host, Component element) => host.Driver.TapScreen(host.Driver.ScreenCentre(element));
 }

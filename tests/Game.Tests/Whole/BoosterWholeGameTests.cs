@@ -360,7 +360,8 @@ public sealed class BoosterWholeGameTests
         // Over it, the gift screen counting down to midnight.
         host.Game.CurrentGiftBox = 99;
         host.Get<IScreen>().ShowScreen(UI.DailyGift.DailyGiftScreen.SCREEN_NAME, ECanvasType.ScreenCanvas, EPreviosScreenAct.None);
-        host.Run(5f);
+        // past the first play-time report (6 s after the set-up), whose first send opens the analytics logs
+        host.Run(7f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 60; i++) host.Step();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -18,7 +18,9 @@ public sealed class FakeBridge(bool recordPayouts = false) : IUserInterfaceHandl
     public bool HaveOpenPanel => false;
     public bool HaveUpgradePanel => false;
     public bool IsMouseInUIObjects => false;
-    public void ShowRewardEffect(ERewardType rewardType, string rewardValue) { }
+    /// <summary>Reward effects shown, as "Gem 80".</summary>
+    public readonly List<string> Rewards = new();
+    public void ShowRewardEffect(ERewardType rewardType, string rewardValue) => Rewards.Add($"{rewardType} {rewardValue}");
     public void ShowUpgradePanel(Vector3 position, ENodeType nodeType, ENodeColor nodeColor, int level, CurrencyCarrier price, CurrencyCarrier nextLevelPrice, Action onUpgrade) { }
 
     public void EmitCoinParticle(Vector3 position, CurrencyCarrier coinValue, int coinReward, bool is2X)

@@ -65,9 +65,10 @@ public static class SaveBuilder
     /// <summary>
     /// A late-game save in <paramref name="folder"/>: every country and state open, every node at level 3, each
     /// state's nodes chained by roads and one road to each neighbouring state (none when <paramref name="roads"/> is
-    /// false). Returns the number of roads.
+    /// false). <paramref name="dense"/> also joins every other pair of nodes within a state (the densest map);
+    /// <paramref name="maxRoads"/> stops after that many roads. Returns the number of roads.
     /// </summary>
-    public static int WriteLateGame(string folder, bool roads = true)
+    public static int WriteLateGame(string folder, bool roads = true, bool dense = false, int maxRoads = int.MaxValue)
     {
         using var host = new GameHost(folder, new Engine.HeadlessBackend(1280, 720));
         Engine.Application.SetInternetReachability(Engine.NetworkReachability.NotReachable);
@@ -93,12 +94,15 @@ public static class SaveBuilder
             var states = map.Countries[c].States;
             for (int s = 0; s < states.Length; s++)
             {
-                for (int k = 1; k < states[s].Nodes.Length; k++, count++)
+                for (int k = 1; k < states[s].Nodes.Length && count < maxRoads; k++, count++)
                     game.AddWay(new NodeAdressData(c, s, k - 1), new NodeAdressData(c, s, k));
+                for (int k = 0; dense && k < states[s].Nodes.Length; k++)
+                    for (int j = k + 2; j < states[s].Nodes.Length && count < maxRoads; j++, count++)
+                        game.AddWay(new NodeAdressData(c, s, k), new NodeAdressData(c, s, j));
                 foreach (var neighbour in states[s].Neighbours)
                 {
                     var key = c < neighbour[0] || (c == neighbour[0] && s < neighbour[1]) ? (c, s, neighbour[0], neighbour[1]) : (neighbour[0], neighbour[1], c, s);
-                    if (!linked.Add(key) || states[s].Nodes.Length == 0 || map.Countries[neighbour[0]].States[neighbour[1]].Nodes.Length == 0) continue;
+                    if (count >= maxRoads || !linked.Add(key) || states[s].Nodes.Length == 0 || map.Countries[neighbour[0]].States[neighbour[1]].Nodes.Length == 0) continue;
                     game.AddWay(new NodeAdressData(c, s, 0), new NodeAdressData(neighbour[0], neighbour[1], 0));
                     count++;
                 }

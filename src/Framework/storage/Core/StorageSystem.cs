@@ -27,8 +27,12 @@ public sealed class StorageSystem : IStorage
     private readonly IFileHandler _fileHandler;
     private readonly IStorageConfig _storageConfig;
     private readonly Dictionary<Type, IStorageItem> _fileTable = new();
-    /// <summary>The models in the order their loads completed (the save walk order).</summary>
+    /// <summary>The models in the order their loads were requested (the save walk order).</summary>
     private readonly List<IStorageItem> _fileOrder = new();
+    /// <summary>The model types in the order their loads were requested.</summary>
+    private readonly List<Type> _requestOrder = new();
+    /// <summary>Where the next periodic save starts looking for a changed model.</summary>
+    private int _nextSaveIndex;
     private readonly JsonTextBuffer _textBuffer = new();
     private Dictionary<Type, StorageDatabaseItem>? _databaseTable;
     private Dictionary<string, Task>? _loadingTable;
@@ -75,6 +79,8 @@ public sealed class StorageSystem : IStorage
             lock (table)
                 if (table.TryGetValue(dataName, out var pending)) return (Task<T>)pending;
 
+        lock (_fileTable)
+            if (!_requestOrder.Contains(typeof(T))) _requestOrder.Add(typeof(T));
         string path = _fileRoot + dataName;
         var read = isEncrypt
             ? _fileHandler.LoadEncryptedFileAsync<T>(Encoding.UTF8, path, _storageConfig.Key, _storageConfig.IV)
@@ -128,7 +134,17 @@ public sealed class StorageSystem : IStorage
 
     private void AddModel(Type type, IStorageItem item)
     {
-        if (_fileTable.TryAdd(type, item)) _fileOrder.Add(item);
+        if (!_fileTable.TryAdd(type, item)) return;
+        // Loads finish in any order; the walk keeps the order they were asked for.
+        int rank = Rank(type), at = _fileOrder.Count;
+        while (at > 0 && Rank(_fileOrder[at - 1].GetType()) > rank) at--;
+        _fileOrder.Insert(at, item);
+    }
+
+    private int Rank(Type type)
+    {
+        int index = _requestOrder.IndexOf(type);
+        return index < 0 ? int.MaxValue : index;
     }
 
     private const string WRITE_PROBE = ".write-probe";
@@ -158,7 +174,11 @@ public sealed class StorageSystem : IStorage
         }
     }
 
-    /// <summary>Periodic save: once more than <see cref="IStorageConfig.SaveingInterval"/> seconds have passed, writes the database and the first changed model.</summary>
+    /// <summary>
+    /// Periodic save: once more than <see cref="IStorageConfig.SaveingInterval"/> seconds have passed, writes the
+    /// database and one changed model: the first changed one after the model saved last, so a model that changes all
+    /// the time never keeps the others from being saved.
+    /// </summary>
     public void StorageUpdate(float deltaTime)
     {
         _timeTmp += deltaTime;
@@ -218,8 +238,14 @@ public sealed class StorageSystem : IStorage
     {
         lock (_fileTable)
         {
-            for (int i = 0; i < _fileOrder.Count; i++)
-                if (_fileOrder[i].IsChanged || IsUnwritten(_fileOrder[i])) return _fileOrder[i];
+            int count = _fileOrder.Count;
+            for (int k = 0; k < count; k++)
+            {
+                int i = (_nextSaveIndex + k) % count;
+                if (!_fileOrder[i].IsChanged && !IsUnwritten(_fileOrder[i])) continue;
+                _nextSaveIndex = (i + 1) % count;
+                return _fileOrder[i];
+            }
         }
         return null;
     }

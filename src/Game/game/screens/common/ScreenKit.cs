@@ -12,7 +12,7 @@ namespace UI;
 public static class ScreenKit
 {
     public const string RibbonBlueSprite = "ui/ribbon_blue", RowSprite = "ui/row", TabOnSprite = "ui/tab_on",
-        TabOffSprite = "ui/tab_off", BadgeNewSprite = "ui/badge_new", PanelBlueSprite = "ui/panel_blue";
+        TabOffSprite = "ui/tab_off", BadgeNewSprite = "ui/badge_new", PanelBlueSprite = "ui/panel_blue", LoadingSprite = "ui/loading";
 
     /// <summary>An image of the art's sprite, or the plain fallback shape tinted <paramref name="fallbackTint"/>.</summary>
     public static UINode Icon(UINode node, string sprite, Color fallbackTint, FallbackShape shape = FallbackShape.Rounded, bool raycast = false)
@@ -52,6 +52,16 @@ public static class ScreenKit
         node.Image(FallbackSprites.Button(look, fallback), Color.white).Button();
         Localized(node.Child("Label").Stretch(24f, 24f, 8f, 18f), labelKey, theme.HeadingSize, theme.Text);
         return node.Get<Button>();
+    }
+
+    /// <summary>The turning marker shown while no video is ready: hidden, <paramref name="size"/> wide, <paramref name="x"/> from the left.</summary>
+    public static GameObject Loading(UINode owner, UITheme theme, float size = 90f, float x = 50f)
+    {
+        var node = owner.Child("Loading").Anchor(AnchorPreset.MiddleLeft, size, size, x, 6f);
+        Icon(node, LoadingSprite, theme.Cream, FallbackShape.Circle);
+        node.Add<Spin>().DegreesPerSecond = -240f;
+        node.gameObject.SetActive(false);
+        return node.gameObject;
     }
 
     /// <summary>A hidden badge at the top right of <paramref name="owner"/>.</summary>

@@ -2,6 +2,7 @@ using Collection.Abstraction;
 using System.Collections;
 using Common.Extensions;
 using Common.ResourceKey;
+using DailyTask.Abstraction;
 using Engine;
 using Kestrix.AnalyticDomain.Abstraction;
 using Kestrix.AnalyticDomain.Extension;
@@ -91,6 +92,7 @@ public sealed class MainMenuFooter : Behaviour
     private Action? _onLandMarkUnlocked;
     private Action? _onCheckCollectionNewBadge;
     private ICollectionService? _collection;
+    private IDailyTaskService? _dailyTasks;
 
     public bool SpeedAdOn => _speedAdOn;
     public bool IncomeAdOn => _incomeAdOn;
@@ -116,11 +118,13 @@ public sealed class MainMenuFooter : Behaviour
         _sFXHandler = serviceProvider.Require<ISFXHandler>(this);
         _screen = serviceProvider.Require<IScreen>(this);
         _collection = serviceProvider.Require<ICollectionService>(this);
+        _dailyTasks = serviceProvider.Optional<IDailyTaskService>(this);
         _adVideoHandler = video;
         _percentTexts = new string[201];
         for (int i = 0; i < _percentTexts.Length; i++) _percentTexts[i] = string.Format("{0} %", 100 + 5 * i);
         _upgradeReminder?.Initialization(serviceProvider);
         _dailyTaskNotif?.SetActive(false);
+        if (_dailyTasks != null) _dailyTasks.OnValueChanges = OnDailyTasksChanged;
 
         _speedUpButton?.onClick.AddListener(OnSpeedButtonClicked);
         _incomeUpButton?.onClick.AddListener(OnIncomeButtonClicked);
@@ -169,6 +173,7 @@ public sealed class MainMenuFooter : Behaviour
         yield return new WaitForSeconds(1f);
         if (IsCollectionButtonUnlocked) _collectionButton?.gameObject.SetActive(true);
         CheckCollectionNewBadge();
+        OnDailyTasksChanged(_dailyTasks?.AnyTaskDone == true);
     }
 
     /// <summary>The collection button's badge while a landmark waits to be looked at, the shop's while a skin is new.</summary>
@@ -177,6 +182,9 @@ public sealed class MainMenuFooter : Behaviour
         _collectionNewBadge?.SetActive(_collection?.HaveNewLandmark() == true);
         _shopNotif?.SetActive(_collection?.CollectionButtonNewBadgeCount() > 0);
     }
+
+    /// <summary>The task marker: shown while some running daily task waits to be claimed.</summary>
+    private void OnDailyTasksChanged(bool anyTaskDone) => _dailyTaskNotif?.SetActive(anyTaskDone);
 
     /// <summary>Shows the buttons the number of bought states allows.</summary>
     public void OnAddCity()

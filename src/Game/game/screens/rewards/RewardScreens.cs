@@ -17,7 +17,7 @@ public static class RewardScreens
     public const float WINDOW_WIDTH = 920f;
     public const string FREE_KEY = "Free", CLAIM_KEY = "Tap_to_Claim", COME_BACK_KEY = "Come_back_tomorow", DAILY_GIFT_KEY = "Daily_Gift",
         COLLECT_KEY = "Claim";
-    public const string IDLE_TITLE_KEY = "Idle_Income", IDLE_TEXT_KEY = "Idle_Income_desc", LOADING_SPRITE = "ui/loading";
+    public const string IDLE_TITLE_KEY = "Idle_Income", IDLE_TEXT_KEY = "Idle_Income_desc";
 
     public static void RegisterTemplates(ContentLibrary library)
     {
@@ -81,16 +81,6 @@ public static class RewardScreens
         Icon(node.Child("Icon").Anchor(AnchorPreset.MiddleLeft, 110f, 110f, 40f, 6f), icon, theme.Cream, FallbackShape.Circle);
         Label(node.Child("Factor").Stretch(170f, 30f, 20f, 30f), factor, theme.TitleSize, theme.Text);
         return node.Get<Button>();
-    }
-
-    /// <summary>The turning marker shown while no video is ready.</summary>
-    private static GameObject Loading(UINode owner, UITheme theme)
-    {
-        var node = owner.Child("Loading").Anchor(AnchorPreset.MiddleLeft, 90f, 90f, 50f, 6f);
-        Icon(node, LOADING_SPRITE, theme.Cream, FallbackShape.Circle);
-        node.Add<Spin>().DegreesPerSecond = -240f;
-        node.gameObject.SetActive(false);
-        return node.gameObject;
     }
 
     // ---- daily gift screen

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -12,10 +13,6 @@ public sealed class CoinCurrency : IJsonOnDeserialized
 {
     private const int InitialLength = 30;
     private const int GrowLength = 10;
-    // Far beyond any amount the game's formulas reach; guards the array against absurd units.
-    private const int MaxGroups = 10_000;
-    // Carrier mantissas at or above this are scaled down before splitting (a double has no digits left below).
-    private const double MaxSplitMantissa = 1e15;
 
     [JsonInclude] private short[] _unitList;
     [JsonInclude] private int _counter;
@@ -36,18 +33,53 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     [JsonIgnore] public short DecimalPart => _counter > 1 ? _unitList[_counter - 2] : (short)0;
 
     /// <summary>Adds the whole-coin digits of a carrier (group unit and the group below it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void AddValue(CurrencyCarrier dataCarrier)
     {
-        if (!Split(dataCarrier, out var value, out var start)) return;
-        if (value < 1_000_000)
+        if (dataCarrier.GetPair(out var top, out var pair) == CurrencyCarrier.CoinForm.Pair && top < _counter)
         {
-            // the usual case, a normalised carrier: at most two groups
-            var small = (int)value;
-            var high = small / 1000;
-            AddDigit(start, small - high * 1000);
-            if (high > 0) AddDigit(start + 1, high);
+            // the usual case: a normalised carrier on groups the wallet already has; carries without branches
+            var list = _unitList;
+            var high = pair / 1000;
+            var carry = 0;
+            if (top > 0)
+            {
+                var low = list[top - 1] + pair - high * 1000;
+                carry = low >= 1000 ? 1 : 0;
+                list[top - 1] = (short)(low - carry * 1000);
+            }
+            var sum = list[top] + high + carry;
+            var up = sum >= 1000 ? 1 : 0;
+            list[top] = (short)(sum - up * 1000);
+            var next = top + 1;
+            if (next < _counter)
+            {
+                var above = list[next] + up;
+                if (above < 1000)
+                {
+                    list[next] = (short)above;
+                    return;
+                }
+                list[next] = (short)(above - 1000);
+                AddDigit(next + 1, 1);
+            }
+            else if (up != 0) AddDigit(next, 1);
             return;
         }
+        AddValueSlow(dataCarrier);
+    }
+
+    private void AddValueSlow(in CurrencyCarrier dataCarrier)
+    {
+        if (dataCarrier.GetPair(out var top, out var pair) == CurrencyCarrier.CoinForm.Pair)
+        {
+            // a carrier above the wallet's top group: the groups are appended
+            var high = pair / 1000;
+            if (top > 0) AddDigit(top - 1, pair - high * 1000);
+            AddDigit(top, high);
+            return;
+        }
+        if (!Split(dataCarrier, out var value, out var start)) return;
         for (var index = start; value > 0; index++)
         {
             var digit = (int)(value % 1000);
@@ -96,11 +128,18 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     }
 
     /// <summary>Whether the wallet holds at least the carrier's whole-coin digits.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsGreaterAndEqual(CurrencyCarrier coin)
     {
-        if (!Split(coin, out var value, out var start)) return true;
-        return Compare(value, start) >= 0;
+        if (coin.GetPair(out var top, out var pair) != CurrencyCarrier.CoinForm.Pair) return IsGreaterAndEqualWide(coin);
+        // top index first, then the top group and the one below; equal there means at least as much
+        var list = _unitList;
+        var walletTop = _counter - 1;
+        long held = ((long)walletTop << 20) | (uint)(list[walletTop] * 1000 + (walletTop > 0 ? list[walletTop - 1] : 0));
+        return held >= (((long)top << 20) | (uint)pair);
     }
+
+    private bool IsGreaterAndEqualWide(in CurrencyCarrier coin) => !Split(coin, out var value, out var start) || Compare(value, start) >= 0;
 
     /// <summary>Sets the wallet to zero.</summary>
     public void ClearCurrency()
@@ -221,44 +260,13 @@ public sealed class CoinCurrency : IJsonOnDeserialized
         return repaired;
     }
 
-    // Splits a carrier into the whole number it is worth in coins: value × 1000^start. The carrier's top digits
-    // belong to group unit, its first three fraction digits to the group below; fractions at unit 0 are dropped.
-    private static bool Split(CurrencyCarrier carrier, out long value, out int start)
+    // The carrier's whole coins as value × 1000^start; false when it adds nothing (an amount beyond the wallet's
+    // range is refused with an error).
+    private static bool Split(in CurrencyCarrier carrier, out long value, out int start)
     {
-        value = 0;
-        start = 0;
-        var mantissa = carrier.BaseValue;
-        var unit = carrier.BaseUnit;
-        if (!(mantissa > 0) || double.IsInfinity(mantissa)) return false;
-        if (unit < 0)
-        {
-            mantissa *= Math.Pow(1000.0, unit);
-            unit = 0;
-        }
-        while (mantissa >= MaxSplitMantissa)
-        {
-            mantissa /= 1000.0;
-            unit++;
-        }
-        if (unit >= MaxGroups)
-        {
-            Log.Error("Coin amount beyond the wallet's range ignored: " + carrier);
-            return false;
-        }
-        var left = (long)mantissa;
-        if (unit == 0)
-        {
-            value = left;
-            start = 0;
-        }
-        else
-        {
-            // A whole lower group held as a fraction (5.115 stored as 5.11499…) is not cut to the group below.
-            var right = (long)((mantissa - left) * 1000.0 + 1e-6);
-            value = left * 1000 + right;
-            start = unit - 1;
-        }
-        return value > 0;
+        var form = carrier.GetCoins(out value, out start);
+        if (form == CurrencyCarrier.CoinForm.BeyondWallet) Log.Error("Coin amount beyond the wallet's range ignored: " + carrier);
+        return form is CurrencyCarrier.CoinForm.Pair or CurrencyCarrier.CoinForm.Wide;
     }
 
     // Sign of (wallet − value × 1000^start), over every group.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -14,8 +15,33 @@ public struct CurrencyCarrier : IEquatable<CurrencyCarrier>
     // Multiplying by a count of seconds is done by repeated addition; past this count the product is used.
     private const long MaxAdditionSteps = 1 << 20;
 
+    // Units the wallet can hold; larger amounts are refused (far beyond what the game's formulas reach).
+    internal const int MaxWalletGroups = 10_000;
+    // Mantissas at or above this are scaled down before splitting (a double has no digits left below).
+    private const double MaxSplitMantissa = 1e15;
+
     [JsonInclude] private double _baseValue;
     [JsonInclude] private int _baseUnit;
+    // The whole coins the wallet sees, worked out once when the carrier is made: the wallet's groups _coinTop and
+    // _coinTop − 1 hold _coinPair div 1000 and _coinPair mod 1000, nothing below. Not stored; a carrier read from
+    // a file works them out when asked.
+    private int _coinTop;
+    private int _coinPair;
+    private CoinForm _coinForm;
+
+    /// <summary>How a carrier's whole coins meet the wallet's groups.</summary>
+    internal enum CoinForm : byte
+    {
+        NotWorkedOut,
+        /// <summary>At most two groups: the top one and the one below.</summary>
+        Pair,
+        /// <summary>More than two groups (a large whole amount, a mantissa of 1000 or more).</summary>
+        Wide,
+        /// <summary>Zero, negative or not a number: no coins.</summary>
+        Nothing,
+        /// <summary>A unit beyond what the wallet can hold.</summary>
+        BeyondWallet,
+    }
 
     /// <summary>The zero amount (0, 0).</summary>
     public static CurrencyCarrier Zero => new(0, 0);
@@ -24,6 +50,82 @@ public struct CurrencyCarrier : IEquatable<CurrencyCarrier>
     {
         _baseValue = baseValue;
         _baseUnit = baseUnit;
+        _coinForm = WorkOutPair(baseValue, baseUnit, out _coinTop, out _coinPair);
+    }
+
+    /// <summary>The top two groups of the carrier's whole coins (see <see cref="CoinForm.Pair"/>); no floating-point work once made.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal readonly CoinForm GetPair(out int top, out int pair)
+    {
+        top = _coinTop;
+        pair = _coinPair;
+        return _coinForm != CoinForm.NotWorkedOut ? _coinForm : WorkOutPair(_baseValue, _baseUnit, out top, out pair);
+    }
+
+    /// <summary>
+    /// The whole-coin digits a wallet adds, removes or compares: <paramref name="coins"/> × 1000^<paramref name="start"/>.
+    /// The top digits belong to group unit, the first three fraction digits to the group below; fractions at unit 0
+    /// are dropped.
+    /// </summary>
+    internal readonly CoinForm GetCoins(out long coins, out int start)
+    {
+        var form = GetPair(out var top, out var pair);
+        if (form == CoinForm.Pair)
+        {
+            coins = top > 0 ? pair : pair / 1000;
+            start = top > 0 ? top - 1 : 0;
+            return form;
+        }
+        return Split(_baseValue, _baseUnit, out coins, out start);
+    }
+
+    private static CoinForm WorkOutPair(double mantissa, int unit, out int top, out int pair)
+    {
+        top = 0;
+        pair = 0;
+        var form = Split(mantissa, unit, out var coins, out var start);
+        if (form != CoinForm.Wide || coins >= 1_000_000) return form;
+        // coins × 1000^start with coins below a million: one or two groups
+        if (coins >= 1000)
+        {
+            top = start + 1;
+            pair = (int)coins;
+        }
+        else
+        {
+            top = start;
+            pair = (int)coins * 1000;
+        }
+        return CoinForm.Pair;
+    }
+
+    // The coins as coins × 1000^start (Wide: any number of groups), or why there are none.
+    private static CoinForm Split(double mantissa, int unit, out long coins, out int start)
+    {
+        coins = 0;
+        start = 0;
+        if (!(mantissa > 0) || double.IsInfinity(mantissa)) return CoinForm.Nothing;
+        if (unit < 0)
+        {
+            mantissa *= Math.Pow(1000.0, unit);
+            unit = 0;
+        }
+        while (mantissa >= MaxSplitMantissa)
+        {
+            mantissa /= 1000.0;
+            unit++;
+        }
+        if (unit >= MaxWalletGroups) return CoinForm.BeyondWallet;
+        var left = (long)mantissa;
+        if (unit == 0) coins = left;
+        else
+        {
+            // A whole lower group held as a fraction (5.115 stored as 5.11499…) is not cut to the group below.
+            var right = (long)((mantissa - left) * 1000.0 + 1e-6);
+            coins = left * 1000 + right;
+            start = unit - 1;
+        }
+        return coins > 0 ? CoinForm.Wide : CoinForm.Nothing;
     }
 
     /// <summary>The mantissa.</summary>

@@ -35,6 +35,7 @@ internal static class ControllersBuilder
         manager._soundEffectManager = SFXHnadler.Create();
         var map = result.Map;
         map._nodeReminder = hud.NodeUpgradeReminder;
+        UI.DailyTask.DailyTaskScreens.RegisterTemplates(ContentLibrary.Current);
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
         ShopScreens.RegisterTemplates(ContentLibrary.Current);

@@ -170,9 +170,16 @@ public sealed class City : Behaviour
         }
     }
 
+    /// <summary>
+    /// Set while the map comes up behind the loading screen: active states show their nodes at once. The reveal one
+    /// by one is for the player to see, after a purchase.
+    /// </summary>
+    internal bool RevealAtOnce { get; set; }
+
     /// <summary>The active look; reveals the nodes one by one (houses first).</summary>
     public IEnumerator ActiveState(bool withAnimation)
     {
+        bool atOnce = RevealAtOnce;
         var buttonRenderer = _activeButton?.SpriteRenderer;
         if (buttonRenderer?.sharedMaterial != null)
             for (int i = 0; i < _extraItems.Length; i++) _extraItems[i].sharedMaterial = buttonRenderer.sharedMaterial;
@@ -185,14 +192,14 @@ public sealed class City : Behaviour
         for (int i = 0; i < _nodes.Length; i++)
         {
             if (_nodes[i].NodeType != ENodeType.House) continue;
-            yield return new WaitForSeconds(REVEAL_STEP);
+            if (!atOnce) yield return new WaitForSeconds(REVEAL_STEP);
             _nodes[i].SetState(true);
             _nodes[i].SetupData(false, withAnimation);
         }
         for (int i = 0; i < _nodes.Length; i++)
         {
             if (_nodes[i].NodeType == ENodeType.House) continue;
-            yield return new WaitForSeconds(REVEAL_STEP);
+            if (!atOnce) yield return new WaitForSeconds(REVEAL_STEP);
             _nodes[i].SetState(true);
             _nodes[i].SetupData(false, withAnimation);
         }

@@ -80,15 +80,32 @@ public sealed class MapController : Behaviour
         return null;
     }
 
+    /// <summary>How far bringing the map up has come, 0..1 (states set up, then roads laid).</summary>
+    public float LoadProgress { get; private set; }
+
+    // Frame waits keep the order: the controllers initialised after the map run first, every state is set up
+    // (its nodes shown at once, behind the loading screen) and has drawn a frame before the saved roads are laid.
     private IEnumerator SetData()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return null;
         yield return new WaitForEndOfFrame();
-        for (int i = 0; i < _countries.Length; i++) _countries[i].SetData();
+        for (int i = 0; i < _countries.Length; i++)
+        {
+            RevealAtOnce(_countries[i], true);
+            _countries[i].SetData();
+            RevealAtOnce(_countries[i], false);
+            LoadProgress = 0.5f * (i + 1) / _countries.Length;
+        }
         yield return new WaitForEndOfFrame();
-        yield return new WaitForSeconds(1f);
+        yield return null;
         CreateRoad();
+        LoadProgress = 1f;
         IsMapReady = true;
+    }
+
+    private static void RevealAtOnce(Country country, bool atOnce)
+    {
+        foreach (var city in country.Cities) city.RevealAtOnce = atOnce;
     }
 
     /// <summary>Rebuilds every saved road at full length; nothing is charged, saved or announced.</summary>
