@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.Ordi
     ["analytics"] = Bench.analytics.AnalyticsBenchmark.Run,
     ["budgets"] = Bench.budgets.BudgetsBenchmark.Run,
     ["simulate"] = Bench.simulate.SimulationBenchmark.Run,
+    ["shop"] = Bench.shop.ShopFrameBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

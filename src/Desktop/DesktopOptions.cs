@@ -22,6 +22,8 @@ public sealed class DesktopOptions
     public string? Replay { get; private set; }
     /// <summary>--ads on|off; null when not given.</summary>
     public bool? Ads { get; private set; }
+    /// <summary>--store on|off|fail|cancel as given; null when not given.</summary>
+    public string? Store { get; private set; }
     /// <summary>--notifications on|off; null when not given.</summary>
     public bool? Notifications { get; private set; }
     public string? Report { get; private set; }
@@ -46,6 +48,7 @@ public sealed class DesktopOptions
           --record FILE       record input events as JSON lines
           --replay FILE       replay input events recorded with --record
           --ads on|off        switch the simulated advertising on or off
+          --store MODE        desktop store: on, off (it does not start), fail or cancel (every purchase)
           --notifications on|off  switch the reminder notifications on or off
           --report FILE       write a run report
           --script FILE       play a JSON-lines file of actions, then quit (headless needs no --frames)
@@ -104,6 +107,13 @@ public sealed class DesktopOptions
                 {
                     var v = Value();
                     o.Ads = v switch { "on" => true, "off" => false, _ => throw new ArgumentException($"--ads expects on or off, got '{v}'") };
+                    break;
+                }
+                case "--store":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off" or "fail" or "cancel")) throw new ArgumentException($"--store expects on, off, fail or cancel, got '{v}'");
+                    o.Store = v;
                     break;
                 }
                 case "--notifications":

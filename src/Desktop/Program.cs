@@ -67,6 +67,7 @@ public static class Program
             else
             {
                 Managements.Handlers.Advertise.Desktop.SimulatedAdNetwork.UseCommandLine(host.Context, o.Ads);
+                Managements.Handlers.Vendor.Desktop.DesktopStore.UseCommandLine(host.Context, Managements.Handlers.Vendor.Desktop.StoreSettings.ParseMode(o.Store));
                 EngagementDomain.Notification.Desktop.LocalNotifications.UseCommandLine(host.Context, o.Notifications);
                 host.Boot();
             }

@@ -17,12 +17,20 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("on")]
+    [InlineData("off")]
+    [InlineData("fail")]
+    [InlineData("cancel")]
+    public void The_store_mode_is_read(string mode) => Assert.Equal(mode, DesktopOptions.Parse(["--store", mode]).Store);
+
+    [Theory]
     [InlineData("needs --frames", "--headless")]
     [InlineData("same file", "--record", "a.jsonl", "--replay", "./a.jsonl")]
     [InlineData("WIDTHxHEIGHT", "--window", "800")]
     [InlineData("WIDTHxHEIGHT", "--window", "0x600")]
     [InlineData("positive number", "--frames", "-1")]
     [InlineData("on or off", "--ads", "maybe")]
+    [InlineData("on, off, fail or cancel", "--store", "broken")]
     [InlineData("on or off", "--notifications", "quiet")]
     [InlineData("needs a value", "--data-dir")]
     [InlineData("needs a value", "--screenshot", "--headless")]

@@ -34,6 +34,9 @@ using Services.Abstraction;
 using Services.Core;
 using Services.Core.App;
 using UI;
+using Kestrix.Core;
+using Kestrix.VendorDomian.Abstraction;
+using Managements.Handlers.Vendor;
 
 namespace Managements.Core;
 
@@ -72,6 +75,9 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IVariableDatabase, ResourceSystem>(),
         ServiceRow.Of<IContentDatabase, ResourceSystem>(),
         ServiceRow.Of<ISpriteDatabase, ResourceSystem>(),
+        ServiceRow.Of<IVendor, VendorSystem>(),
+        ServiceRow.Of<IVendorData, VendorSystem>(),
+        ServiceRow.Of<IVendorEventHandler, VendorEventHandler>(),
         ServiceRow.Of<IUIEventHandler, UIEventHandler>(),
         ServiceRow.Of<IScreen, UISystem>(),
         ServiceRow.Of<IAspectRatio, UISystem>(),
@@ -87,6 +93,7 @@ public sealed class GameManager : Behaviour
         ServiceRow.Of<IRevenueAnalytics, RevenueAnalytics>(),
         ServiceRow.Of<INotificationService, NotificationService>(),
         ServiceRow.Of<PalvaneEventHandler, PalvaneEventHandler>(),
+        ServiceRow.Of<IPurchaseService, PurchaseService>(),
     ];
 
     /// <summary>Advertising registrations, added by <see cref="AddAdHandler"/>.</summary>
@@ -100,6 +107,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Store registrations, added by <see cref="AddVendorHandler"/>.</summary>
     internal static readonly ServiceRow[] VendorRegistrations =
     [
+        ServiceRow.Of<IMarketHandler, GoogleHandler>(),
     ];
 
     private const float PLAY_TIMER_PERIOD = 6f;
@@ -144,6 +152,7 @@ public sealed class GameManager : Behaviour
     [Inject] private IAnalytic? Analytic { get; set; }
     [Inject] private IScreen? ScreenHandler { get; set; }
     [Inject] private IToast? Toast { get; set; }
+    [Inject] private IVendor? Vendor { get; set; }
 
     /// <summary>The collection built by <see cref="Initialization"/>.</summary>
     internal ServiceCollection? Services { get; private set; }
@@ -235,6 +244,7 @@ public sealed class GameManager : Behaviour
             UpdateTask.RegisterUpdateTask(_gameUpdate);
             Event.ListenToEvent(EEventType.OnAdSeen, OnAdSeen);
             UIScreenItem.Initialization(ScreenHandler!, ServiceProvider!, Toast!);
+            Vendor?.INIT();
             Log.Info("Game set-up done");
             IsSetUp = true;
         }

@@ -40,6 +40,7 @@ public sealed class DesignerContent : IDisposable
         DefaultScreenTemplates.RegisterMissing(Library);
         Managements.Handlers.Sound.SFXHnadler.RegisterTemplates(Library);
         Gameplay.RoadsSceneParts.RegisterTemplates(Library);
+        UI.ShopScreens.RegisterTemplates(Library);
         UI.CollectionScreens.RegisterTemplates(Library);
         UI.RewardScreens.RegisterTemplates(Library);
         UI.DailyTask.DailyTaskScreens.RegisterTemplates(Library);

@@ -49,7 +49,8 @@ public sealed partial class DesignerDataTests : IClassFixture<ArtCatalogFixture>
         var names = _content.AssetNames().ToList();
         Assert.Superset(new HashSet<string>(names),
             new HashSet<string>(["ResourceData", "PoolConfig", "UIMainConfig", "LocalizeData", "Boosters", "DailyTaskData", "GameCollectionData",
-                "SkinMenuColors", "CarSkins", "BuildingSkins", "GoogleVendorConfig", "ShopScreenData", "DailyGiftData", "VehicleConfig", "NotificationViewData", "ShareConfig"]));
+                "SkinMenuColors", "CarSkins", "BuildingSkins", "GoogleVendorConfig", "ShopScreenData", "DailyGiftData", "VehicleConfig", "NotificationViewData", "ShareConfig",
+                "StoreListing", "ZarinpalVendorConfig"]));
         foreach (var name in names) Assert.NotNull(_content.Library.Load(name));
         Assert.Empty(_content.Problems);
     }

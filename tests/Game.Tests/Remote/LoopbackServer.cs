@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Game.Tests.Remote;
 
-/// <summary>A real HTTP listener on 127.0.0.1 answering every request with the configured body.</summary>
+/// <summary>A real HTTP listener on 127.0.0.1 answering every request with the configured body (or through a routing answer).</summary>
 public sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener _listener = new();
@@ -17,9 +17,14 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Request paths answered with a redirect (302) to the given location.</summary>
     public readonly Dictionary<string, string> Redirects = new();
 
-    public LoopbackServer()
+    private readonly Func<HttpListenerContext, Task>? _answer;
+
+    /// <param name="path">The address's path.</param>
+    /// <param name="answer">Answers each request itself instead of the configured body.</param>
+    public LoopbackServer(string path = "config", Func<HttpListenerContext, Task>? answer = null)
     {
-        Url = $"http://127.0.0.1:{FreePort()}/config/";
+        _answer = answer;
+        Url = $"http://127.0.0.1:{FreePort()}/{path}/";
         _listener.Prefixes.Add(Url);
         _listener.Start();
         _ = Serve();
@@ -46,7 +51,7 @@ public sealed class LoopbackServer : IDisposable
             catch (HttpListenerException) { return; }
             catch (ObjectDisposedException) { return; }
             Interlocked.Increment(ref Requests);
-            _ = Answer(context);
+            _ = _answer != null ? AnswerThrough(_answer, context) : Answer(context);
         }
     }
 
@@ -68,6 +73,12 @@ public sealed class LoopbackServer : IDisposable
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();
         }
+        catch (Exception) { context.Response.Abort(); }
+    }
+
+    private static async Task AnswerThrough(Func<HttpListenerContext, Task> answer, HttpListenerContext context)
+    {
+        try { await answer(context); }
         catch (Exception) { context.Response.Abort(); }
     }
 

@@ -134,7 +134,7 @@ public sealed class LocalizationTests : IDisposable
         LocalizeSystem.Create();
         var keys = typeof(LocalizeKey).GetFields(BindingFlags.Public | BindingFlags.Static).Select(f => (string)f.GetValue(null)!)
             .Append(LocalizeKey.sos_activepopup_toast).ToList();
-        Assert.Equal(63, keys.Count);
+        Assert.Equal(70, keys.Count);
         foreach (var language in new[] { ELanguage.En, ELanguage.Ch })
         {
             LocalizeSystem.SetLanguage(language);

@@ -26,6 +26,7 @@ public sealed class SettingsWholeGameTests
         var screen = hud.ScreenCanvas.GetComponentInChildren<SettingScreen>();
         Assert.NotNull(screen);
         Assert.True(screen!.gameObject.activeInHierarchy, "the settings opened");
+        Assert.True(screen._restoreButton!.gameObject.activeSelf, "the game has a store, so restoring is offered");
         host.Run(0.5f);
 
         var dropdown = screen._languageDropDown!;

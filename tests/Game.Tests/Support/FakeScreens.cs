@@ -8,6 +8,9 @@ internal sealed class FakeScreens : IScreen
 {
     public readonly List<string> Opened = new();
     public int OpenScreenCount { get; set; }
+    /// <summary>The screens this registry has; null means every name.</summary>
+    public HashSet<string>? Known { get; set; }
+    public bool HasScreen(string screenName) => Known == null || Known.Contains(screenName);
     public IUIScreen? LastScreen => null;
     public void ShowScreen(string screenName, ECanvasType canvasType, EPreviosScreenAct previosScreenAct) => Opened.Add(screenName);
     public T? ShowScreen<T>(string screenName, ECanvasType canvasType, EPreviosScreenAct previosScreenAct) where T : class

@@ -47,18 +47,20 @@ public sealed class HudWholeGameTests
     }
 
     [Fact]
-    public void Buttons_of_screens_this_build_lacks_say_coming_soon()
+    public void The_shop_and_settings_buttons_open_their_screens()
     {
-        using var host = BootAndSettle();
-        var hud = host.Scene.Hud!;
-        foreach (var button in new Engine.Button?[] { hud.Footer._shopButton })
+        foreach (var screenName in new[] { "ShopScreen", "SettingScreen" })
         {
+            using var host = BootAndSettle();
+            var hud = host.Scene.Hud!;
+            var button = screenName == "ShopScreen" ? hud.Footer._shopButton : hud.Header._settingButton;
             Assert.NotNull(button);
             Assert.True(button!.gameObject.activeInHierarchy, button.name + " shows from the start");
             hud.MainMenu._noCoinToastLabel!.text = "";
             Click(host, CentreOf(host, button));
-            Assert.Equal(Systems.LocalizeSystem.GetLocalize("Coming_Soon"), hud.MainMenu.ToastText);
-            Assert.Equal(0, host.Get<Kestrix.UIDomain.Abstraction.IScreen>().OpenScreenCount);
+            host.Run(1f);
+            Assert.True(host.Get<Kestrix.UIDomain.Abstraction.IScreen>().IsScreenInList(screenName), screenName + " opened");
+            Assert.NotEqual(Systems.LocalizeSystem.GetLocalize("Coming_Soon"), hud.MainMenu.ToastText);
         }
     }
 

@@ -11,4 +11,9 @@ public interface IStorageEventHandler
 
     /// <summary>Remembers the callback run on focus loss and on quit.</summary>
     void SetForceSaveEvent(Action forceSaveing);
+
+    /// <summary>Runs the force save now (after a purchase is granted, so nothing bought is lost).</summary>
+    void SaveNow()
+    {
+    }
 }

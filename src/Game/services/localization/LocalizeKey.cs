@@ -37,6 +37,13 @@ public static class LocalizeKey
     public const string Coin = "Coin";
     public const string Purchase_Failed = "Purchase_Failed";
     public const string purchase_failed_desc = "purchase_failed_desc";
+    public const string Purchase_Successful = "Purchase_Successful";
+    public const string purchase_successful_desc = "purchase_successful_desc";
+    public const string Buy = "Buy";
+    public const string Gem_Packs = "Gem_Packs";
+    public const string Coin_Packs = "Coin_Packs";
+    public const string Offer_Ends_In = "Offer_Ends_In";
+    public const string No_Ads = "No_Ads";
     public const string OK = "OK";
     public const string Close = "Close";
     public const string XP = "XP";

@@ -28,6 +28,9 @@ public sealed class StorageEventHandler : IStorageEventHandler
 
     public void SetForceSaveEvent(Action forceSaveing) => _forceSaveAction = forceSaveing;
 
+    /// <summary>Writes every changed model at once.</summary>
+    public void SaveNow() => _forceSaveAction?.Invoke();
+
     private void EventUpdate() => _update?.Invoke(Time.deltaTime);
 
     private void ApplicationStateChange(bool focus)

@@ -64,7 +64,7 @@ public static class CollectionScreens
         return root.gameObject;
     }
 
-    private static (Button button, GameObject selected) Tab(UINode tabs, string name, string key, float x, UITheme theme)
+    internal static (Button button, GameObject selected) Tab(UINode tabs, string name, string key, float x, UITheme theme)
     {
         var off = tabs.Child(name + "Button").Center(420f, 112f, x, -4f);
         Icon(off, TabOffSprite, theme.PanelShade, raycast: true).Button();
@@ -93,7 +93,7 @@ public static class CollectionScreens
         return sets;
     }
 
-    private static SkinScreen BuildSkinScreen(UINode body, UITheme theme)
+    internal static SkinScreen BuildSkinScreen(UINode body, UITheme theme)
     {
         var view = body.Child("SkinScreen").Stretch();
         var skins = view.Add<SkinScreen>();

@@ -3,6 +3,7 @@ using Engine;
 using Kestrix.DependencyInjection.Extensions;
 using Kestrix.EventDomain.Abstraction;
 using Kestrix.UIDomain.Core;
+using Kestrix.VendorDomian.Abstraction;
 using Managements.Core;
 using Managements.Handlers.Sound;
 using Services.Abstraction;
@@ -40,6 +41,7 @@ public sealed class SettingScreen : UIScreenItem
 
     private IGameService? _gameService;
     private IEvent? _event;
+    private IVendor? _vendor;
     private readonly Dictionary<int, ELanguage> _languageIndexs = new();
     private bool _wired;
 
@@ -57,6 +59,7 @@ public sealed class SettingScreen : UIScreenItem
         {
             _gameService = provider.Require<IGameService>(this);
             _event = provider.Require<IEvent>(this);
+            _vendor = provider.Optional<IVendor>(this);
         }
         if (!_wired)
         {
@@ -66,12 +69,13 @@ public sealed class SettingScreen : UIScreenItem
             _soundEffectButton?.onClick.AddListener(OnSoundClicked);
             _privicyPolicyButton?.onClick.AddListener(OpenPrivacyPolicy);
             _fullscreenButton?.onClick.AddListener(OnFullscreenClicked);
+            _restoreButton?.onClick.AddListener(OnRestoreClicked);
             _musicSlider?.onValueChanged.AddListener(OnMusicVolume);
             _effectsSlider?.onValueChanged.AddListener(OnEffectsVolume);
             _languageDropDown?.onValueChanged.AddListener(OnLanguageSelected);
         }
         // Restoring needs the store; without one the button stays hidden.
-        _restoreButton?.gameObject.SetActive(false);
+        _restoreButton?.gameObject.SetActive(_vendor != null);
         BuildLanguages();
     }
 
@@ -119,6 +123,9 @@ public sealed class SettingScreen : UIScreenItem
         _soundEffectDisableImage?.SetActive(_gameService.IsSoundEffectDisable);
         _event?.BroadcastEvent(EEventType.OnAudioStateChanged);
     }
+
+    /// <summary>Asks the store to deliver bought purchases again (they arrive like new ones).</summary>
+    public void OnRestoreClicked() => _vendor?.ResolveLastUnconsumePurchase();
 
     public void OnVibrateClicked()
     {

@@ -38,6 +38,7 @@ internal static class ControllersBuilder
         UI.DailyTask.DailyTaskScreens.RegisterTemplates(ContentLibrary.Current);
         hud.NodeUpgradeReminder.SelectUpgradableNode = () => map.SelectUpgradableNode()?.transform;
         RoadsSceneParts.RegisterTemplates(ContentLibrary.Current);
+        ShopScreens.RegisterTemplates(ContentLibrary.Current);
         CollectionScreens.RegisterTemplates(ContentLibrary.Current);
         RewardScreens.RegisterTemplates(ContentLibrary.Current);
         manager._lineController = RoadsSceneParts.CreateLineController(null, context.NodeLayer, context.CityLayer, context.StaticItemsLayer);

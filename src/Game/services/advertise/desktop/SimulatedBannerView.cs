@@ -79,6 +79,7 @@ public sealed class SimulatedBannerView : IBannerView
 
     public void Hide()
     {
+        if (IsVisible) Log.Info("Banner hidden");
         IsVisible = false;
         _strip?.SetActive(false);
     }

@@ -1,0 +1,6 @@
+/// <summary>A payment provider, as stored in 16 bits.</summary>
+public enum EPaymentProviderType : short
+{
+    None = 0,
+    Zarinpal = 1,
+}
