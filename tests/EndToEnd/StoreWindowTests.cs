@@ -32,8 +32,9 @@ public sealed class StoreWindowTests : IClassFixture<XDisplay>, IDisposable
     {
         var p = Points();
         _points = string.Join(", ", p.Select(kv => $"{kv.Key} {kv.Value}"));
-        // A player who finished the tutorial (so the no-ads button shows); a quick banner.
-        using (var host = GameTestHost.BootOn(_data, Width, Height)) host.Game.SetTutorialSeen();
+        // A player who finished the tutorial (so the no-ads button shows) and bought a state (so the shop button
+        // shows); a quick banner.
+        RoadAtlas.Testing.SaveBuilder.WritePastTutorial(_data, boughtStates: 1);
         File.WriteAllText(Path.Combine(_data, "settings.json"), "{\"adLoadLatency\": 0.3}");
 
         using var process = Desktop.Start(_x.Name, "--data-dir", _data, "--frames", "5400", "--ads", "on", "--store", "on");

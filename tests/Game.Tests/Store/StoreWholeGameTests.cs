@@ -21,6 +21,8 @@ public sealed class StoreWholeGameTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "roadatlas-shop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        // past the tutorial with a state bought, so the footer shows the shop button
+        RoadAtlas.Testing.SaveBuilder.WritePastTutorial(folder, boughtStates: 1);
         if (storeMode != null) File.WriteAllText(Path.Combine(folder, "settings.json"), "{\"store\": \"" + storeMode + "\"}");
         return folder;
     }
