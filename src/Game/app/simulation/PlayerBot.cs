@@ -13,7 +13,10 @@ public static class PlayerBot
 
     private static double Coins(CurrencyCarrier c) => c.BaseValue * Math.Pow(1000, c.BaseUnit);
 
-    /// <summary>Closes what a player would close before playing on: a finished sponsored break, reward and booster screens.</summary>
+    /// <summary>
+    /// Closes what a player would close before playing on: a finished sponsored break, reward and booster screens,
+    /// then any other screen by its close button.
+    /// </summary>
     public static void ClearScreens(GameDriver driver)
     {
         for (int i = 0; i < 4; i++)
@@ -24,10 +27,19 @@ public static class PlayerBot
             if (driver.OpenScreen<StateUnlockedScreen>() is { } unlocked) { driver.TapElement(unlocked._claimButton, "claim"); continue; }
             if (driver.OpenScreen<UI.DailyGift.DailyGiftScreen>() is { } gift) { driver.TapElement(gift._closeButton, "close"); continue; }
             if (driver.OpenScreen<BoosterScreen>() is { } booster) { driver.TapElement(booster._closeButton, "close"); continue; }
+            if (driver.OpenScreen<Kestrix.UIDomain.Core.UIScreenItem>() is { } other && CloseButtonOf(other) is { } close)
+            {
+                // offers and questions the bot has no use for (pack offers, no-ads, the rating request): a player closes them
+                driver.TapElement(close, "close");
+                continue;
+            }
             if (driver.Hud.Bridge.HaveUpgradePanel) { driver.TapElement(driver.Hud.UpgradePanel._cancelButton, "close"); continue; }
             return;
         }
     }
+
+    private static Engine.Button? CloseButtonOf(Kestrix.UIDomain.Core.UIScreenItem screen) =>
+        screen.GetType().GetField("_closeButton")?.GetValue(screen) as Engine.Button;
 
     /// <summary>States a player could buy now (neighbours of owned states with their buy button shown).</summary>
     public static IEnumerable<City> BuyableStates(GameDriver driver)

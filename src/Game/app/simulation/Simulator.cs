@@ -225,7 +225,7 @@ public sealed class Simulator
                 GameClock.Use(host.Context, clock);
                 host.Context.RenderEnabled = false;
                 Application.SetInternetReachability(NetworkReachability.NotReachable);
-                host.BootAndWait(loadArt: false);
+                host.BootAndWait(); // with the art: skins and node pictures come from its sprite collections
                 var time = host.Context.Time;
                 time.FixedDeltaTime = fixedStep;
                 time.MaxFixedStepsPerFrame = (int)MathF.Ceiling(frameStep / fixedStep) + 2;
