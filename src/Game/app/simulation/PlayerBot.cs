@@ -23,11 +23,13 @@ public static class PlayerBot
         {
             var ad = WatchVideoAction.CurrentBreak(driver);
             if (ad != null) { WatchVideoAction.WatchBreak(driver); continue; }
-            if (driver.OpenScreen<IdleIncomeScreen>() is { } idle) { driver.TapElement(idle._getNormalButton, "collect"); continue; }
-            if (driver.OpenScreen<StateUnlockedScreen>() is { } unlocked) { driver.TapElement(unlocked._claimButton, "claim"); continue; }
-            if (driver.OpenScreen<UI.DailyGift.DailyGiftScreen>() is { } gift) { driver.TapElement(gift._closeButton, "close"); continue; }
-            if (driver.OpenScreen<BoosterScreen>() is { } booster) { driver.TapElement(booster._closeButton, "close"); continue; }
-            if (driver.OpenScreen<Kestrix.UIDomain.Core.UIScreenItem>() is { } other && CloseButtonOf(other) is { } close)
+            // the topmost screen first: a tap on one under it would land on the one above
+            var top = driver.OpenScreen<Kestrix.UIDomain.Core.UIScreenItem>();
+            if (top is IdleIncomeScreen idle) { driver.TapElement(idle._getNormalButton, "collect"); continue; }
+            if (top is StateUnlockedScreen unlocked) { driver.TapElement(unlocked._claimButton, "claim"); continue; }
+            if (top is UI.DailyGift.DailyGiftScreen gift) { driver.TapElement(gift._closeButton, "close"); continue; }
+            if (top is BoosterScreen booster) { driver.TapElement(booster._closeButton, "close"); continue; }
+            if (top != null && CloseButtonOf(top) is { } close)
             {
                 // offers and questions the bot has no use for (pack offers, no-ads, the rating request): a player closes them
                 driver.TapElement(close, "close");
