@@ -42,6 +42,76 @@ public class AtlasBakeTests : IClassFixture<ArtCatalogFixture>
         }
     }
 
+    [Theory]
+    [InlineData(320, 64, 104)] // the standard cars with the emergency vehicles
+    [InlineData(200, 64, 104)] // one other car skin
+    [InlineData(78, 160, 160)] // the standard city with the stations
+    [InlineData(5, 256, 256)]
+    public void Equal_cells_fill_one_page_without_empty_rows(int count, int w, int h)
+    {
+        var sprites = Enumerable.Range(0, count).Select(i => new SpriteDef { Name = $"s{i}", Family = "t", Width = w, Height = h, Paint = _ => { } }).ToList();
+        var (_, pages) = AtlasPacker.Pack(sprites);
+        var page = Assert.Single(pages);
+        double cells = count * (double)(w + AtlasPacker.Padding) * (h + AtlasPacker.Padding);
+        Assert.True(cells / ((double)page.Width * page.Height) >= 0.96, $"{page.Width}x{page.Height} for {count} cells of {w}x{h}");
+    }
+
+    [Fact]
+    public void Every_skin_has_pages_of_its_own_and_the_standard_skins_share_theirs_with_no_other_skin()
+    {
+        // the skin of a car or building sprite is the second part of its name ("car/Sport_Car/...")
+        static string? SkinOf(SpriteDef s) => s.Name.Split('/') is [("car" or "city"), var skin, _] ? skin : null;
+        var byFamily = _art.Catalog.Sprites.GroupBy(s => s.Family).ToList();
+        foreach (var family in byFamily)
+        {
+            var skins = family.Select(SkinOf).Where(k => k != null).Distinct().ToList();
+            Assert.True(skins.Count <= 1, $"{family.Key} holds {string.Join(", ", skins)}");
+        }
+        foreach (var skin in _art.Catalog.Sprites.Select(SkinOf).Where(k => k != null).Distinct())
+            Assert.Single(byFamily, f => f.Any(s => SkinOf(s) == skin));
+        Assert.All(new[] { "skin/sample_StandardCarCollection", "shop/starter_pack" },
+            n => Assert.DoesNotContain(_art.Catalog.Sprites.Single(s => s.Name == n).Family, new[] { "cars", "city", "ui", "map" }));
+    }
+
+    [Fact]
+    public void A_baked_sprite_does_not_depend_on_its_neighbours_on_the_page()
+    {
+        // a sprite with a soft transparent rim next to one painted edge to edge: the bleed into the rim comes from the
+        // sprite alone, so packing it with other sprites leaves its cell unchanged
+        SpriteDef Soft(string name) => new()
+        {
+            Name = name, Family = "t", Width = 24, Height = 24,
+            Paint = c => { using var p = new SKPaint { Color = new SKColor(0xE0, 0x40, 0x20, 0x80), IsAntialias = true }; c.DrawCircle(12, 12, 11.6f, p); },
+        };
+        SpriteDef Solid(string name) => new()
+        {
+            Name = name, Family = "t", Width = 24, Height = 24,
+            Paint = c => c.Clear(new SKColor(0x10, 0xF0, 0x30)),
+        };
+        var alone = new ArtCatalog();
+        alone.Add(Soft("b"));
+        var packed = new ArtCatalog();
+        packed.Add(Solid("a"));
+        packed.Add(Soft("b"));
+        packed.Add(Solid("c"));
+        string a = Temp(), b = Temp();
+        try
+        {
+            var one = AtlasBaker.Bake(alone, a).Single(s => s.Name == "b");
+            var many = AtlasBaker.Bake(packed, b).Single(s => s.Name == "b");
+            using var pageA = Straight(Path.Combine(a, one.Texture));
+            using var pageB = Straight(Path.Combine(b, many.Texture));
+            for (int y = -1; y <= one.H; y++)
+            for (int x = -1; x <= one.W; x++)
+                Assert.Equal(pageA.GetPixel(one.X + x, one.Y + y), pageB.GetPixel(many.X + x, many.Y + y));
+        }
+        finally
+        {
+            Directory.Delete(a, true);
+            Directory.Delete(b, true);
+        }
+    }
+
     [Fact]
     public void Two_bakes_are_byte_identical_and_the_sidecar_matches_the_pixels()
     {
@@ -84,6 +154,13 @@ public class AtlasBakeTests : IClassFixture<ArtCatalogFixture>
             Directory.Delete(a, true);
             Directory.Delete(b, true);
         }
+    }
+
+    /// <summary>Decodes a page keeping the colour of transparent pixels.</summary>
+    private static SKBitmap Straight(string png)
+    {
+        using var codec = SKCodec.Create(png);
+        return SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
     }
 
     private static string Temp()
