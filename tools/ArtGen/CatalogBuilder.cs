@@ -49,7 +49,7 @@ public static class CatalogBuilder
                     var sk = skin;
                     cat.Add(new SpriteDef
                     {
-                        Name = name, Family = SkinFamily("city", skin.Name, CitySkin.All[0].Name), Width = BuildingPainter.Size, Height = BuildingPainter.Size,
+                        Name = name, Family = $"{SkinFamily("city", skin.Name, CitySkin.All[0].Name)}-L{level}", Width = BuildingPainter.Size, Height = BuildingPainter.Size,
                         Ppu = WorldPpu, PivotY = BuildingPainter.PivotY, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
                     });
                     items.Add(name);
@@ -125,25 +125,36 @@ public static class CatalogBuilder
     }
 
     /// <summary>
-    /// Pages are grouped by use: the standard skin shares its family's pages (with the emergency vehicles and the
-    /// stations), every other skin has pages of its own, so a game drawing the standard skins never uploads them.
+    /// Pages are grouped by use: the standard car skin shares its pages with the emergency vehicles, every other skin
+    /// has pages of its own, so a game drawing the standard skins never uploads them. Buildings are paged by level as
+    /// well (a late game shows only the last).
     /// </summary>
     private static string SkinFamily(string family, string skin, string standard) =>
         skin == standard ? family : $"{family}-{skin}";
+
+    /// <summary>Interface pictures that only a screen over the map shows; they go on pages of their own.</summary>
+    private static readonly string[] ScreenOnly =
+    [
+        "ui/panel", "ui/row", "ui/tab_", "ui/gift_", "ui/set_reward_", "ui/skin_", "ui/rays", "ui/ribbon_blue",
+        "ui/toggle_", "ui/price_tag", "ui/star_empty", "ui/disabled_slash", "ui/dim",
+    ];
+
+    private static string PageFamily(string name, string family) =>
+        family == "ui" && ScreenOnly.Any(p => name.StartsWith(p, StringComparison.Ordinal)) ? "screens" : family;
 
     private static void Add(ArtCatalog cat, string name, string family, int w, int h, Action<SKCanvas> paint,
         float ppu = 100, int border = 0, float pivotY = 0.5f)
     {
         cat.Add(new SpriteDef
         {
-            Name = name, Family = family, Width = w, Height = h, Ppu = ppu, PivotY = pivotY,
+            Name = name, Family = PageFamily(name, family), Width = w, Height = h, Ppu = ppu, PivotY = pivotY,
             Border = [border, border, border, border], Paint = paint,
         });
     }
 
     private static void Add(ArtCatalog cat, string name, string family, int w, int h, Action<SKCanvas> paint, int[] border)
     {
-        cat.Add(new SpriteDef { Name = name, Family = family, Width = w, Height = h, Border = border, Paint = paint });
+        cat.Add(new SpriteDef { Name = name, Family = PageFamily(name, family), Width = w, Height = h, Border = border, Paint = paint });
     }
 
     /// <summary>"SOS_Sprites": police, ambulance and fire station buildings, in that order.</summary>
@@ -369,7 +380,7 @@ public static class CatalogBuilder
             string style = l.Style;
             Add(cat, $"landmark/{l.Key}", "landmarks", LandmarkPainter.Size, LandmarkPainter.Size,
                 c => LandmarkPainter.Paint(c, style, col), WorldPpu, pivotY: 0.12f);
-            Add(cat, $"landmark/{l.Key}_icon", "landmarks", 112, 112, c => LandmarkPainter.Icon(c, 112, style, col));
+            Add(cat, $"landmark/{l.Key}_icon", "screens", 112, 112, c => LandmarkPainter.Icon(c, 112, style, col));
         }
     }
 

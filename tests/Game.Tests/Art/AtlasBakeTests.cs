@@ -57,20 +57,28 @@ public class AtlasBakeTests : IClassFixture<ArtCatalogFixture>
     }
 
     [Fact]
-    public void Every_skin_has_pages_of_its_own_and_the_standard_skins_share_theirs_with_no_other_skin()
+    public void Pages_are_grouped_by_use()
     {
-        // the skin of a car or building sprite is the second part of its name ("car/Sport_Car/...")
+        // the skin of a car or building sprite is the second part of its name ("car/Sport_Car/..."); a building's
+        // level is the last digit of its name
         static string? SkinOf(SpriteDef s) => s.Name.Split('/') is [("car" or "city"), var skin, _] ? skin : null;
-        var byFamily = _art.Catalog.Sprites.GroupBy(s => s.Family).ToList();
-        foreach (var family in byFamily)
+        var sprites = _art.Catalog.Sprites;
+        foreach (var family in sprites.GroupBy(s => s.Family))
         {
             var skins = family.Select(SkinOf).Where(k => k != null).Distinct().ToList();
             Assert.True(skins.Count <= 1, $"{family.Key} holds {string.Join(", ", skins)}");
+            var levels = family.Where(s => s.Name.StartsWith("city/", StringComparison.Ordinal) && SkinOf(s) != null).Select(s => s.Name[^1]).Distinct().ToList();
+            Assert.True(levels.Count <= 1, $"{family.Key} holds buildings of levels {string.Join(", ", levels)}");
         }
-        foreach (var skin in _art.Catalog.Sprites.Select(SkinOf).Where(k => k != null).Distinct())
-            Assert.Single(byFamily, f => f.Any(s => SkinOf(s) == skin));
-        Assert.All(new[] { "skin/sample_StandardCarCollection", "shop/starter_pack" },
-            n => Assert.DoesNotContain(_art.Catalog.Sprites.Single(s => s.Name == n).Family, new[] { "cars", "city", "ui", "map" }));
+        string FamilyOf(string name) => sprites.Single(s => s.Name == name).Family;
+        // what every game draws shares no page with a skin the player may never wear
+        Assert.Equal(FamilyOf("car/StandardCarCollection/Car_Blue_0"), FamilyOf("car/Police_L1_0"));
+        Assert.NotEqual(FamilyOf("car/StandardCarCollection/Car_Blue_0"), FamilyOf("car/Sport_Car/Car_Blue_0"));
+        Assert.NotEqual(FamilyOf("city/SOS_Police"), FamilyOf("city/Luxury_Housing/House_Blue_3"));
+        // pictures only a screen shows stay off the pages the map and the HUD draw
+        foreach (var onScreen in new[] { "shop/starter_pack", "skin/sample_StandardCarCollection", "ui/panel", "ui/rays", "landmark/LM_CNTower_icon" })
+            Assert.DoesNotContain(FamilyOf(onScreen), new[] { FamilyOf("icon/coin"), FamilyOf("map/node_plate"), FamilyOf("landmark/LM_CNTower") });
+        Assert.NotEqual(FamilyOf("loc/en/X2"), FamilyOf("loc/zh/X2"));
     }
 
     [Fact]
