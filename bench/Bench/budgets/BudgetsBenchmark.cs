@@ -22,7 +22,13 @@ internal static partial class BudgetsBenchmark
         public int StartRuns = 5, FrameRuns = 2, Frames = 300, ResidentSeconds = 300, SaveSeconds = 90;
         public string? App;
         public bool Scaling = true;
+        /// <summary>The rows to measure (start, frames, resident, save, wallet, scaling); null: all.</summary>
+        public HashSet<string>? Only;
+
+        public bool Does(string row) => Only == null || Only.Contains(row);
     }
+
+    private static readonly string[] RowNames = ["start", "frames", "resident", "save", "wallet", "scaling"];
 
     public static int Run(string[] args)
     {
@@ -40,8 +46,16 @@ internal static partial class BudgetsBenchmark
                 case "--save-seconds": o.SaveSeconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--app": o.App = Next(); break;
                 case "--no-scaling": o.Scaling = false; break;
+                case "--only":
+                    o.Only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
+                    if (o.Only.Except(RowNames).FirstOrDefault() is { } unknown)
+                    {
+                        Console.Error.WriteLine($"budgets: --only knows {string.Join(", ", RowNames)}, not {unknown}");
+                        return 2;
+                    }
+                    break;
                 default:
-                    Console.Error.WriteLine($"budgets: unknown option {args[i]} (--runs N --frame-runs N --frames N --resident-seconds S --save-seconds S --app DIR --no-scaling)");
+                    Console.Error.WriteLine($"budgets: unknown option {args[i]} (--runs N --frame-runs N --frames N --resident-seconds S --save-seconds S --app DIR --no-scaling --only ROW,...)");
                     return 2;
             }
         }
@@ -51,7 +65,7 @@ internal static partial class BudgetsBenchmark
         // first, while the process is fresh: the game's heap would otherwise slow BigInteger's allocating adds
         var adds = new List<double>();
         var compares = new List<double>();
-        for (int r = 0; r < 3; r++)
+        for (int r = 0; r < (o.Does("wallet") ? 3 : 0); r++)
         {
             var (a, c) = Bench.currency.CurrencyBenchmark.Measure(1_000_000);
             adds.Add(a);
@@ -64,16 +78,17 @@ internal static partial class BudgetsBenchmark
             string save = Path.Combine(work, "save");
             int roads = SaveBuilder.WriteLateGame(save);
             Console.WriteLine($"budgets: late-game save with {roads} roads; host {Environment.ProcessorCount} cores, load {Load()}");
-            string app = o.App ?? Publish(work);
+            bool needsApp = o.Does("start") || (window && o.Does("resident"));
+            string app = o.App ?? (needsApp ? Publish(work) : "");
 
             var rows = new List<Row>();
-            var interactiveWindow = window ? Interactive(app, save, work, o.StartRuns, headless: false) : null;
-            var interactiveHeadless = Interactive(app, save, work, o.StartRuns, headless: true);
+            var interactiveWindow = window && o.Does("start") ? Interactive(app, save, work, o.StartRuns, headless: false) : null;
+            var interactiveHeadless = o.Does("start") ? Interactive(app, save, work, o.StartRuns, headless: true) : null;
             rows.Add(new Row("start to interactive, window, returning player", interactiveWindow, "ms", 1000));
             rows.Add(new Row("start to interactive, headless", interactiveHeadless, "ms", null));
 
             Figures? withMsaa = null, withoutMsaa = null;
-            if (window)
+            if (window && o.Does("frames"))
             {
                 var msaa = new List<double>();
                 var off = new List<double>();
@@ -89,16 +104,16 @@ internal static partial class BudgetsBenchmark
             rows.Add(new Row("whole late-game map, window, 4x anti-aliasing", withMsaa, "ms", 16.7));
             rows.Add(new Row("whole late-game map, window, anti-aliasing off (the default here)", withoutMsaa, "ms", 16.7));
 
-            Figures? resident = window ? Resident(app, save, work, o.ResidentSeconds) : null;
+            Figures? resident = window && o.Does("resident") ? Resident(app, save, work, o.ResidentSeconds) : null;
             rows.Add(new Row($"resident memory, window, after {o.ResidentSeconds} s", resident, "MB", 250));
 
-            var saveExcess = SaveFrameExcess(save, work, o.SaveSeconds);
+            var saveExcess = o.Does("save") ? SaveFrameExcess(save, work, o.SaveSeconds) : null;
             rows.Add(new Row("the frame that saves, above the median frame (headless)", saveExcess, "ms", 0.5));
 
             rows.Add(new Row("wallet compare (IsGreaterAndEqual) / BigInteger, time ratio", Figures.Of(compares), "x", 1.0));
             rows.Add(new Row("wallet add (AddValue) / BigInteger, time ratio", Figures.Of(adds), "x", 1 / 3.0));
 
-            if (o.Scaling) PrintScaling(o.Frames, window);
+            if (o.Scaling && o.Does("scaling")) PrintScaling(o.Frames, window);
 
             Console.WriteLine();
             Console.WriteLine($"| what a player feels | median | range | runs | goal |");
@@ -280,6 +295,7 @@ internal static partial class BudgetsBenchmark
             double Kb(string key) => double.Parse(status.First(l => l.StartsWith(key, StringComparison.Ordinal)).Split(':')[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
             double rss = Kb("VmRSS") / 1024, anon = Kb("RssAnon") / 1024, file = Kb("RssFile") / 1024;
             Console.WriteLine($"  resident after {seconds} s: {rss:F0} MB ({anon:F0} MB private, {file:F0} MB mapped files: libraries shared with other programs)");
+            PrintLargestHolders(p.Id);
             return Figures.Of([rss]);
         }
         finally
@@ -288,6 +304,34 @@ internal static partial class BudgetsBenchmark
             p.WaitForExit();
             _ = output.Result;
         }
+    }
+
+    /// <summary>The largest resident mappings of a process by what they hold (from /proc/PID/smaps).</summary>
+    private static void PrintLargestHolders(int pid)
+    {
+        var byKind = new Dictionary<string, long>();
+        string kind = "";
+        foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+        {
+            var head = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (head.Length >= 5 && head[0].Contains('-') && head[0].All(c => c == '-' || Uri.IsHexDigit(c)))
+            {
+                string name = head.Length > 5 ? head[5].Trim() : "";
+                kind = name switch
+                {
+                    "" => "anonymous (managed heap, textures the software renderer holds, thread stacks)",
+                    "[heap]" => "C heap",
+                    _ when name.Contains("doublemapper", StringComparison.Ordinal) => "compiled code (double-mapped)",
+                    _ when name.StartsWith('/') => Path.GetFileName(name.Replace(" (deleted)", "", StringComparison.Ordinal)),
+                    _ => name,
+                };
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                byKind[kind] = byKind.GetValueOrDefault(kind) + long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+        }
+        Console.WriteLine("  largest resident holders (smaps):");
+        foreach (var (name, kb) in byKind.OrderByDescending(e => e.Value).Take(10))
+            Console.WriteLine($"    {kb / 1024.0,7:F1} MB  {name}");
     }
 
     /// <summary>
