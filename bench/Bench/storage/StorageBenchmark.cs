@@ -104,6 +104,7 @@ public static class StorageBenchmark
                 whole.Add(done);
             }
             if (events.Errors > 0) { Console.Error.WriteLine($"storage: {events.Errors} errors logged"); return 1; }
+            Parts(model, rounds);
             Console.WriteLine($"storage: the game's record from {dataFolder} ({new FileInfo(Path.Combine(folder, "0_Storage", "GDmoD")).Length / 1024.0:F0} KB file), {rounds} periodic saves");
             Console.WriteLine($"  on the frame (serialise, hand-over): median {Median(frame):F2} ms, max {frame.Max():F2} ms");
             Console.WriteLine($"  until written (envelope, write, flush, backup, rename, folder flush): median {Median(whole):F2} ms, max {whole.Max():F2} ms");
@@ -113,6 +114,41 @@ public static class StorageBenchmark
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>What the frame's part of a periodic save is made of: serialising to UTF-8, the UTF-16 text, the hand-over copy.</summary>
+    private static void Parts(object model, int rounds)
+    {
+        var utf8 = new System.Buffers.ArrayBufferWriter<byte>(1 << 16);
+        using var writer = new System.Text.Json.Utf8JsonWriter(utf8, new System.Text.Json.JsonWriterOptions { SkipValidation = true });
+        var chars = new char[1 << 18];
+        var serialise = new List<double>();
+        var transcode = new List<double>();
+        var copy = new List<double>();
+        var allocated = new List<double>();
+        for (int i = 0; i < rounds + 3; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            utf8.ResetWrittenCount();
+            writer.Reset(utf8);
+            System.Text.Json.JsonSerializer.Serialize(writer, model, model.GetType(), StorageJson.Options);
+            writer.Flush();
+            var t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            int n = System.Text.Encoding.UTF8.GetChars(utf8.WrittenSpan, chars);
+            var t2 = Stopwatch.GetTimestamp();
+            var rented = System.Buffers.ArrayPool<char>.Shared.Rent(n);
+            chars.AsSpan(0, n).CopyTo(rented);
+            System.Buffers.ArrayPool<char>.Shared.Return(rented);
+            var t3 = Stopwatch.GetTimestamp();
+            if (i < 3) continue;
+            serialise.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            transcode.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            copy.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+            allocated.Add(a1 - a0);
+        }
+        Console.WriteLine($"  parts: serialise to UTF-8 {Median(serialise):F3} ms ({utf8.WrittenCount / 1024.0:F0} KB, {Median(allocated) / 1024:F1} KB allocated), UTF-16 text {Median(transcode):F3} ms, hand-over copy {Median(copy):F3} ms");
     }
 
     private sealed class GameRecordConfig(string folder, byte[] key) : IStorageConfig

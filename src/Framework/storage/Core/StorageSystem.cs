@@ -189,7 +189,12 @@ public sealed class StorageSystem : IStorage
         {
             WriteOnFile();
             var item = FirstChangedModel();
-            if (item != null) SaveItemInBackground(item);
+            if (item != null)
+            {
+                PeriodicSaveCount++;
+                LastPeriodicSave = item.FileName;
+                SaveItemInBackground(item);
+            }
         }
         catch (Exception e)
         {
@@ -252,6 +257,12 @@ public sealed class StorageSystem : IStorage
 
     /// <summary>Waits until a periodic save being written has finished.</summary>
     public void WaitForSaves() => _writer?.WaitIdle();
+
+    /// <summary>Periodic saves made so far (for diagnostics: which frame saved).</summary>
+    public int PeriodicSaveCount { get; private set; }
+
+    /// <summary>The file name of the model the last periodic save wrote, or null before the first.</summary>
+    public string? LastPeriodicSave { get; private set; }
 
     private bool IsUnwritten(IStorageItem item)
     {
