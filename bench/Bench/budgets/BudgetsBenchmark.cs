@@ -321,15 +321,21 @@ internal static partial class BudgetsBenchmark
         var times = new double[frames];
         var bytes = new long[frames];
         var saved = new string?[frames];
+        var inStorage = new double[frames];
+        var collections = new int[frames];
         for (int i = 0; i < frames; i++)
         {
             int before = storage.PeriodicSaveCount;
+            int gcs = GC.CollectionCount(0);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
-            if (storage.PeriodicSaveCount != before) saved[i] = storage.LastPeriodicSave;
+            collections[i] = GC.CollectionCount(0) - gcs;
+            if (storage.PeriodicSaveCount == before) continue;
+            saved[i] = storage.LastPeriodicSave;
+            inStorage[i] = storage.LastPeriodicSaveMs;
         }
         storage.WaitForSaves();
         var saving = new List<double>();
@@ -338,10 +344,10 @@ internal static partial class BudgetsBenchmark
         {
             if (saved[i] == null) continue;
             saving.Add(times[i]);
-            listed.Add(string.Create(CultureInfo.InvariantCulture, $"{saved[i]} {times[i]:0.00} ms {bytes[i] / 1024.0:0.#} KB"));
+            listed.Add(string.Create(CultureInfo.InvariantCulture, $"{saved[i]} {times[i]:0.00} ms (saving {inStorage[i]:0.00}) {bytes[i] / 1024.0:0.#} KB{(collections[i] > 0 ? ", GC" : "")}"));
         }
         var median = Figures.Of(times)!.Median;
-        Console.WriteLine($"  saving frames: {saving.Count} in {seconds} s (load {Load()}): {string.Join(", ", listed)}; median frame {median:F3} ms");
+        var slow = Enumerable.Range(0, frames).OrderByDescending(k => times[k]).Take(8).OrderBy(k => k);
         return Figures.Of(saving.Select(t => t - median).ToList());
     }
 

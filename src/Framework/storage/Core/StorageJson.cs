@@ -23,6 +23,62 @@ public static class StorageJson
 
     public static object? FromJson(string text, Type type) => JsonSerializer.Deserialize(text, type, Options);
 
+    // The forms the serializer gives with these options, for models that write themselves (IStorageJsonWriter).
+
+    /// <summary>A 32-bit float: a number, or the string "NaN", "Infinity" or "-Infinity".</summary>
+    public static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value)) writer.WriteNumberValue(value);
+        else writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+    }
+
+    /// <summary>A 64-bit float: a number, or the string "NaN", "Infinity" or "-Infinity".</summary>
+    public static void WriteDouble(Utf8JsonWriter writer, double value)
+    {
+        if (double.IsFinite(value)) writer.WriteNumberValue(value);
+        else writer.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+    }
+
+    /// <summary>A vector as an object with "x", "y" and "z".</summary>
+    public static void WriteVector3(Utf8JsonWriter writer, Vector3 value)
+    {
+        writer.WriteStartObject();
+        Vector3Converter.WriteFloat(writer, VectorX, value.X);
+        Vector3Converter.WriteFloat(writer, VectorY, value.Y);
+        Vector3Converter.WriteFloat(writer, VectorZ, value.Z);
+        writer.WriteEndObject();
+    }
+
+    /// <summary>An array of strings (null entries as null), or null.</summary>
+    public static void WriteStrings(Utf8JsonWriter writer, string?[]? values)
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var value in values) writer.WriteStringValue(value);
+        writer.WriteEndArray();
+    }
+
+    /// <summary>An array of 32-bit integers, or null.</summary>
+    public static void WriteInts(Utf8JsonWriter writer, int[]? values)
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var value in values) writer.WriteNumberValue(value);
+        writer.WriteEndArray();
+    }
+
+    private static readonly JsonEncodedText VectorX = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText VectorY = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText VectorZ = JsonEncodedText.Encode("z");
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions
@@ -109,8 +165,8 @@ public static class StorageJson
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
         {
             writer.WriteStartObject();
-            Vector3Converter.WriteFloat(writer, "x", value.X);
-            Vector3Converter.WriteFloat(writer, "y", value.Y);
+            Vector3Converter.WriteFloat(writer, VectorX, value.X);
+            Vector3Converter.WriteFloat(writer, VectorY, value.Y);
             writer.WriteEndObject();
         }
     }
@@ -119,16 +175,9 @@ public static class StorageJson
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadComponents(ref reader);
 
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartObject();
-            WriteFloat(writer, "x", value.X);
-            WriteFloat(writer, "y", value.Y);
-            WriteFloat(writer, "z", value.Z);
-            writer.WriteEndObject();
-        }
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) => WriteVector3(writer, value);
 
-        internal static void WriteFloat(Utf8JsonWriter writer, string name, float value)
+        internal static void WriteFloat(Utf8JsonWriter writer, JsonEncodedText name, float value)
         {
             if (float.IsFinite(value)) writer.WriteNumber(name, value);
             else writer.WriteString(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));

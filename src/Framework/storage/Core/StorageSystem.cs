@@ -8,7 +8,7 @@ namespace Kestrix.StorageDomain.Core;
 /// The storage service. Loads each model once, keeps it by type, writes at most one changed model per save period
 /// and every changed model on focus loss and quit, and keeps the typed key–value database "DatabaseFile.bin".
 /// A periodic save serialises the model on the frame thread and leaves the envelope, write, flush and rename to a
-/// writer thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
+/// worker thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
 /// any write in progress.
 /// </summary>
 public sealed class StorageSystem : IStorage
@@ -41,7 +41,8 @@ public sealed class StorageSystem : IStorage
     private readonly string _currentDirectoryPrefix;
     private string _databaseFilePath = "";
     private float _timeTmp;
-    private SaveWriter? _writer;
+    /// <summary>Writes periodic saves off the frame; null when the file handler is not the storage's own.</summary>
+    private readonly SaveWriter? _writer;
     /// <summary>Models whose last write failed; they are written again at the next save even when unchanged.</summary>
     private readonly HashSet<IStorageItem> _unwritten = new(ReferenceEqualityComparer.Instance);
 
@@ -49,6 +50,9 @@ public sealed class StorageSystem : IStorage
     {
         _fileHandler = fileHandler;
         _storageConfig = storageConfig;
+        // the envelope (tag and UTF-8 text) is made on the worker as well
+        if (fileHandler is FileHandler files)
+            _writer = new SaveWriter((path, text) => files.SaveDataTextFile(text.Span, path, _storageConfig.Key), OnWriteFailed);
         _currentDirectoryPrefix = storageConfig.DirectoryPrefix;
         GenerateDatabaseFilePath();
         PrepareFolder(_fileRoot);
@@ -123,13 +127,25 @@ public sealed class StorageSystem : IStorage
             {
                 var model = (T)existing;
                 if (model.IsInvalid) model.Initialization();
+                PrepareSave(model);
                 return model;
             }
             var fresh = new T();
             fresh.Initialization();
             AddModel(typeof(T), fresh);
+            PrepareSave(fresh);
             return fresh;
         }
+    }
+
+    /// <summary>
+    /// Writes a model's text once here on the loading thread, before its owner has it: its first periodic save then
+    /// finds the writing code run and the buffers sized for it instead of doing that on the frame.
+    /// </summary>
+    private void PrepareSave(IStorageItem model)
+    {
+        if (model is not IStorageJsonWriter || model.IsEncrypt || _writer == null) return;
+        lock (_textBuffer) _writer.Reserve(_textBuffer.Write(model).Length);
     }
 
     private void AddModel(Type type, IStorageItem item)
@@ -191,9 +207,11 @@ public sealed class StorageSystem : IStorage
             var item = FirstChangedModel();
             if (item != null)
             {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                SaveItemInBackground(item);
+                LastPeriodicSaveMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 PeriodicSaveCount++;
                 LastPeriodicSave = item.FileName;
-                SaveItemInBackground(item);
             }
         }
         catch (Exception e)
@@ -264,6 +282,9 @@ public sealed class StorageSystem : IStorage
     /// <summary>The file name of the model the last periodic save wrote, or null before the first.</summary>
     public string? LastPeriodicSave { get; private set; }
 
+    /// <summary>What the last periodic save took on the calling thread (serialise and hand over), in milliseconds.</summary>
+    public double LastPeriodicSaveMs { get; private set; }
+
     private bool IsUnwritten(IStorageItem item)
     {
         lock (_unwritten) return _unwritten.Count > 0 && _unwritten.Contains(item);
@@ -272,27 +293,19 @@ public sealed class StorageSystem : IStorage
     /// <summary>Serialises <paramref name="item"/> here and hands its text to the writer thread.</summary>
     private void SaveItemInBackground(IStorageItem item)
     {
-        if (_fileHandler is not FileHandler files || item.IsEncrypt)
+        if (_writer == null || item.IsEncrypt)
         {
             SaveItem(item);
             return;
         }
-        char[] text;
-        int length;
         lock (_textBuffer)
         {
             ReadOnlySpan<char> serialised = item is IStorageJsonItem ? _textBuffer.Write(item) : item.GetDataString;
-            length = serialised.Length;
-            text = System.Buffers.ArrayPool<char>.Shared.Rent(length);
-            serialised.CopyTo(text);
+            lock (_unwritten) _unwritten.Remove(item);
+            // What was serialised is what gets written; a change from now on marks the model again.
+            item.SetAsSaved();
+            _writer.Start(_fileRoot + item.FileName, serialised, item);
         }
-        var key = _storageConfig.Key;
-        // the envelope (tag and UTF-8 text) is made on the writer thread as well
-        _writer ??= new SaveWriter((path, chars) => files.SaveDataTextFile(chars.Span, path, key), OnWriteFailed);
-        lock (_unwritten) _unwritten.Remove(item);
-        // What was serialised is what gets written; a change from now on marks the model again.
-        item.SetAsSaved();
-        _writer.Start(_fileRoot + item.FileName, text, length, item);
     }
 
     private void OnWriteFailed(object owner, Exception e)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -30,6 +31,34 @@ public sealed class CityData
     public bool HaveKey => _haveKey;
 
     internal NodeData Node(int nodeIndex) => _nodeDatas[nodeIndex];
+
+    private static readonly JsonEncodedText NodeDatasName = JsonEncodedText.Encode("_nodeDatas");
+    private static readonly JsonEncodedText IsUnlockedName = JsonEncodedText.Encode("_isUnlocked");
+    private static readonly JsonEncodedText CityUnlockIndexName = JsonEncodedText.Encode("_cityUnlockIndex");
+    private static readonly JsonEncodedText NodeUpgradePriceName = JsonEncodedText.Encode("_nodeUpgradePrice");
+    private static readonly JsonEncodedText HaveKeyName = JsonEncodedText.Encode("_haveKey");
+
+    /// <summary>The state's storage JSON (its serialised fields in order).</summary>
+    internal void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(NodeDatasName);
+        if (_nodeDatas == null) writer.WriteNullValue();
+        else
+        {
+            writer.WriteStartArray();
+            foreach (var node in _nodeDatas)
+                if (node == null) writer.WriteNullValue();
+                else node.WriteJson(writer);
+            writer.WriteEndArray();
+        }
+        writer.WriteBoolean(IsUnlockedName, _isUnlocked);
+        writer.WriteNumber(CityUnlockIndexName, _cityUnlockIndex);
+        writer.WritePropertyName(NodeUpgradePriceName);
+        _nodeUpgradePrice.WriteJson(writer);
+        writer.WriteBoolean(HaveKeyName, _haveKey);
+        writer.WriteEndObject();
+    }
 
     internal void Unlock(int cityUnlockIndex, CurrencyCarrier nodeUpgradePrice)
     {

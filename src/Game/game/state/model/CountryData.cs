@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -23,6 +24,29 @@ public sealed class CountryData
     public int UnlockCityCount => _unlockCityCount;
 
     internal CityData City(int cityIndex) => _cityData[cityIndex];
+
+    private static readonly JsonEncodedText CityDataName = JsonEncodedText.Encode("_cityData");
+    private static readonly JsonEncodedText IsCountryUnlockedName = JsonEncodedText.Encode("_isCountryUnlocked");
+    private static readonly JsonEncodedText UnlockCityCountName = JsonEncodedText.Encode("_unlockCityCount");
+
+    /// <summary>The country's storage JSON (its serialised fields in order).</summary>
+    internal void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(CityDataName);
+        if (_cityData == null) writer.WriteNullValue();
+        else
+        {
+            writer.WriteStartArray();
+            foreach (var city in _cityData)
+                if (city == null) writer.WriteNullValue();
+                else city.WriteJson(writer);
+            writer.WriteEndArray();
+        }
+        writer.WriteBoolean(IsCountryUnlockedName, _isCountryUnlocked);
+        writer.WriteNumber(UnlockCityCountName, _unlockCityCount);
+        writer.WriteEndObject();
+    }
     internal void SetUnlocked() => _isCountryUnlocked = true;
     internal void AddUnlockedCity() => _unlockCityCount++;
 

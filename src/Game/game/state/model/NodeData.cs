@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -16,6 +17,18 @@ public sealed class NodeData
     public int WaysCount => _waysCount;
 
     internal void LevelUp() => _level++;
+
+    private static readonly JsonEncodedText LevelName = JsonEncodedText.Encode("_level");
+    private static readonly JsonEncodedText WaysCountName = JsonEncodedText.Encode("_waysCount");
+
+    /// <summary>The slot's storage JSON (its serialised fields in order).</summary>
+    internal void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(LevelName, _level);
+        writer.WriteNumber(WaysCountName, _waysCount);
+        writer.WriteEndObject();
+    }
 
     /// <summary>Brings a level read from a file into range (at least 1); true when something changed.</summary>
     internal bool Repair()

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -19,4 +20,18 @@ public sealed class RoadWayData
 
     public NodeAdressData Node1 => _node1;
     public NodeAdressData Node2 => _node2;
+
+    private static readonly JsonEncodedText Node1Name = JsonEncodedText.Encode("_node1");
+    private static readonly JsonEncodedText Node2Name = JsonEncodedText.Encode("_node2");
+
+    /// <summary>The road's storage JSON (its serialised fields in order).</summary>
+    internal void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(Node1Name);
+        _node1.WriteJson(writer);
+        writer.WritePropertyName(Node2Name);
+        _node2.WriteJson(writer);
+        writer.WriteEndObject();
+    }
 }
