@@ -347,7 +347,9 @@ internal static partial class BudgetsBenchmark
             listed.Add(string.Create(CultureInfo.InvariantCulture, $"{saved[i]} {times[i]:0.00} ms (saving {inStorage[i]:0.00}) {bytes[i] / 1024.0:0.#} KB{(collections[i] > 0 ? ", GC" : "")}"));
         }
         var median = Figures.Of(times)!.Median;
-        var slow = Enumerable.Range(0, frames).OrderByDescending(k => times[k]).Take(8).OrderBy(k => k);
+        var own = Figures.Of(Enumerable.Range(0, frames).Where(i => saved[i] != null).Select(i => inStorage[i]).ToList());
+        Console.WriteLine($"  saving frames: {saving.Count} in {seconds} s (load {Load()}), whole frame (the save's own part) and bytes allocated: {string.Join(", ", listed)}; median frame {median:F3} ms");
+        if (own != null) Console.WriteLine($"  the save's own part: median {own.Median:F3} ms, {own.Min:F3}–{own.Max:F3} ms");
         return Figures.Of(saving.Select(t => t - median).ToList());
     }
 

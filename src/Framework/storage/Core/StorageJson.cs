@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Kestrix.StorageDomain.Abstraction;
 
 namespace Kestrix.StorageDomain.Core;
 
@@ -47,6 +48,39 @@ public static class StorageJson
         Vector3Converter.WriteFloat(writer, VectorY, value.Y);
         Vector3Converter.WriteFloat(writer, VectorZ, value.Z);
         writer.WriteEndObject();
+    }
+
+    /// <summary>An object that writes itself, or null.</summary>
+    public static void WriteObject<T>(Utf8JsonWriter writer, T? value) where T : class, IStorageJsonWriter
+    {
+        if (value == null) writer.WriteNullValue();
+        else value.WriteJson(writer);
+    }
+
+    /// <summary>An array of objects that write themselves (null entries as null), or null.</summary>
+    public static void WriteObjects<T>(Utf8JsonWriter writer, T?[]? values) where T : class, IStorageJsonWriter
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var value in values) WriteObject(writer, value);
+        writer.WriteEndArray();
+    }
+
+    /// <summary>A list of objects that write themselves (null entries as null), or null.</summary>
+    public static void WriteObjects<T>(Utf8JsonWriter writer, IReadOnlyList<T?>? values) where T : class, IStorageJsonWriter
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        for (int i = 0; i < values.Count; i++) WriteObject(writer, values[i]);
+        writer.WriteEndArray();
     }
 
     /// <summary>An array of strings (null entries as null), or null.</summary>

@@ -120,22 +120,24 @@ public sealed class StorageSystem : IStorage
     public T FetchLoadingData<T>(Task<(bool loaded, T? value)> loadTask) where T : class, IStorageItem, new()
     {
         var (loaded, value) = loadTask.Result;
+        T model;
         lock (_fileTable)
         {
             if (loaded && value != null) AddModel(typeof(T), value);
             if (_fileTable.TryGetValue(typeof(T), out var existing))
             {
-                var model = (T)existing;
+                model = (T)existing;
                 if (model.IsInvalid) model.Initialization();
-                PrepareSave(model);
-                return model;
             }
-            var fresh = new T();
-            fresh.Initialization();
-            AddModel(typeof(T), fresh);
-            PrepareSave(fresh);
-            return fresh;
+            else
+            {
+                model = new T();
+                model.Initialization();
+                AddModel(typeof(T), model);
+            }
         }
+        PrepareSave(model);
+        return model;
     }
 
     /// <summary>
@@ -145,7 +147,15 @@ public sealed class StorageSystem : IStorage
     private void PrepareSave(IStorageItem model)
     {
         if (model is not IStorageJsonWriter || model.IsEncrypt || _writer == null) return;
-        lock (_textBuffer) _writer.Reserve(_textBuffer.Write(model).Length);
+        try
+        {
+            lock (_textBuffer) _writer.Reserve(_textBuffer.Write(model).Length);
+        }
+        catch (Exception e)
+        {
+            // only a preparation: the model still loads, and its save reports the fault again
+            _storageEvent.LogErrorEvent(e.ToString());
+        }
     }
 
     private void AddModel(Type type, IStorageItem item)
@@ -290,7 +300,7 @@ public sealed class StorageSystem : IStorage
         lock (_unwritten) return _unwritten.Count > 0 && _unwritten.Contains(item);
     }
 
-    /// <summary>Serialises <paramref name="item"/> here and hands its text to the writer thread.</summary>
+    /// <summary>Serialises <paramref name="item"/> here and hands its text to the worker.</summary>
     private void SaveItemInBackground(IStorageItem item)
     {
         if (_writer == null || item.IsEncrypt)

@@ -16,7 +16,7 @@ public sealed class BoosterStateModel : IStorageJsonItem, IStorageJsonWriter
 
     /// <summary>One saved run.</summary>
     [Serializable]
-    public sealed class Run
+    public sealed class Run : IStorageJsonWriter
     {
         [JsonInclude] public string _boosterName = "";
         [JsonInclude] public float _timeLeft;
@@ -30,7 +30,8 @@ public sealed class BoosterStateModel : IStorageJsonItem, IStorageJsonWriter
         /// <summary>When the run was written, UTC; <see cref="DateTime.MinValue"/> for a stamp that is no time.</summary>
         public DateTime SavedAt => _savedAt > 0 && _savedAt <= DateTime.MaxValue.Ticks ? new DateTime(_savedAt, DateTimeKind.Utc) : DateTime.MinValue;
 
-        internal void WriteJson(Utf8JsonWriter writer)
+        /// <summary>The run's storage JSON (its serialised fields in order).</summary>
+        public void WriteJson(Utf8JsonWriter writer)
         {
             writer.WriteStartObject();
             writer.WriteString("_boosterName"u8, _boosterName);
@@ -58,15 +59,7 @@ public sealed class BoosterStateModel : IStorageJsonItem, IStorageJsonWriter
     {
         writer.WriteStartObject();
         writer.WritePropertyName("_runs"u8);
-        if (_runs == null) writer.WriteNullValue();
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var run in _runs)
-                if (run == null) writer.WriteNullValue();
-                else run.WriteJson(writer);
-            writer.WriteEndArray();
-        }
+        StorageJson.WriteObjects(writer, _runs);
         writer.WriteEndObject();
     }
     public void Initialization() => _runs = new List<Run>();

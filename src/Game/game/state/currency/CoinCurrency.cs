@@ -10,7 +10,7 @@ namespace Services.Data;
 /// The player's wallet: an exact whole number of coins held as base-1000 groups, least significant first.
 /// It only ever receives, loses or is compared against a <see cref="CurrencyCarrier"/>.
 /// </summary>
-public sealed class CoinCurrency : IJsonOnDeserialized
+public sealed class CoinCurrency : IJsonOnDeserialized, Kestrix.StorageDomain.Abstraction.IStorageJsonWriter
 {
     private const int InitialLength = 30;
     private const int GrowLength = 10;
@@ -216,7 +216,7 @@ public sealed class CoinCurrency : IJsonOnDeserialized
     private static readonly JsonEncodedText CounterName = JsonEncodedText.Encode("_counter");
 
     /// <summary>The wallet's storage JSON: an object with the whole <c>_unitList</c> and <c>_counter</c>.</summary>
-    internal void WriteJson(Utf8JsonWriter writer)
+    public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WritePropertyName(UnitListName);

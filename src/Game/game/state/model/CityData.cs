@@ -1,10 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
 
 namespace Services.Data;
 
 /// <summary>The saved state of one state of a country: open flag, opening order, node-price base, key, node slots.</summary>
-public sealed class CityData
+public sealed class CityData : IStorageJsonWriter
 {
     /// <summary>Node slots every state has, whatever the number of nodes it shows.</summary>
     public const int NODE_SLOTS = 10;
@@ -39,19 +41,11 @@ public sealed class CityData
     private static readonly JsonEncodedText HaveKeyName = JsonEncodedText.Encode("_haveKey");
 
     /// <summary>The state's storage JSON (its serialised fields in order).</summary>
-    internal void WriteJson(Utf8JsonWriter writer)
+    public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WritePropertyName(NodeDatasName);
-        if (_nodeDatas == null) writer.WriteNullValue();
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var node in _nodeDatas)
-                if (node == null) writer.WriteNullValue();
-                else node.WriteJson(writer);
-            writer.WriteEndArray();
-        }
+        StorageJson.WriteObjects(writer, _nodeDatas);
         writer.WriteBoolean(IsUnlockedName, _isUnlocked);
         writer.WriteNumber(CityUnlockIndexName, _cityUnlockIndex);
         writer.WritePropertyName(NodeUpgradePriceName);

@@ -1,10 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
 
 namespace Services.Data;
 
 /// <summary>The saved state of one country: its states, whether it is open and how many of its states are open.</summary>
-public sealed class CountryData
+public sealed class CountryData : IStorageJsonWriter
 {
     [JsonInclude] private CityData[] _cityData = Array.Empty<CityData>();
     [JsonInclude] private bool _isCountryUnlocked;
@@ -30,19 +32,11 @@ public sealed class CountryData
     private static readonly JsonEncodedText UnlockCityCountName = JsonEncodedText.Encode("_unlockCityCount");
 
     /// <summary>The country's storage JSON (its serialised fields in order).</summary>
-    internal void WriteJson(Utf8JsonWriter writer)
+    public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WritePropertyName(CityDataName);
-        if (_cityData == null) writer.WriteNullValue();
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var city in _cityData)
-                if (city == null) writer.WriteNullValue();
-                else city.WriteJson(writer);
-            writer.WriteEndArray();
-        }
+        StorageJson.WriteObjects(writer, _cityData);
         writer.WriteBoolean(IsCountryUnlockedName, _isCountryUnlocked);
         writer.WriteNumber(UnlockCityCountName, _unlockCityCount);
         writer.WriteEndObject();

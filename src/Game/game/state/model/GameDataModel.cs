@@ -97,31 +97,14 @@ public sealed class GameDataModel : IStorageJsonItem, IStorageJsonWriter
         writer.WriteNumber("_eventSent"u8, _eventSent);
         writer.WriteNumber("_sessionNumber"u8, _sessionNumber);
         writer.WritePropertyName("_countryData"u8);
-        if (_countryData == null) writer.WriteNullValue();
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var country in _countryData)
-                if (country == null) writer.WriteNullValue();
-                else country.WriteJson(writer);
-            writer.WriteEndArray();
-        }
+        StorageJson.WriteObjects(writer, _countryData);
         writer.WritePropertyName("_roadData"u8);
-        if (_roadData == null) writer.WriteNullValue();
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var road in _roadData)
-                if (road == null) writer.WriteNullValue();
-                else road.WriteJson(writer);
-            writer.WriteEndArray();
-        }
+        StorageJson.WriteObjects(writer, _roadData);
         writer.WriteNumber("_speedUpgradeCount"u8, _speedUpgradeCount);
         writer.WriteNumber("_xpUpgradeCount"u8, _xpUpgradeCount);
         writer.WriteNumber("_incomeUpgradeCount"u8, _incomeUpgradeCount);
         writer.WritePropertyName("_coinCount"u8);
-        if (_coinCount == null) writer.WriteNullValue();
-        else _coinCount.WriteJson(writer);
+        StorageJson.WriteObject(writer, _coinCount);
         writer.WritePropertyName("_xp"u8);
         StorageJson.WriteFloat(writer, _xp);
         writer.WriteNumber("_level"u8, _level);

@@ -1,10 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
 
 namespace Services.Data;
 
 /// <summary>The saved state of one node slot of a state: its level.</summary>
-public sealed class NodeData
+public sealed class NodeData : IStorageJsonWriter
 {
     [JsonInclude] private int _level;
     [JsonInclude] private int _waysCount = 0;
@@ -22,7 +23,7 @@ public sealed class NodeData
     private static readonly JsonEncodedText WaysCountName = JsonEncodedText.Encode("_waysCount");
 
     /// <summary>The slot's storage JSON (its serialised fields in order).</summary>
-    internal void WriteJson(Utf8JsonWriter writer)
+    public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WriteNumber(LevelName, _level);

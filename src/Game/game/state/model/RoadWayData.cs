@@ -1,10 +1,11 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
 
 namespace Services.Data;
 
 /// <summary>One built road of the progress record: the addresses of its two end nodes.</summary>
-public sealed class RoadWayData
+public sealed class RoadWayData : IStorageJsonWriter
 {
     [JsonInclude] private NodeAdressData _node1;
     [JsonInclude] private NodeAdressData _node2;
@@ -25,7 +26,7 @@ public sealed class RoadWayData
     private static readonly JsonEncodedText Node2Name = JsonEncodedText.Encode("_node2");
 
     /// <summary>The road's storage JSON (its serialised fields in order).</summary>
-    internal void WriteJson(Utf8JsonWriter writer)
+    public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WritePropertyName(Node1Name);

@@ -40,15 +40,7 @@ public sealed class TaskDataModel : IStorageJsonItem, IStorageJsonWriter
     {
         writer.WriteStartObject();
         writer.WritePropertyName("_dailyTask"u8);
-        if (_dailyTask == null) writer.WriteNullValue();
-        else
-        {
-            writer.WriteStartArray();
-            foreach (var task in _dailyTask)
-                if (task == null) writer.WriteNullValue();
-                else task.WriteJson(writer);
-            writer.WriteEndArray();
-        }
+        StorageJson.WriteObjects(writer, _dailyTask);
         writer.WritePropertyName("_claimedCities"u8);
         StorageJson.WriteInts(writer, _claimedCities);
         writer.WriteNumber("_lastTaskTime"u8, _lastTaskTime);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
 
 #pragma warning disable CS0649 // filled from content by field name
 
@@ -10,7 +11,7 @@ namespace DailyTask.Abstraction;
 /// into the day's saved list.
 /// </summary>
 [Serializable]
-public sealed class BaseDailyTask
+public sealed class BaseDailyTask : IStorageJsonWriter
 {
     [JsonInclude] private string _taskName = "";
     [JsonInclude] private int _gemReward;
@@ -63,7 +64,7 @@ public sealed class BaseDailyTask
     public bool ShowAnalyticEventSent { get; set; }
 
     /// <summary>The task's storage JSON (its serialised fields in order; the type as its number).</summary>
-    internal void WriteJson(Utf8JsonWriter writer)
+    public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WriteString("_taskName"u8, _taskName);
