@@ -12,12 +12,12 @@ internal sealed class SaveWriter : IThreadPoolWorkItem
     private readonly Action<string, ReadOnlyMemory<char>> _write;
     private readonly Action<object, Exception> _failed;
     private bool _busy;
-    private string _path = "";
+    private string _fileName = "";
     private char[] _buffer = [];
     private int _length;
     private object? _owner;
 
-    /// <param name="write">Writes the text to the path (on a pool thread).</param>
+    /// <param name="write">Writes the text to the model's file (on a pool thread).</param>
     /// <param name="failed">Told (on a pool thread) which save failed and why.</param>
     public SaveWriter(Action<string, ReadOnlyMemory<char>> write, Action<object, Exception> failed)
     {
@@ -38,15 +38,15 @@ internal sealed class SaveWriter : IThreadPoolWorkItem
             if (!_busy) Grow(length);
     }
 
-    /// <summary>Starts writing <paramref name="text"/> (copied: the caller may reuse its buffer at once) to <paramref name="path"/>.</summary>
-    public void Start(string path, ReadOnlySpan<char> text, object owner)
+    /// <summary>Starts writing <paramref name="text"/> (copied: the caller may reuse its buffer at once) to the file <paramref name="fileName"/>.</summary>
+    public void Start(string fileName, ReadOnlySpan<char> text, object owner)
     {
         lock (_lock)
         {
             if (_busy) throw new InvalidOperationException("a save is still being written");
             Grow(text.Length);
             text.CopyTo(_buffer);
-            _path = path;
+            _fileName = fileName;
             _length = text.Length;
             _owner = owner;
             _busy = true;
@@ -69,13 +69,13 @@ internal sealed class SaveWriter : IThreadPoolWorkItem
 
     void IThreadPoolWorkItem.Execute()
     {
-        string path;
+        string fileName;
         ReadOnlyMemory<char> text;
         object owner;
-        lock (_lock) (path, text, owner) = (_path, _buffer.AsMemory(0, _length), _owner!);
+        lock (_lock) (fileName, text, owner) = (_fileName, _buffer.AsMemory(0, _length), _owner!);
         try
         {
-            _write(path, text);
+            _write(fileName, text);
         }
         catch (Exception e)
         {

@@ -52,7 +52,7 @@ public sealed class StorageSystem : IStorage
         _storageConfig = storageConfig;
         // the envelope (tag and UTF-8 text) is made on the worker as well
         if (fileHandler is FileHandler files)
-            _writer = new SaveWriter((path, text) => files.SaveDataTextFile(text.Span, path, _storageConfig.Key), OnWriteFailed);
+            _writer = new SaveWriter((fileName, text) => files.SaveDataTextFile(text.Span, _fileRoot + fileName, _storageConfig.Key), OnWriteFailed);
         _currentDirectoryPrefix = storageConfig.DirectoryPrefix;
         GenerateDatabaseFilePath();
         PrepareFolder(_fileRoot);
@@ -314,7 +314,8 @@ public sealed class StorageSystem : IStorage
             lock (_unwritten) _unwritten.Remove(item);
             // What was serialised is what gets written; a change from now on marks the model again.
             item.SetAsSaved();
-            _writer.Start(_fileRoot + item.FileName, serialised, item);
+            // the path is made on the worker: the frame that saves allocates nothing
+            _writer.Start(item.FileName, serialised, item);
         }
     }
 
