@@ -121,11 +121,15 @@ public sealed class GameDriver : IDisposable
         return true;
     }
 
+    /// <summary>Called after every frame the driver runs (the simulator samples the game there).</summary>
+    public Action? AfterFrame { get; set; }
+
     private void Frame(float? step)
     {
         double before = _host.Context.Time.UnscaledTime;
         _host.RunFrame(step);
         GameTime += _host.Context.Time.UnscaledTime - before;
+        AfterFrame?.Invoke();
     }
 
     private void Frames(int count)

@@ -74,7 +74,7 @@ public static class PlayerBot
                     if (Node.IsEmergency(node.NodeType)) continue;
                     if (node.RoadCount == 0)
                     {
-                        var other = Nearest(city, node);
+                        var other = Nearest(driver, city, node);
                         if (other == null) continue;
                         var pricing = RoadBuilder.PricingNode(node, other);
                         double price = Coins(game.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, LineController.RoadLength(node, other)));
@@ -98,13 +98,17 @@ public static class PlayerBot
         return options;
     }
 
-    private static Node? Nearest(City city, Node node)
+    /// <summary>The nearest node of the state a road from <paramref name="node"/> can reach (nothing in between, no
+    /// state not owned on the way).</summary>
+    private static Node? Nearest(GameDriver driver, City city, Node node)
     {
+        var lines = driver.Scene.Manager._lineController;
         Node? best = null;
         float bestLength = float.MaxValue;
         foreach (var other in city.Nodes)
         {
             if (other == node || Node.IsEmergency(other.NodeType)) continue;
+            if (lines != null && lines.RefusalFor(node, other) != RoadRefusal.None) continue;
             float length = LineController.RoadLength(node, other);
             if (length < bestLength) { bestLength = length; best = other; }
         }
