@@ -62,6 +62,7 @@ public sealed class BoosterStateModel : IStorageJsonItem, IStorageJsonWriter
         StorageJson.WriteObjects(writer, _runs);
         writer.WriteEndObject();
     }
+
     public void Initialization() => _runs = new List<Run>();
 
     /// <summary>The saved runs (entries the file held as nothing are left out).</summary>
