@@ -44,6 +44,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private DrawList? _lastList;
     private bool _closeRequested, _altHeld, _superHeld;
     private readonly RetainedLayerCache _retained;
+    private readonly StillFrameCache _still = new();
+    private int _textureGeneration;
     private bool _inShader;
     private float _shaderAmount;
     private int _nextRun, _skipUntil;
@@ -134,6 +136,17 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// streams every vertex each frame. On by default; ROADATLAS_RETAINED=0 turns it off (for comparisons).
     /// </summary>
     public bool RetainedLayers { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_RETAINED") != "0";
+
+    /// <summary>
+    /// Keeps the clear and the retained layer run at the start of the frame (the map) in an off-screen texture
+    /// while the camera, the window and the layer stay as they are, and copies it instead of drawing it again.
+    /// Only without anti-aliasing (a copy into a multisampled window would not look the same). On by default;
+    /// ROADATLAS_STILL_CACHE=0 turns it off (for comparisons).
+    /// </summary>
+    public bool KeepStillFrames { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_STILL_CACHE") != "0";
+
+    /// <summary>Frames whose map was copied from the still-frame texture, and times the texture was filled.</summary>
+    public (long copies, long fills) StillFrameCounts => (_still.Copies, _still.Fills);
 
     /// <summary>Vertices kept in the retained layers' buffers.</summary>
     public int BufferedVertices => _retained.BufferedVertices;
@@ -289,13 +302,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private void Replay(DrawList list)
     {
-        var c = list.ClearColor;
-        Raylib.ClearBackground(new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255));
         _clips.Clear();
         _inShader = false;
         _shaderAmount = -1f;
         _nextRun = 0;
         _skipUntil = 0;
+        var c = list.ClearColor;
+        var clear = new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255);
+        if (!DrawStillStart(list, clear)) Raylib.ClearBackground(clear);
         for (int i = 0; i < list.CommandCount; i++)
         {
             ref var cmd = ref list.Commands[i];
@@ -353,6 +367,59 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Stream(list, cmd, pos, stop);
             pos = stop;
         }
+    }
+
+    /// <summary>
+    /// Draws the clear and the frame's first retained run through the still-frame cache when the run opens the
+    /// frame; true when they were drawn (the run's indices are then skipped).
+    /// </summary>
+    private bool DrawStillStart(DrawList list, RlColor clear)
+    {
+        if (!KeepStillFrames || !RetainedLayers || Samples != Antialiasing.Off || list.RetainedRunCount == 0
+            || list.CommandCount == 0 || list.Commands[0].Kind != DrawKind.Triangles || list.Commands[0].IndexStart != 0
+            || list.Commands[0].IndexCount == 0 || list.RetainedRuns[0].IndexStart != 0)
+        {
+            _still.Invalidate();
+            return false;
+        }
+        ref var run = ref list.RetainedRuns[0];
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0 || w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            _still.Invalidate();
+            return false;
+        }
+        var key = new StillFrameCache.Key
+        {
+            Width = w, Height = h,
+            Clear = clear.R | ((uint)clear.G << 8) | ((uint)clear.B << 16),
+            Layer = run.Layer.Id, Version = run.Layer.Version, Mask = run.CullingMask,
+            Left = run.View.Left, Top = run.View.Top, PixelsPerUnit = run.View.PixelsPerUnit, Visible = run.View.Visible,
+            Textures = _textureGeneration,
+        };
+        switch (_still.Decide(key))
+        {
+            case StillFrameCache.Use.Copy:
+                _retained.Keep(run);
+                break;
+            case StillFrameCache.Use.Fill:
+                if (!_still.BeginFill(key)) return false;
+                Raylib.ClearBackground(clear);
+                bool drawn = _retained.Draw(run, _textures);
+                _still.EndFill(key, drawn);
+                if (!drawn)
+                {
+                    _still.Invalidate();
+                    return false;
+                }
+                break;
+            default:
+                return false;
+        }
+        _still.Copy();
+        _nextRun = 1;
+        _skipUntil = run.IndexEnd;
+        return true;
     }
 
     private bool DrawRetained(in RetainedRun run)
@@ -439,13 +506,16 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             int id = (int)tex.Id;
             _textures[id] = tex;
+            _textureGeneration++;
             return id;
         }
     }
 
     public void DestroyTexture(int texture)
     {
-        if (_textures.Remove(texture, out var t)) Raylib.UnloadTexture(t);
+        if (!_textures.Remove(texture, out var t)) return;
+        Raylib.UnloadTexture(t);
+        _textureGeneration++;
     }
 
     public int DefaultFont => 1;
@@ -603,6 +673,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _retained.Dispose();
+        _still.Dispose();
         Raylib.UnloadShader(_desaturate);
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

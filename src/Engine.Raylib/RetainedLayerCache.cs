@@ -62,6 +62,12 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         }
     }
 
+    /// <summary>Marks the layer of <paramref name="run"/> as drawn this frame without drawing it (its pixels were kept).</summary>
+    public void Keep(in RetainedRun run)
+    {
+        if (_entries.TryGetValue(run.Layer.Id, out var entry)) entry.LastUsed = _frame;
+    }
+
     /// <summary>Draws the whole layer of <paramref name="run"/>; false when it cannot be kept (the caller streams it).</summary>
     public bool Draw(in RetainedRun run, Dictionary<int, Raylib_cs.Texture2D> textures)
     {

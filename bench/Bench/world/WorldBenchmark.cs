@@ -29,12 +29,13 @@ internal static class WorldBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         int msaa = Engine.RaylibBackend.Antialiasing.FourTimes;
         string? compare = null;
-        bool streamed = false;
+        bool streamed = false, still = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--msaa" && i + 1 < args.Length) msaa = Engine.RaylibBackend.Antialiasing.Parse(args[++i]) ?? msaa;
             else if (args[i] == "--compare" && i + 1 < args.Length) compare = args[++i];
             else if (args[i] == "--streamed") streamed = true;
+            else if (args[i] == "--no-still") still = false;
         }
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-world-" + Guid.NewGuid().ToString("N"));
         try
@@ -48,6 +49,7 @@ internal static class WorldBenchmark
                 return 3;
             }
             if (streamed) backend.RetainedLayers = false;
+            backend.KeepStillFrames = still;
             using var host = Boot(backend, folder);
             var ctx = host.Context;
             var scene = host.Scene!;
@@ -55,26 +57,50 @@ internal static class WorldBenchmark
             host.RunFrames(30 * 30);
             Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; " +
                               $"frame rate unpaced; {backend.Renderer}, anti-aliasing {Engine.RaylibBackend.Antialiasing.Name(backend.Samples)}, " +
-                              (backend.RetainedLayers ? "map layers retained" : "every vertex streamed"));
+                              (backend.RetainedLayers ? "map layers retained" : "every vertex streamed") +
+                              (backend.KeepStillFrames && backend.RetainedLayers && backend.Samples == 0 ? ", still map kept off screen" : ""));
+            var counts = backend.StillFrameCounts;
             double startMs = Measure(ctx, null, frames, "window, start zoom");
+            counts = PrintStill(backend, counts);
             int startVertices = ctx.DrawList.VertexCount;
             PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "start");
             scene.Camera.orthographicSize = 70f;
             scene.Camera.transform.position = new System.Numerics.Vector3(-10f, 30f, -10f);
             host.RunFrames(60);
+            counts = backend.StillFrameCounts;
             double wholeMs = Measure(ctx, null, frames, "window, whole map");
+            counts = PrintStill(backend, counts);
             PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "whole-map");
+            // panning: the camera moves a little every frame (about a third of the map's width in 10 s), so nothing
+            // drawn can be kept from the frame before
+            var centre = scene.Camera.transform.position;
+            int panned = 0;
+            double panMs = Measure(ctx, null, frames, "window, whole map, panning", () =>
+            {
+                panned++;
+                scene.Camera.transform.position = centre + new System.Numerics.Vector3(8f * MathF.Sin(panned * 0.01f), 3f * MathF.Sin(panned * 0.007f), 0f);
+            });
+            PrintStill(backend, counts);
+            scene.Camera.transform.position = centre;
             if (_json)
                 Console.WriteLine($"{{\"roads\":{roads},\"vehicles\":{GameReport.CountVehicles(scene.Map)},\"startMs\":{startMs:F3},\"startVertices\":{startVertices}," +
-                                  $"\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{ctx.DrawList.VertexCount},\"samples\":{backend.Samples}}}");
+                                  $"\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{ctx.DrawList.VertexCount},\"samples\":{backend.Samples},\"panMs\":{panMs:F3}}}");
             return 0;
         }
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>How often the still map was copied and filled since <paramref name="since"/>; returns the counts now.</summary>
+    private static (long copies, long fills) PrintStill(Engine.RaylibBackend.RaylibBackend backend, (long copies, long fills) since)
+    {
+        var now = backend.StillFrameCounts;
+        if (backend.KeepStillFrames) Console.WriteLine($"  still map: copied in {now.copies - since.copies} frames, filled {now.fills - since.fills} times");
+        return now;
     }
 
     /// <summary>What the last frame drew: commands by kind, indices streamed and indices of retained layers.</summary>
@@ -88,27 +114,56 @@ internal static class WorldBenchmark
             else if (c.Kind == DrawKind.Text) { texts++; glyphs += c.TextSpan.Length; }
         }
         for (int i = 0; i < list.RetainedRunCount; i++) retained += list.RetainedRuns[i].IndexEnd - list.RetainedRuns[i].IndexStart;
+        if (Environment.GetEnvironmentVariable("BENCH_DUMP") == "1")
+        {
+            for (int i = 0; i < list.RetainedRunCount; i++) Console.WriteLine($"  run {i}: [{list.RetainedRuns[i].IndexStart},{list.RetainedRuns[i].IndexEnd}) layer {list.RetainedRuns[i].Layer.Id}");
+            for (int i = 0; i < Math.Min(list.CommandCount, 40); i++)
+            {
+                ref var c = ref list.Commands[i];
+                Console.WriteLine($"  cmd {i}: {c.Kind} tex {c.Texture} desat {c.Desaturate} [{c.IndexStart},{c.IndexStart + c.IndexCount}) {c.TextSpan.ToString()}");
+            }
+        }
         Console.WriteLine($"  drawn: {triangles} triangle commands, {texts} text runs ({glyphs} characters), {list.IndexCount} indices of which {retained} in " +
                           $"{list.RetainedRunCount} retained layer runs ({(backend.RetainedLayers ? "drawn from buffers" : "streamed")}); {backend.BufferedVertices} vertices in buffers");
     }
 
     /// <summary>
-    /// Draws the last frame's draw list twice, every vertex streamed and with retained layers, writes both
-    /// screenshots and prints how many pixels differ and by how much.
+    /// Draws the last frame's draw list with every vertex streamed, with retained layers drawn directly, and with the
+    /// still map filled into its off-screen texture and then copied from it; writes the screenshots and prints how
+    /// many pixels differ from the direct drawing and by how much.
     /// </summary>
     private static void CompareDrawPaths(Engine.RaylibBackend.RaylibBackend backend, string folder, string name)
     {
         Directory.CreateDirectory(folder);
-        string streamedPng = Path.Combine(folder, name + "-streamed.png"), retainedPng = Path.Combine(folder, name + "-retained.png");
-        bool was = backend.RetainedLayers;
+        string Png(string what) => Path.Combine(folder, $"{name}-{what}.png");
+        bool retained = backend.RetainedLayers, still = backend.KeepStillFrames;
         backend.RetainedLayers = false;
-        backend.SaveScreenshot(streamedPng);
+        backend.SaveScreenshot(Png("streamed"));
         backend.RetainedLayers = true;
-        backend.SaveScreenshot(retainedPng);
-        backend.RetainedLayers = was;
-        var a = PngDecoder.Decode(streamedPng);
-        var b = PngDecoder.Decode(retainedPng);
+        backend.KeepStillFrames = false;
+        backend.SaveScreenshot(Png("retained"));
+        backend.KeepStillFrames = true;
+        backend.SaveScreenshot(Png("still-first"));
+        var before = backend.StillFrameCounts;
+        backend.SaveScreenshot(Png("still-filled"));
+        backend.SaveScreenshot(Png("still-copied"));
+        var after = backend.StillFrameCounts;
+        backend.RetainedLayers = retained;
+        backend.KeepStillFrames = still;
+        Console.WriteLine($"  {name}: against retained drawn directly ({Png("retained")}); the still map filled {after.fills - before.fills}x, copied {after.copies - before.copies}x");
+        foreach (var what in new[] { "streamed", "still-first", "still-filled", "still-copied" })
+        {
+            var (differing, worst, total, where) = Difference(Png("retained"), Png(what));
+            Console.WriteLine($"    {what}: {differing} of {total} pixels differ, by at most {worst} of 255{where}");
+        }
+    }
+
+    private static (int differing, int worst, int total, string where) Difference(string first, string second)
+    {
+        var a = PngDecoder.Decode(first);
+        var b = PngDecoder.Decode(second);
         int differing = 0, worst = 0;
+        var where = new System.Text.StringBuilder();
         for (int y = 0; y < a.Height; y++)
         for (int x = 0; x < a.Width; x++)
         {
@@ -116,10 +171,10 @@ internal static class WorldBenchmark
             var q = b.GetPixel(x, y);
             int d = Math.Max(Math.Max(Math.Abs(p.r - q.r), Math.Abs(p.g - q.g)), Math.Max(Math.Abs(p.b - q.b), Math.Abs(p.a - q.a)));
             if (d == 0) continue;
-            differing++;
+            if (differing++ < 4) where.Append($"; at ({x}, {y}) {p} against {q}");
             worst = Math.Max(worst, d);
         }
-        Console.WriteLine($"  {name}: streamed vs retained, same draw list: {differing} of {a.Width * a.Height} pixels differ, by at most {worst} of 255 ({streamedPng}, {retainedPng})");
+        return (differing, worst, a.Width * a.Height, where.ToString());
     }
 
     public static int Run(string[] args)
@@ -180,9 +235,13 @@ internal static class WorldBenchmark
     /// Times <paramref name="frames"/> frames and counts what each allocates. Frames that allocate are the periodic work
     /// (the 15 s save, the timed analytics lines) and the frames whose HUD numbers change; the rest allocate nothing.
     /// </summary>
-    private static double Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label)
+    private static double Measure(EngineContext ctx, HeadlessBackend? backend, int frames, string label, Action? beforeFrame = null)
     {
-        for (int i = 0; i < 60; i++) ctx.RunFrame(FRAME);
+        for (int i = 0; i < 60; i++)
+        {
+            beforeFrame?.Invoke();
+            ctx.RunFrame(FRAME);
+        }
         var times = new double[frames];
         var bytes = new long[frames];
         RenderClock.Attach(ctx);
@@ -191,6 +250,7 @@ internal static class WorldBenchmark
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            beforeFrame?.Invoke();
             long t0 = Stopwatch.GetTimestamp();
             ctx.RunFrame(FRAME);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
