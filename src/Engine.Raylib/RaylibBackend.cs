@@ -148,6 +148,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// <summary>Frames whose map was copied from the still-frame texture, and times the texture was filled.</summary>
     public (long copies, long fills) StillFrameCounts => (_still.Copies, _still.Fills);
 
+    /// <summary>Draw calls and indices of the last retained layer drawn from its buffers (members out of view skipped).</summary>
+    public (int calls, int indices) LastRetainedDraw => (_retained.LastDrawCalls, _retained.LastIndices);
+
     /// <summary>Vertices kept in the retained layers' buffers.</summary>
     public int BufferedVertices => _retained.BufferedVertices;
 

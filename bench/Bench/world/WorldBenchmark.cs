@@ -114,17 +114,38 @@ internal static class WorldBenchmark
             else if (c.Kind == DrawKind.Text) { texts++; glyphs += c.TextSpan.Length; }
         }
         for (int i = 0; i < list.RetainedRunCount; i++) retained += list.RetainedRuns[i].IndexEnd - list.RetainedRuns[i].IndexStart;
-        if (Environment.GetEnvironmentVariable("BENCH_DUMP") == "1")
+        if (Environment.GetEnvironmentVariable("BENCH_DUMP") == "1" && list.RetainedRunCount > 0)
         {
-            for (int i = 0; i < list.RetainedRunCount; i++) Console.WriteLine($"  run {i}: [{list.RetainedRuns[i].IndexStart},{list.RetainedRuns[i].IndexEnd}) layer {list.RetainedRuns[i].Layer.Id}");
-            for (int i = 0; i < Math.Min(list.CommandCount, 40); i++)
+            var run = list.RetainedRuns[0];
+            var g = new RetainedGeometry();
+            run.Layer.Build(run.CullingMask, g);
+            var m = run.ToScreen;
+            int tris = 0, zero = 0, tiny = 0, off = 0, subpixel = 0;
+            double area = 0;
+            for (int c = 0; c < g.ChunkCount; c++)
             {
-                ref var c = ref list.Commands[i];
-                Console.WriteLine($"  cmd {i}: {c.Kind} tex {c.Texture} desat {c.Desaturate} [{c.IndexStart},{c.IndexStart + c.IndexCount}) {c.TextSpan.ToString()}");
+                ref var ch = ref g.Chunks[c];
+                for (int t = ch.IndexStart; t < ch.IndexStart + ch.IndexCount; t += 3)
+                {
+                    var a = System.Numerics.Vector2.Transform(g.Vertices[ch.VertexStart + g.Indices[t]].Position, m);
+                    var b = System.Numerics.Vector2.Transform(g.Vertices[ch.VertexStart + g.Indices[t + 1]].Position, m);
+                    var d = System.Numerics.Vector2.Transform(g.Vertices[ch.VertexStart + g.Indices[t + 2]].Position, m);
+                    tris++;
+                    double ar = Math.Abs((b.X - a.X) * (double)(d.Y - a.Y) - (d.X - a.X) * (double)(b.Y - a.Y)) / 2;
+                    area += ar;
+                    if (ar == 0) zero++;
+                    else if (ar < 0.01) tiny++;
+                    else if (ar < 0.5) subpixel++;
+                    float x0 = MathF.Min(a.X, MathF.Min(b.X, d.X)), x1 = MathF.Max(a.X, MathF.Max(b.X, d.X));
+                    float y0 = MathF.Min(a.Y, MathF.Min(b.Y, d.Y)), y1 = MathF.Max(a.Y, MathF.Max(b.Y, d.Y));
+                    if (x1 < 0 || y1 < 0 || x0 > 1280 || y0 > 720) off++;
+                }
             }
+            Console.WriteLine($"  layer: {tris} triangles, {zero} of zero area, {tiny} under 0.01 px, {subpixel} under half a pixel, {off} off screen; area {area:F0} px");
         }
         Console.WriteLine($"  drawn: {triangles} triangle commands, {texts} text runs ({glyphs} characters), {list.IndexCount} indices of which {retained} in " +
-                          $"{list.RetainedRunCount} retained layer runs ({(backend.RetainedLayers ? "drawn from buffers" : "streamed")}); {backend.BufferedVertices} vertices in buffers");
+                          $"{list.RetainedRunCount} retained layer runs ({(backend.RetainedLayers ? "drawn from buffers" : "streamed")}); {backend.BufferedVertices} vertices in buffers, " +
+                          $"{backend.LastRetainedDraw.indices} of them drawn in {backend.LastRetainedDraw.calls} calls");
     }
 
     /// <summary>
