@@ -45,6 +45,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool _closeRequested, _altHeld, _superHeld;
     private readonly RetainedLayerCache _retained;
     private readonly StillFrameCache _still = new();
+    private readonly CommandBatcher _batcher = new();
+    private readonly int[] _batchOrder = new int[CommandBatcher.Capacity];
+    private uint _streamTexture;
+    private int _textureChanges;
     private int _textureGeneration;
     private bool _inShader;
     private float _shaderAmount;
@@ -144,6 +148,16 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// ROADATLAS_STILL_CACHE=0 turns it off (for comparisons).
     /// </summary>
     public bool KeepStillFrames { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_STILL_CACHE") != "0";
+
+    /// <summary>
+    /// Draws streamed triangle commands of the same texture together where nothing between them on screen is
+    /// overlapped (see <see cref="CommandBatcher"/>): fewer draw calls, the same pixels. On by default;
+    /// ROADATLAS_BATCH=0 draws every command in list order (for comparisons).
+    /// </summary>
+    public bool BatchCommands { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_BATCH") != "0";
+
+    /// <summary>Texture changes of the last frame's streamed drawing (each starts a draw call), text runs included.</summary>
+    public int StreamedTextureChanges { get; private set; }
 
     /// <summary>Frames whose map was copied from the still-frame texture, and times the texture was filled.</summary>
     public (long copies, long fills) StillFrameCounts => (_still.Copies, _still.Fills);
@@ -310,6 +324,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         _shaderAmount = -1f;
         _nextRun = 0;
         _skipUntil = 0;
+        _streamTexture = uint.MaxValue;
+        _textureChanges = 0;
         var c = list.ClearColor;
         var clear = new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255);
         if (!DrawStillStart(list, clear)) Raylib.ClearBackground(clear);
@@ -319,27 +335,58 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
+                    if (BatchCommands && Batchable(list, cmd))
+                    {
+                        if (_batcher.TryAdd(list, i)) break;
+                        DrawBatch(list);
+                        if (_batcher.TryAdd(list, i)) break;
+                    }
+                    DrawBatch(list);
                     DrawTriangles(list, cmd);
                     break;
                 case DrawKind.Text:
+                    DrawBatch(list);
                     if (_inShader) { Raylib.EndShaderMode(); _inShader = false; }
                     DrawText(cmd);
+                    _streamTexture = uint.MaxValue;
+                    _textureChanges++;
                     break;
                 case DrawKind.ClipPush:
+                    DrawBatch(list);
                     var r = _clips.Count > 0 ? _clips.Peek().Intersect(cmd.Clip) : cmd.Clip;
                     _clips.Push(r);
                     ApplyClip(r);
                     break;
                 case DrawKind.ClipPop:
+                    DrawBatch(list);
                     if (_clips.Count > 0) _clips.Pop();
                     if (_clips.Count > 0) ApplyClip(_clips.Peek());
                     else Raylib.EndScissorMode();
                     break;
             }
         }
+        DrawBatch(list);
         if (_inShader) Raylib.EndShaderMode();
         _inShader = false;
         if (_clips.Count > 0) Raylib.EndScissorMode();
+        StreamedTextureChanges = _textureChanges;
+    }
+
+    /// <summary>True when the command is streamed whole: no retained run starts in it and none was skipped over it.</summary>
+    private bool Batchable(DrawList list, in DrawCommand cmd) =>
+        cmd.IndexCount > 0 && cmd.IndexStart >= _skipUntil
+        && (_nextRun >= list.RetainedRunCount || cmd.IndexStart + cmd.IndexCount <= list.RetainedRuns[_nextRun].IndexStart);
+
+    /// <summary>Draws the commands the batcher holds, grouped by texture.</summary>
+    private void DrawBatch(DrawList list)
+    {
+        if (_batcher.IsEmpty) return;
+        int n = _batcher.Drain(_batchOrder);
+        for (int k = 0; k < n; k++)
+        {
+            ref var cmd = ref list.Commands[_batchOrder[k]];
+            Stream(list, cmd, cmd.IndexStart, Math.Min(cmd.IndexStart + cmd.IndexCount, list.IndexCount));
+        }
     }
 
     private static void ApplyClip(Rect r)
@@ -452,6 +499,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         uint tex = cmd.Texture != 0 && _textures.TryGetValue(cmd.Texture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
         var verts = list.Vertices;
         var idx = list.Indices;
+        if (tex != _streamTexture)
+        {
+            _streamTexture = tex;
+            _textureChanges++;
+        }
         // A texture change opens a new batch entry whose mode is stale, and Begin with a new mode resets the
         // entry's texture: set the texture, begin, and set it again.
         Rlgl.SetTexture(tex);

@@ -40,8 +40,9 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         public int FirstIndex, VertexCount;
     }
 
-    // Out-of-view spans shorter than this between two in view are drawn with them: one call instead of two.
-    private const int MergeGap = 192;
+    // Out-of-view spans shorter than this between two in view are drawn with them: under a software renderer a
+    // draw call costs about as much as 300–400 triangles, so only longer runs out of view are worth a second call.
+    private const int MergeGap = 2048;
 
     /// <summary>Draw calls and indices of the last <see cref="Draw"/>, for diagnostics.</summary>
     public int LastDrawCalls { get; private set; }

@@ -83,13 +83,18 @@ public class StillFrameTests : IClassFixture<XDisplay>
             line.sortingOrder = -1;
             s.Lines.Add(line);
         }
+        // vehicles and their badges on two textures, interleaved in draw order, some overlapping
         var disc = GeneratedSprites.Circle("still-disc", 32, 32f);
-        for (int i = 0; i < 30; i++)
+        var badge = GeneratedSprites.Circle("still-badge", 16, 32f);
+        for (int i = 0; i < 60; i++)
         {
             var go = new GameObject("vehicle");
             go.transform.position = new Vector3((float)(rng.NextDouble() - 0.5) * 16f, (float)(rng.NextDouble() - 0.5) * 9f, 0);
-            go.transform.localScale = new Vector3(0.5f);
-            go.AddComponent<SpriteRenderer>().sprite = disc;
+            go.transform.localScale = new Vector3(0.5f + (float)rng.NextDouble());
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.sprite = i % 2 == 0 ? disc : badge;
+            sprite.color = new Engine.Color((float)rng.NextDouble(), 0.5f, 1f, 0.7f);
+            sprite.sortingOrder = i;
         }
         return s;
     }
@@ -110,11 +115,19 @@ public class StillFrameTests : IClassFixture<XDisplay>
         return n;
     }
 
-    /// <summary>Draws the last frame directly and then twice more through the texture (filled, then copied).</summary>
+    /// <summary>
+    /// Draws the last frame directly with every command in list order, then with streamed commands grouped by
+    /// texture, then twice more through the texture (filled, then copied).
+    /// </summary>
     private static void SameBothWays(RaylibBackend window, string name)
     {
         window.KeepStillFrames = false;
+        window.BatchCommands = false;
         var direct = Shot(window, name + "-direct");
+        int inOrder = window.StreamedTextureChanges;
+        window.BatchCommands = true;
+        Assert.Equal(0, Differing(direct, Shot(window, name + "-batched")));
+        Assert.True(window.StreamedTextureChanges < inOrder / 2, $"{window.StreamedTextureChanges} texture changes grouped, {inOrder} in order");
         window.KeepStillFrames = true;
         Shot(window, name + "-first");
         var before = window.StillFrameCounts;
