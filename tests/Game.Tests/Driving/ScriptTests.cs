@@ -123,6 +123,64 @@ public sealed class ScriptTests
     }
 
     [Fact]
+    public void The_upgrade_panel_of_a_node_near_the_header_opens_beneath_its_buttons()
+    {
+        const float x = 1100f, y = 370f; // above this node the panel would reach up under the pack buttons
+        using var host = GameTestHost.BootPastTutorial(1280, 720);
+        var driver = host.Driver;
+        driver.WaitUntilPlayable();
+        host.Game.AddToCoin(new global::Services.Data.CurrencyCarrier(100, 2));
+        var nodes = host.State(0, 0).Nodes.Where(n => !Gameplay.Node.IsEmergency(n.NodeType)).ToArray();
+        var node = nodes[0];
+        var other = nodes.Skip(1).OrderBy(n => Gameplay.LineController.RoadLength(node, n)).First();
+        Assert.True(BuildRoadAction.Between(driver, node, other).Done);
+        // the offer a level-up starts: its button shows in the header
+        host.Game.StartPremiumPackTimer();
+        host.Step();
+        var button = host.Scene.Hud.Header._premiumPackButton!;
+        Assert.True(button.gameObject.activeInHierarchy);
+        var camera = host.Scene.Camera;
+        var there = camera.ScreenToWorldPoint(new System.Numerics.Vector3(x, y, 0f));
+        var offset = node.transform.position - there;
+        camera.transform.position += new System.Numerics.Vector3(offset.X, offset.Y, 0f);
+        host.Step();
+        int level = node.Level;
+
+        Assert.True(driver.TapOnMap(node, "the node").Done);
+        Assert.True(driver.WaitUntil(() => driver.Hud.Bridge.HaveUpgradePanel, 1.0));
+        var cancel = driver.Hud.UpgradePanel._cancelButton!;
+        driver.WaitUntil(() => false, 0.5);
+        var hit = Engine.EventSystems.EventSystem.current.RaycastUI(driver.ScreenCentre(cancel));
+        Assert.True(hit != null && hit.transform.IsChildOf(cancel.transform), $"the close button is covered by {hit?.name}");
+        Assert.True(driver.TapElement(cancel, "close").Done);
+        Assert.True(driver.WaitUntil(() => !driver.Hud.Bridge.HaveUpgradePanel, 1.0));
+
+        var result = UpgradeNodeAction.On(driver, node);
+
+        Assert.True(result.Done, result.Reason);
+        Assert.Equal(level + 1, node.Level);
+        Assert.False(driver.Hud.Bridge.HaveUpgradePanel, "the panel was closed");
+        Assert.Empty(driver.OpenScreens());
+    }
+
+    [Fact]
+    public void A_button_under_an_open_screen_is_not_pressed()
+    {
+        using var host = GameTestHost.BootPastTutorial(1280, 720);
+        var driver = host.Driver;
+        driver.WaitUntilPlayable();
+        Assert.True(driver.TapElement(host.Scene.Hud.Header._settingButton, "the settings button").Done);
+        Assert.True(driver.WaitUntil(() => driver.IsScreenOpen("SettingScreen"), 1.0));
+        host.Game.AddToCoin(new global::Services.Data.CurrencyCarrier(5, 2));
+
+        var result = driver.TapElement(host.Scene.Hud.Footer._speedUpButton, "the speed upgrade button");
+
+        Assert.False(result.Done);
+        Assert.StartsWith("the speed upgrade button is covered by ", result.Reason);
+        Assert.Equal(0, host.Game.CurrenSpeedUp);
+    }
+
+    [Fact]
     public void Two_simulations_with_one_seed_and_strategy_write_the_same_table()
     {
         string Run()

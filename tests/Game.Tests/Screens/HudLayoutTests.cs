@@ -100,13 +100,14 @@ public sealed class HudAllocationTests
     }
 }
 
-/// <summary>World panels stay on the screen: below a point near the top, away from the side edges.</summary>
+/// <summary>World panels stay on the screen: below a point near the top or under a header button, away from the side edges.</summary>
 public sealed class WorldPanelPlacementTests
 {
     [Theory]
     [InlineData(0.5f, 0.5f, true)]   // middle: above the node
     [InlineData(0.5f, 0.95f, false)] // near the top: below it
-    [InlineData(0.02f, 0.5f, true)]  // at the left edge: slid inwards
+    [InlineData(0.02f, 0.4f, true)]  // at the left edge: slid inwards
+    [InlineData(0.02f, 0.5f, false)] // above it the home button hangs below the header: below the node
     public void Upgrade_panel_stays_between_header_and_footer(float vx, float vy, bool above)
     {
         using var hud = new HudFixture(1280, 720);

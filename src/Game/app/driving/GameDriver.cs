@@ -121,11 +121,15 @@ public sealed class GameDriver : IDisposable
         return true;
     }
 
+    /// <summary>Called after every frame the driver runs (the simulator samples the game there).</summary>
+    public Action? AfterFrame { get; set; }
+
     private void Frame(float? step)
     {
         double before = _host.Context.Time.UnscaledTime;
         _host.RunFrame(step);
         GameTime += _host.Context.Time.UnscaledTime - before;
+        AfterFrame?.Invoke();
     }
 
     private void Frames(int count)
@@ -196,7 +200,11 @@ public sealed class GameDriver : IDisposable
         if (!element.gameObject.activeInHierarchy) return DriverResult.Refused($"{what} not shown");
         // A button that is still growing in (or fading out) is waited for, as a player waits for it to show.
         if (!WaitUntil(() => ScreenSize(element) >= MIN_TAP_SIZE, 1.5)) return DriverResult.Refused($"{what} not shown");
-        TapScreen(ScreenCentre(element));
+        var at = ScreenCentre(element);
+        // what a pointer there reaches first: the element itself (or a part of it), not something drawn over it
+        var hit = Engine.EventSystems.EventSystem.current.RaycastUI(at);
+        if (hit != null && !hit.transform.IsChildOf(element.transform)) return DriverResult.Refused($"{what} is covered by {hit.name}");
+        TapScreen(at);
         return DriverResult.Ok;
     }
 
@@ -229,12 +237,22 @@ public sealed class GameDriver : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>In the part of the window the HUD leaves free, and no button or panel catches a pointer there
+    /// (a tap on a node under a HUD button would press the button).</summary>
     private bool InPlayArea(Vector2 p) =>
         p.X >= Screen.width * SIDE_MARGIN && p.X <= Screen.width * (1f - SIDE_MARGIN)
-        && p.Y >= Screen.height * BOTTOM_MARGIN && p.Y <= Screen.height * (1f - TOP_MARGIN);
+        && p.Y >= Screen.height * BOTTOM_MARGIN && p.Y <= Screen.height * (1f - TOP_MARGIN)
+        && Engine.EventSystems.EventSystem.current.RaycastUI(p) == null;
 
-    /// <summary>Both map points lie in the part of the window the HUD leaves free.</summary>
-    public bool BothOnScreen(Vector3 a, Vector3 b) => InPlayArea(ToScreen(a)) && InPlayArea(ToScreen(b));
+    private bool InWindowUncovered(Vector2 p) =>
+        p.X >= EDGE && p.X <= Screen.width - EDGE && p.Y >= EDGE && p.Y <= Screen.height - EDGE
+        && Engine.EventSystems.EventSystem.current.RaycastUI(p) == null;
+
+    /// <summary>Pixels from the window's edge a tapped point keeps at least.</summary>
+    private const float EDGE = 8f;
+
+    /// <summary>Both map points lie in the window where no HUD element catches the pointer.</summary>
+    public bool BothOnScreen(Vector3 a, Vector3 b) => InWindowUncovered(ToScreen(a)) && InWindowUncovered(ToScreen(b));
 
     /// <summary>
     /// Brings a map point into the part of the window the HUD leaves free by dragging the map from an empty spot,
@@ -242,10 +260,14 @@ public sealed class GameDriver : IDisposable
     /// </summary>
     public Vector2? BringOnScreen(Vector3 world)
     {
+        Vector2? before = null;
         for (int attempt = 0; attempt <= PAN_ATTEMPTS; attempt++)
         {
             var at = ToScreen(world);
             if (InPlayArea(at)) return at;
+            // the map stops at its edge: a point the drag no longer moves is taken where it is when nothing covers it
+            if (before is { } b && Vector2.Distance(b, at) < 1f && InWindowUncovered(at)) return at;
+            before = at;
             if (attempt == PAN_ATTEMPTS) break;
             var centre = new Vector2(Screen.width / 2f, Screen.height * (BOTTOM_MARGIN + 1f - TOP_MARGIN) / 2f);
             var grab = EmptyMapPoint() ?? centre;
@@ -272,7 +294,7 @@ public sealed class GameDriver : IDisposable
                     float sy = side == 0 ? fy : 1f - fy;
                     var p = new Vector2(w * fx, h * (BOTTOM_MARGIN + (1f - TOP_MARGIN - BOTTOM_MARGIN) * sy));
                     var world = camera.ScreenToWorldPoint(new Vector3(p, 0f));
-                    if (!NodeNear(new Vector2(world.X, world.Y), 2f)) return p;
+                    if (!NodeNear(new Vector2(world.X, world.Y), 2f) && Engine.EventSystems.EventSystem.current.RaycastUI(p) == null) return p;
                 }
         return null;
     }

@@ -43,14 +43,18 @@ public static class PlayerBot
     private static Engine.Button? CloseButtonOf(Kestrix.UIDomain.Core.UIScreenItem screen) =>
         screen.GetType().GetField("_closeButton")?.GetValue(screen) as Engine.Button;
 
-    /// <summary>States a player could buy now (neighbours of owned states with their buy button shown).</summary>
+    /// <summary>States a player could buy now (neighbours of owned states with their buy button shown, in an open country).</summary>
     public static IEnumerable<City> BuyableStates(GameDriver driver)
     {
         foreach (var country in driver.Map.Countries)
+        {
+            // a locked country shows the buy buttons of its border states too; its keys open it first
+            if (!country.IsCountryActive) continue;
             foreach (var city in country.Cities)
                 if (!city.IsActive && city._activeButton != null && city._activeButton.gameObject.activeInHierarchy
                     && driver.Game.CanUnlockCity(city.CountryIndex))
                     yield return city;
+        }
     }
 
     /// <summary>The price of the next state in a country.</summary>
@@ -70,7 +74,7 @@ public static class PlayerBot
                     if (Node.IsEmergency(node.NodeType)) continue;
                     if (node.RoadCount == 0)
                     {
-                        var other = Nearest(city, node);
+                        var other = Nearest(driver, city, node);
                         if (other == null) continue;
                         var pricing = RoadBuilder.PricingNode(node, other);
                         double price = Coins(game.GetCreateRoadPrice(pricing.CountryIndex, pricing.CityIndex, LineController.RoadLength(node, other)));
@@ -94,13 +98,17 @@ public static class PlayerBot
         return options;
     }
 
-    private static Node? Nearest(City city, Node node)
+    /// <summary>The nearest node of the state a road from <paramref name="node"/> can reach (nothing in between, no
+    /// state not owned on the way).</summary>
+    private static Node? Nearest(GameDriver driver, City city, Node node)
     {
+        var lines = driver.Scene.Manager._lineController;
         Node? best = null;
         float bestLength = float.MaxValue;
         foreach (var other in city.Nodes)
         {
             if (other == node || Node.IsEmergency(other.NodeType)) continue;
+            if (lines != null && lines.RefusalFor(node, other) != RoadRefusal.None) continue;
             float length = LineController.RoadLength(node, other);
             if (length < bestLength) { bestLength = length; best = other; }
         }
@@ -134,14 +142,19 @@ public static class PlayerBot
     }
 
     /// <summary>Buys the cheapest state a player could buy now, when the wallet allows.</summary>
-    public static bool BuyState(GameDriver driver)
+    public static bool BuyState(GameDriver driver, ISet<City>? refused = null)
     {
         City? best = null;
-        foreach (var city in BuyableStates(driver)) if (best == null || StatePrice(driver, city) < StatePrice(driver, best)) best = city;
+        foreach (var city in BuyableStates(driver))
+            if (refused?.Contains(city) != true && (best == null || StatePrice(driver, city) < StatePrice(driver, best))) best = city;
         if (best == null || StatePrice(driver, best) > driver.Game.CoinValue.ToLong()) return false;
-        bool done = BuyStateAction.On(driver, best).Done;
+        var result = BuyStateAction.On(driver, best);
         ClearScreens(driver);
-        return done;
+        if (result.Done) return true;
+        // the next cheapest is tried now, this one again at the next look
+        Engine.Log.Info($"Bot: state {best.gameObject.name} refused: {result.Reason}");
+        refused?.Add(best);
+        return refused != null;
     }
 
     /// <summary>The start of every look: clears screens, takes an offered booster, opens a country the keys pay for and
@@ -151,7 +164,8 @@ public static class PlayerBot
         ClearScreens(driver);
         if (takeBooster) TakeBooster(driver);
         UnlockCountry(driver);
-        while (BuyState(driver)) { }
+        var refused = new HashSet<City>();
+        while (BuyState(driver, refused)) { }
     }
 
     /// <summary>Opens the first locked country the keys pay for.</summary>

@@ -59,6 +59,9 @@ public sealed class Simulator
             using var session = Session.Start(_folder, _seed, clock, FrameStep, FixedStep);
             var driver = session.Driver;
             Listen(driver);
+            _accounted = driver.GameTime;
+            // sampled as the frames run, so a look that takes longer than a minute still gives one sample a minute
+            driver.AfterFrame = () => Account(driver);
             driver.WaitUntilPlayable();
             // The bot plays on from where a player stands once the tutorial is over (it was shown, or this build
             // has none): marked seen after the new player's opening, so the first coins came and later starts
@@ -68,11 +71,11 @@ public sealed class Simulator
             double away = 0;
             while (_timeline < end)
             {
-                double before = driver.GameTime;
+                double lookStarted = driver.GameTime;
                 _strategy.Act(driver, _timeline / 60);
                 _boosters = driver.BoostersTaken + _boostersBefore;
-                double target = Math.Min(end, NextLook(driver, before));
-                RunTo(driver, target, ref before);
+                double target = Math.Min(end, NextLook(driver, lookStarted));
+                RunTo(driver, target);
                 progress?.Invoke(_timeline / end);
                 away = _strategy.AwayHoursAfter(_timeline / 60);
                 if (away > 0) break;
@@ -96,26 +99,35 @@ public sealed class Simulator
     private double NextLook(GameDriver driver, double lookStarted) => _timeline + Math.Max(1, _strategy.ThinkSeconds - (driver.GameTime - lookStarted));
 
     /// <summary>Runs the game to a timeline second, sampling at every minute boundary on the way.</summary>
-    private void RunTo(GameDriver driver, double target, ref double before)
+    private void RunTo(GameDriver driver, double target)
     {
-        Advance(driver, ref before);
+        Advance(driver);
         while (_timeline < target)
         {
             double nextMinute = (Samples.Count + 1) * 60.0;
             double stop = Math.Min(target, nextMinute);
             driver.Wait(Math.Max(0, stop - _timeline));
-            Advance(driver, ref before);
+            Advance(driver);
         }
     }
 
-    private void Advance(GameDriver driver, ref double before)
+    private void Advance(GameDriver driver)
     {
-        double ran = driver.GameTime - before;
-        before = driver.GameTime;
+        Account(driver);
+        Milestone(driver);
+    }
+
+    /// <summary>Game seconds of the session already on the timeline.</summary>
+    private double _accounted;
+
+    /// <summary>Puts the frames run since the last call on the timeline, sampling at every minute boundary passed.</summary>
+    private void Account(GameDriver driver)
+    {
+        double ran = driver.GameTime - _accounted;
+        _accounted = driver.GameTime;
         _timeline += ran;
         PlayedSeconds += ran;
         while ((Samples.Count + 1) * 60.0 <= _timeline + 1e-6) Sample(driver);
-        Milestone(driver);
     }
 
     private void Listen(GameDriver driver)

@@ -35,7 +35,8 @@ public sealed record BuildRoadAction(string State, int From, int To, string? ToS
         if (!game.HaveCoin(price)) return DriverResult.Refused(GameDriver.NOT_ENOUGH_COINS);
 
         var lines = driver.Scene.Manager._lineController;
-        if (lines?.FirstNodeToward(start, end) is { } first && first != end) return DriverResult.Refused("another node is in the way");
+        // what the drag would meet is known before it: refused up front, without moving the map
+        if (lines?.RefusalFor(start, end) is { } meets && meets != RoadRefusal.None) return DriverResult.Refused(Reason(meets));
 
         var middle = (start.transform.position + end.transform.position) / 2f;
         for (int zoom = 0; ; zoom++)
@@ -50,13 +51,15 @@ public sealed record BuildRoadAction(string State, int From, int To, string? ToS
         int roads = game.RoadCount;
         driver.DragScreen(driver.ToScreen(start.transform.position), driver.ToScreen(end.transform.position));
         if (start.ContainsPathToPoint(end) && game.RoadCount > roads) return DriverResult.Ok;
-        return driver.RefusedByGame(lines?.LastRefusal switch
-        {
-            RoadRefusal.NodeInBetween => "another node is in the way",
-            RoadRefusal.Obstacle => "an obstacle is in the way",
-            RoadRefusal.AlreadyBuilt => "road already built",
-            RoadRefusal.LockedStateOnTheWay => "the road crosses a state not owned",
-            _ => "the road was not built",
-        });
+        return driver.RefusedByGame(Reason(lines?.LastRefusal ?? RoadRefusal.None));
     }
+
+    private static string Reason(RoadRefusal refusal) => refusal switch
+    {
+        RoadRefusal.NodeInBetween => "another node is in the way",
+        RoadRefusal.Obstacle => "an obstacle is in the way",
+        RoadRefusal.AlreadyBuilt => "road already built",
+        RoadRefusal.LockedStateOnTheWay => "the road crosses a state not owned",
+        _ => "the road was not built",
+    };
 }

@@ -10,11 +10,15 @@ public sealed record ClaimTaskAction(string Task) : IDriverAction
 
     public DriverResult Run(GameDriver driver)
     {
-        // Opens the screen from the footer and taps the claim button of the task's row (rows are named after their kind).
+        // Opens the screen from the footer (unless it is open already) and taps the claim button of the task's row
+        // (rows are named after their kind).
         var footer = driver.Hud.Footer;
         if (!driver.Screens.HasScreen(DAILY_TASK_SCREEN)) return DriverResult.Refused("daily tasks are not in this build");
-        var tapped = driver.TapElement(footer._dailyTaskButton, "the daily task button");
-        if (!tapped.Done) return tapped;
+        if (!driver.IsScreenOpen(DAILY_TASK_SCREEN))
+        {
+            var tapped = driver.TapElement(footer._dailyTaskButton, "the daily task button");
+            if (!tapped.Done) return tapped;
+        }
         if (!driver.WaitUntil(() => driver.IsScreenOpen(DAILY_TASK_SCREEN), 2.0)) return driver.RefusedByGame("screen not open: " + DAILY_TASK_SCREEN);
         string path = DAILY_TASK_SCREEN + "/Window/Items/" + Task + "/Claim";
         // The rows come in one by one after the window has opened: wait until the task's row shows.

@@ -74,6 +74,12 @@ public static partial class HudBuilder
         var balloon = BoosterHud.CreateBalloon(parent, null);
         header._mainMenuBooster = BoosterHud.Create(UINode.On(headerRect, style), theme, -theme.Padding * 0.75f, -theme.Padding * 0.75f - 450f, balloon);
         var footer = BuildFooter(menuNode, theme, out var footerRect, out var reminder);
+        // the round buttons hanging below the header band are drawn over the panel: it opens beneath them
+        panel._follower!.KeepBelow =
+        [
+            (RectTransform)header._homeButton!.transform, (RectTransform)header._starterPackButton!.transform,
+            (RectTransform)header._premiumPackButton!.transform, (RectTransform)header._mainMenuBooster!.transform,
+        ];
 
         menu._mainMenuHeader = header;
         menu._mainMenuFooter = footer;

@@ -87,18 +87,6 @@ public sealed class LineController : Behaviour
     /// obstacle, a road already there, a locked state on the way (read by the driver to say why a road was refused).</summary>
     public RoadRefusal LastRefusal { get; private set; }
 
-    /// <summary>The first node a band from <paramref name="start"/> toward <paramref name="end"/> meets, as a drag sees it
-    /// (the drag snaps to it): <paramref name="end"/> itself when nothing is in between.</summary>
-    public Node? FirstNodeToward(Node start, Node end)
-    {
-        var from = start.transform.position;
-        var to = end.transform.position;
-        var direction = Direction2D(from, to);
-        var origin = from + START_NODE_CLEARANCE * direction;
-        var hit = Physics2D.Raycast(new Vector2(origin.X, origin.Y), new Vector2(direction.X, direction.Y), Distance2D(origin, to), _pointLayerMask);
-        return hit ? hit.collider!.GetComponent<Node>() : null;
-    }
-
     /// <summary>A press: starts a drag when it lands on a node of an open state.</summary>
     public void OnTouchDown(Vector3 position)
     {
@@ -185,47 +173,46 @@ public sealed class LineController : Behaviour
     /// </summary>
     private Color TestTarget(Vector3 start, Node target, Color color)
     {
+        var refusal = Test(start, _startPoint!, target, out var first);
+        if (first == null) return color;
+        _linePosition[1] = PointRootPosition(first);
+        LastRefusal = refusal;
+        switch (refusal)
+        {
+            case RoadRefusal.None: _endPoint = target; return color;
+            case RoadRefusal.NodeInBetween: return color;
+            default: return COLOR_RED;
+        }
+    }
+
+    /// <summary>What a drag from <paramref name="start"/> straight onto <paramref name="end"/> meets (None: it builds,
+    /// coins allowing), asked without dragging.</summary>
+    public RoadRefusal RefusalFor(Node start, Node end) => Test(start.transform.position, start, end, out _);
+
+    /// <summary>The road tests from <paramref name="start"/> toward <paramref name="target"/>; <paramref name="first"/> is the
+    /// node the band meets first (null: none, and nothing is tested).</summary>
+    private RoadRefusal Test(Vector3 start, Node startNode, Node target, out Node? first)
+    {
         var targetPosition = target.transform.position;
         var direction = Direction2D(start, targetPosition);
         var origin = start + direction;
         float length = Distance2D(origin, targetPosition);
         var direction2 = new Vector2(direction.X, direction.Y);
         var between = Physics2D.Raycast(new Vector2(origin.X, origin.Y), direction2, length, _pointLayerMask);
-        if (!between || between.collider!.GetComponent<Node>() is not { } first) return color;
-        _linePosition[1] = PointRootPosition(first);
-        if (first != target)
-        {
-            LastRefusal = RoadRefusal.NodeInBetween;
-            return color;
-        }
+        first = between ? between.collider!.GetComponent<Node>() : null;
+        if (first == null) return RoadRefusal.None;
+        if (first != target) return RoadRefusal.NodeInBetween;
 
-        bool already = _startPoint!.ContainsPathToPoint(first) || first.ContainsPathToPoint(_startPoint);
+        bool already = startNode.ContainsPathToPoint(first) || first.ContainsPathToPoint(startNode);
         var start2 = new Vector2(start.X, start.Y);
-        if (Physics2D.Raycast(start2, direction2, length, _staticItemsLayerMask))
-        {
-            LastRefusal = RoadRefusal.Obstacle;
-            return COLOR_RED;
-        }
-        if (already)
-        {
-            LastRefusal = RoadRefusal.AlreadyBuilt;
-            return COLOR_RED;
-        }
+        if (Physics2D.Raycast(start2, direction2, length, _staticItemsLayerMask)) return RoadRefusal.Obstacle;
+        if (already) return RoadRefusal.AlreadyBuilt;
         int count = Physics2D.RaycastNonAlloc(start2, direction2, _cityHits, length, _cityLayerMask);
-        for (int i = 0; i < count; i++)
-        {
-            if (_cityHits[i].collider!.GetComponent<City>() is not { IsActive: true })
-            {
-                color = COLOR_RED;
-                ClearHits(count);
-                LastRefusal = RoadRefusal.LockedStateOnTheWay;
-                return color;
-            }
-        }
+        var refusal = RoadRefusal.None;
+        for (int i = 0; i < count && refusal == RoadRefusal.None; i++)
+            if (_cityHits[i].collider!.GetComponent<City>() is not { IsActive: true }) refusal = RoadRefusal.LockedStateOnTheWay;
         ClearHits(count);
-        LastRefusal = RoadRefusal.None;
-        _endPoint = target;
-        return color;
+        return refusal;
     }
 
     private void ClearHits(int count) => Array.Clear(_cityHits, 0, count);
