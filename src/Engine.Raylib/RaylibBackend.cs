@@ -45,8 +45,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private bool _closeRequested, _altHeld, _superHeld;
     private readonly RetainedLayerCache _retained;
     private readonly StillFrameCache _still = new();
-    private readonly CommandBatcher _batcher = new();
-    private readonly int[] _batchOrder = new int[CommandBatcher.Capacity];
     private uint _streamTexture;
     private int _textureChanges;
     private int _textureGeneration;
@@ -148,13 +146,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// ROADATLAS_STILL_CACHE=0 turns it off (for comparisons).
     /// </summary>
     public bool KeepStillFrames { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_STILL_CACHE") != "0";
-
-    /// <summary>
-    /// Draws streamed triangle commands of the same texture together where nothing between them on screen is
-    /// overlapped (see <see cref="CommandBatcher"/>): fewer draw calls, the same pixels. On by default;
-    /// ROADATLAS_BATCH=0 draws every command in list order (for comparisons).
-    /// </summary>
-    public bool BatchCommands { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_BATCH") != "0";
 
     /// <summary>Texture changes of the last frame's streamed drawing (each starts a draw call), text runs included.</summary>
     public int StreamedTextureChanges { get; private set; }
@@ -335,58 +326,30 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             switch (cmd.Kind)
             {
                 case DrawKind.Triangles:
-                    if (BatchCommands && Batchable(list, cmd))
-                    {
-                        if (_batcher.TryAdd(list, i)) break;
-                        DrawBatch(list);
-                        if (_batcher.TryAdd(list, i)) break;
-                    }
-                    DrawBatch(list);
                     DrawTriangles(list, cmd);
                     break;
                 case DrawKind.Text:
-                    DrawBatch(list);
                     if (_inShader) { Raylib.EndShaderMode(); _inShader = false; }
                     DrawText(cmd);
                     _streamTexture = uint.MaxValue;
                     _textureChanges++;
                     break;
                 case DrawKind.ClipPush:
-                    DrawBatch(list);
                     var r = _clips.Count > 0 ? _clips.Peek().Intersect(cmd.Clip) : cmd.Clip;
                     _clips.Push(r);
                     ApplyClip(r);
                     break;
                 case DrawKind.ClipPop:
-                    DrawBatch(list);
                     if (_clips.Count > 0) _clips.Pop();
                     if (_clips.Count > 0) ApplyClip(_clips.Peek());
                     else Raylib.EndScissorMode();
                     break;
             }
         }
-        DrawBatch(list);
         if (_inShader) Raylib.EndShaderMode();
         _inShader = false;
         if (_clips.Count > 0) Raylib.EndScissorMode();
         StreamedTextureChanges = _textureChanges;
-    }
-
-    /// <summary>True when the command is streamed whole: no retained run starts in it and none was skipped over it.</summary>
-    private bool Batchable(DrawList list, in DrawCommand cmd) =>
-        cmd.IndexCount > 0 && cmd.IndexStart >= _skipUntil
-        && (_nextRun >= list.RetainedRunCount || cmd.IndexStart + cmd.IndexCount <= list.RetainedRuns[_nextRun].IndexStart);
-
-    /// <summary>Draws the commands the batcher holds, grouped by texture.</summary>
-    private void DrawBatch(DrawList list)
-    {
-        if (_batcher.IsEmpty) return;
-        int n = _batcher.Drain(_batchOrder);
-        for (int k = 0; k < n; k++)
-        {
-            ref var cmd = ref list.Commands[_batchOrder[k]];
-            Stream(list, cmd, cmd.IndexStart, Math.Min(cmd.IndexStart + cmd.IndexCount, list.IndexCount));
-        }
     }
 
     private static void ApplyClip(Rect r)

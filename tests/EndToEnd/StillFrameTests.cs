@@ -83,7 +83,7 @@ public class StillFrameTests : IClassFixture<XDisplay>
             line.sortingOrder = -1;
             s.Lines.Add(line);
         }
-        // vehicles and their badges on two textures, interleaved in draw order, some overlapping
+        // vehicles and their badges on two textures, interleaved in draw order, some overlapping (streamed over the map)
         var disc = GeneratedSprites.Circle("still-disc", 32, 32f);
         var badge = GeneratedSprites.Circle("still-badge", 16, 32f);
         for (int i = 0; i < 60; i++)
@@ -115,19 +115,11 @@ public class StillFrameTests : IClassFixture<XDisplay>
         return n;
     }
 
-    /// <summary>
-    /// Draws the last frame directly with every command in list order, then with streamed commands grouped by
-    /// texture, then twice more through the texture (filled, then copied).
-    /// </summary>
+    /// <summary>Draws the last frame directly and then twice more through the texture (filled, then copied).</summary>
     private static void SameBothWays(RaylibBackend window, string name)
     {
         window.KeepStillFrames = false;
-        window.BatchCommands = false;
         var direct = Shot(window, name + "-direct");
-        int inOrder = window.StreamedTextureChanges;
-        window.BatchCommands = true;
-        Assert.Equal(0, Differing(direct, Shot(window, name + "-batched")));
-        Assert.True(window.StreamedTextureChanges < inOrder / 2, $"{window.StreamedTextureChanges} texture changes grouped, {inOrder} in order");
         window.KeepStillFrames = true;
         Shot(window, name + "-first");
         var before = window.StillFrameCounts;

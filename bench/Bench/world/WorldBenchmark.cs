@@ -29,14 +29,13 @@ internal static class WorldBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         int msaa = Engine.RaylibBackend.Antialiasing.FourTimes;
         string? compare = null;
-        bool streamed = false, still = true, batch = true;
+        bool streamed = false, still = true;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--msaa" && i + 1 < args.Length) msaa = Engine.RaylibBackend.Antialiasing.Parse(args[++i]) ?? msaa;
             else if (args[i] == "--compare" && i + 1 < args.Length) compare = args[++i];
             else if (args[i] == "--streamed") streamed = true;
             else if (args[i] == "--no-still") still = false;
-            else if (args[i] == "--no-batch") batch = false;
         }
         string folder = Path.Combine(Path.GetTempPath(), "roadatlas-bench-world-" + Guid.NewGuid().ToString("N"));
         try
@@ -51,7 +50,6 @@ internal static class WorldBenchmark
             }
             if (streamed) backend.RetainedLayers = false;
             backend.KeepStillFrames = still;
-            backend.BatchCommands = batch;
             using var host = Boot(backend, folder);
             var ctx = host.Context;
             var scene = host.Scene!;
@@ -60,8 +58,7 @@ internal static class WorldBenchmark
             Console.WriteLine($"world-window: {roads} roads, {CountNodes(scene.Map)} nodes, {GameReport.CountVehicles(scene.Map)} vehicles on the road after 30 s; " +
                               $"frame rate unpaced; {backend.Renderer}, anti-aliasing {Engine.RaylibBackend.Antialiasing.Name(backend.Samples)}, " +
                               (backend.RetainedLayers ? "map layers retained" : "every vertex streamed") +
-                              (backend.KeepStillFrames && backend.RetainedLayers && backend.Samples == 0 ? ", still map kept off screen" : "") +
-                              (backend.BatchCommands ? ", streamed commands grouped by texture" : ""));
+                              (backend.KeepStillFrames && backend.RetainedLayers && backend.Samples == 0 ? ", still map kept off screen" : ""));
             var counts = backend.StillFrameCounts;
             double startMs = Measure(ctx, null, frames, "window, start zoom");
             counts = PrintStill(backend, counts);
@@ -159,24 +156,20 @@ internal static class WorldBenchmark
     }
 
     /// <summary>
-    /// Draws the last frame's draw list with retained layers drawn directly and every command in list order (the
-    /// reference), with every vertex streamed, with streamed commands grouped by texture, and with the still map
-    /// filled into its off-screen texture and then copied from it; writes the screenshots and prints how many pixels
-    /// differ from the reference and by how much.
+    /// Draws the last frame's draw list with retained layers drawn directly (the reference), with every vertex
+    /// streamed, and with the still map filled into its off-screen texture and then copied from it; writes the
+    /// screenshots and prints how many pixels differ from the reference and by how much.
     /// </summary>
     private static void CompareDrawPaths(Engine.RaylibBackend.RaylibBackend backend, string folder, string name)
     {
         Directory.CreateDirectory(folder);
         string Png(string what) => Path.Combine(folder, $"{name}-{what}.png");
-        bool retained = backend.RetainedLayers, still = backend.KeepStillFrames, batch = backend.BatchCommands;
+        bool retained = backend.RetainedLayers, still = backend.KeepStillFrames;
         backend.RetainedLayers = false;
         backend.KeepStillFrames = false;
-        backend.BatchCommands = false;
         backend.SaveScreenshot(Png("streamed"));
         backend.RetainedLayers = true;
         backend.SaveScreenshot(Png("retained"));
-        backend.BatchCommands = true;
-        backend.SaveScreenshot(Png("batched"));
         backend.KeepStillFrames = true;
         backend.SaveScreenshot(Png("still-first"));
         var before = backend.StillFrameCounts;
@@ -185,9 +178,8 @@ internal static class WorldBenchmark
         var after = backend.StillFrameCounts;
         backend.RetainedLayers = retained;
         backend.KeepStillFrames = still;
-        backend.BatchCommands = batch;
         Console.WriteLine($"  {name}: against retained drawn directly ({Png("retained")}); the still map filled {after.fills - before.fills}x, copied {after.copies - before.copies}x");
-        foreach (var what in new[] { "streamed", "batched", "still-first", "still-filled", "still-copied" })
+        foreach (var what in new[] { "streamed", "still-first", "still-filled", "still-copied" })
         {
             var (differing, worst, total, where) = Difference(Png("retained"), Png(what));
             Console.WriteLine($"    {what}: {differing} of {total} pixels differ, by at most {worst} of 255{where}");
