@@ -19,10 +19,16 @@ internal static partial class BudgetsBenchmark
 {
     private sealed class Options
     {
-        public int StartRuns = 5, FrameRuns = 2, Frames = 300, ResidentSeconds = 300, SaveSeconds = 90;
+        public int StartRuns = 5, FrameRuns = 2, Frames = 300, ResidentSeconds = 300, SaveSeconds = 300;
         public string? App;
         public bool Scaling = true;
+        /// <summary>The rows to measure (start, frame, resident, save, wallet); all when null.</summary>
+        public HashSet<string>? Only;
+
+        public bool Measures(string row) => Only == null || Only.Contains(row);
     }
+
+    private static readonly string[] RowNames = ["start", "frame", "resident", "save", "wallet"];
 
     public static int Run(string[] args)
     {
@@ -40,8 +46,14 @@ internal static partial class BudgetsBenchmark
                 case "--save-seconds": o.SaveSeconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--app": o.App = Next(); break;
                 case "--no-scaling": o.Scaling = false; break;
+                case "--only":
+                    o.Only = new HashSet<string>(Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                    o.Scaling = false;
+                    foreach (var row in o.Only)
+                        if (Array.IndexOf(RowNames, row) < 0) { Console.Error.WriteLine($"budgets: unknown row {row} (rows: {string.Join(',', RowNames)})"); return 2; }
+                    break;
                 default:
-                    Console.Error.WriteLine($"budgets: unknown option {args[i]} (--runs N --frame-runs N --frames N --resident-seconds S --save-seconds S --app DIR --no-scaling)");
+                    Console.Error.WriteLine($"budgets: unknown option {args[i]} (--runs N --frame-runs N --frames N --resident-seconds S --save-seconds S --app DIR --no-scaling --only {string.Join(',', RowNames)})");
                     return 2;
             }
         }
@@ -51,7 +63,7 @@ internal static partial class BudgetsBenchmark
         // first, while the process is fresh: the game's heap would otherwise slow BigInteger's allocating adds
         var adds = new List<double>();
         var compares = new List<double>();
-        for (int r = 0; r < 3; r++)
+        for (int r = 0; r < 3 && o.Measures("wallet"); r++)
         {
             var (a, c) = Bench.currency.CurrencyBenchmark.Measure(1_000_000);
             adds.Add(a);
@@ -64,16 +76,17 @@ internal static partial class BudgetsBenchmark
             string save = Path.Combine(work, "save");
             int roads = SaveBuilder.WriteLateGame(save);
             Console.WriteLine($"budgets: late-game save with {roads} roads; host {Environment.ProcessorCount} cores, load {Load()}");
-            string app = o.App ?? Publish(work);
+            bool published = o.Measures("start") || (window && o.Measures("resident"));
+            string app = o.App ?? (published ? Publish(work) : "");
 
             var rows = new List<Row>();
-            var interactiveWindow = window ? Interactive(app, save, work, o.StartRuns, headless: false) : null;
-            var interactiveHeadless = Interactive(app, save, work, o.StartRuns, headless: true);
+            var interactiveWindow = window && o.Measures("start") ? Interactive(app, save, work, o.StartRuns, headless: false) : null;
+            var interactiveHeadless = o.Measures("start") ? Interactive(app, save, work, o.StartRuns, headless: true) : null;
             rows.Add(new Row("start to interactive, window, returning player", interactiveWindow, "ms", 1000));
             rows.Add(new Row("start to interactive, headless", interactiveHeadless, "ms", null));
 
             Figures? withMsaa = null, withoutMsaa = null;
-            if (window)
+            if (window && o.Measures("frame"))
             {
                 var msaa = new List<double>();
                 var off = new List<double>();
@@ -89,10 +102,10 @@ internal static partial class BudgetsBenchmark
             rows.Add(new Row("whole late-game map, window, 4x anti-aliasing", withMsaa, "ms", 16.7));
             rows.Add(new Row("whole late-game map, window, anti-aliasing off (the default here)", withoutMsaa, "ms", 16.7));
 
-            Figures? resident = window ? Resident(app, save, work, o.ResidentSeconds) : null;
+            Figures? resident = window && o.Measures("resident") ? Resident(app, save, work, o.ResidentSeconds) : null;
             rows.Add(new Row($"resident memory, window, after {o.ResidentSeconds} s", resident, "MB", 250));
 
-            var saveExcess = SaveFrameExcess(save, work, o.SaveSeconds);
+            var saveExcess = o.Measures("save") ? SaveFrameExcess(save, work, o.SaveSeconds) : null;
             rows.Add(new Row("the frame that saves, above the median frame (headless)", saveExcess, "ms", 0.5));
 
             rows.Add(new Row("wallet compare (IsGreaterAndEqual) / BigInteger, time ratio", Figures.Of(compares), "x", 1.0));
@@ -291,8 +304,9 @@ internal static partial class BudgetsBenchmark
     }
 
     /// <summary>
-    /// The late-game save headless at 30 frames a second for a while: the frames that save (they allocate the record's
-    /// text and a file of the storage folder changes within three frames) against the median frame.
+    /// The late-game save headless at 30 frames a second for a while: the frames in which the storage layer made a
+    /// periodic save (its save counter moved) against the median frame; each is also listed with the model it wrote
+    /// and what it allocated.
     /// </summary>
     private static Figures? SaveFrameExcess(string save, string work, int seconds)
     {
@@ -300,31 +314,42 @@ internal static partial class BudgetsBenchmark
         using var host = new GameHost(data, new HeadlessBackend(1280, 720));
         Application.SetInternetReachability(NetworkReachability.NotReachable);
         host.BootAndWait();
-        host.RunFrames(30 * 20);
+        var storage = (Kestrix.StorageDomain.Core.StorageSystem)host.Get<Kestrix.StorageDomain.Abstraction.IStorage>();
+        // a short settling time only: the first save of each record (15 s in) is a frame the player sees too
+        host.RunFrames(30 * 2);
         int frames = seconds * 30;
         var times = new double[frames];
         var bytes = new long[frames];
-        var writes = new DateTime[frames];
-        string storage = Path.Combine(data, "0_Storage");
+        var saved = new string?[frames];
+        var inStorage = new double[frames];
+        var collections = new int[frames];
         for (int i = 0; i < frames; i++)
         {
+            int before = storage.PeriodicSaveCount;
+            int gcs = GC.CollectionCount(0);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
-            writes[i] = Directory.Exists(storage) ? Directory.GetFiles(storage).Max(f => File.GetLastWriteTimeUtc(f)) : default;
+            collections[i] = GC.CollectionCount(0) - gcs;
+            if (storage.PeriodicSaveCount == before) continue;
+            saved[i] = storage.LastPeriodicSave;
+            inStorage[i] = storage.LastPeriodicSaveMs;
         }
+        storage.WaitForSaves();
         var saving = new List<double>();
-        for (int i = 1; i < frames; i++)
+        var listed = new List<string>();
+        for (int i = 0; i < frames; i++)
         {
-            if (bytes[i] < 4096) continue;
-            bool wrote = false;
-            for (int j = i; j < Math.Min(frames, i + 3) && !wrote; j++) wrote = writes[j] != writes[i - 1];
-            if (wrote) saving.Add(times[i]);
+            if (saved[i] == null) continue;
+            saving.Add(times[i]);
+            listed.Add(string.Create(CultureInfo.InvariantCulture, $"{saved[i]} {times[i]:0.00} ms (saving {inStorage[i]:0.00}) {bytes[i] / 1024.0:0.#} KB{(collections[i] > 0 ? ", GC" : "")}"));
         }
         var median = Figures.Of(times)!.Median;
-        Console.WriteLine($"  saving frames: {saving.Count} in {seconds} s, {string.Join(", ", saving.Select(t => t.ToString("0.00", CultureInfo.InvariantCulture)))} ms; median frame {median:F3} ms");
+        var own = Figures.Of(Enumerable.Range(0, frames).Where(i => saved[i] != null).Select(i => inStorage[i]).ToList());
+        Console.WriteLine($"  saving frames: {saving.Count} in {seconds} s (load {Load()}), whole frame (the save's own part) and bytes allocated: {string.Join(", ", listed)}; median frame {median:F3} ms");
+        if (own != null) Console.WriteLine($"  the save's own part: median {own.Median:F3} ms, {own.Min:F3}–{own.Max:F3} ms");
         return Figures.Of(saving.Select(t => t - median).ToList());
     }
 

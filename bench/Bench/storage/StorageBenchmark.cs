@@ -104,6 +104,7 @@ public static class StorageBenchmark
                 whole.Add(done);
             }
             if (events.Errors > 0) { Console.Error.WriteLine($"storage: {events.Errors} errors logged"); return 1; }
+            Parts(model, rounds);
             Console.WriteLine($"storage: the game's record from {dataFolder} ({new FileInfo(Path.Combine(folder, "0_Storage", "GDmoD")).Length / 1024.0:F0} KB file), {rounds} periodic saves");
             Console.WriteLine($"  on the frame (serialise, hand-over): median {Median(frame):F2} ms, max {frame.Max():F2} ms");
             Console.WriteLine($"  until written (envelope, write, flush, backup, rename, folder flush): median {Median(whole):F2} ms, max {whole.Max():F2} ms");
@@ -113,6 +114,54 @@ public static class StorageBenchmark
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// What the frame's part of a periodic save is made of: serialising to UTF-8 (the record's own writer and the
+    /// reflection serializer, interleaved), the UTF-16 text, the hand-over copy.
+    /// </summary>
+    private static void Parts(object model, int rounds)
+    {
+        var utf8 = new System.Buffers.ArrayBufferWriter<byte>(1 << 16);
+        using var writer = new System.Text.Json.Utf8JsonWriter(utf8, new System.Text.Json.JsonWriterOptions { SkipValidation = true });
+        var chars = new char[1 << 18];
+        var copyTo = new char[1 << 18];
+        var own = new List<double>();
+        var reflection = new List<double>();
+        var transcode = new List<double>();
+        var copy = new List<double>();
+        var ownBytes = new List<double>();
+        var reflectionBytes = new List<double>();
+        double Serialise(bool byReflection, List<double> allocated)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            utf8.ResetWrittenCount();
+            writer.Reset(utf8);
+            if (!byReflection && model is IStorageJsonWriter self) self.WriteJson(writer);
+            else System.Text.Json.JsonSerializer.Serialize(writer, model, model.GetType(), StorageJson.Options);
+            writer.Flush();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
+            return ms;
+        }
+        for (int i = 0; i < rounds + 3; i++)
+        {
+            var byReflection = Serialise(true, reflectionBytes);
+            var byItself = Serialise(false, ownBytes);
+            var t1 = Stopwatch.GetTimestamp();
+            int n = System.Text.Encoding.UTF8.GetChars(utf8.WrittenSpan, chars);
+            var t2 = Stopwatch.GetTimestamp();
+            chars.AsSpan(0, n).CopyTo(copyTo);
+            var t3 = Stopwatch.GetTimestamp();
+            if (i < 3) continue;
+            reflection.Add(byReflection);
+            own.Add(byItself);
+            transcode.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            copy.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        }
+        Console.WriteLine($"  parts ({utf8.WrittenCount / 1024.0:F0} KB of JSON): serialise to UTF-8 by the record's own writer {Median(own):F3} ms ({Median(ownBytes) / 1024:F1} KB allocated), " +
+                          $"by the reflection serializer {Median(reflection):F3} ms ({Median(reflectionBytes) / 1024:F1} KB allocated); UTF-16 text {Median(transcode):F3} ms, hand-over copy {Median(copy):F3} ms");
     }
 
     private sealed class GameRecordConfig(string folder, byte[] key) : IStorageConfig

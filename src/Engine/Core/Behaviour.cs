@@ -12,7 +12,8 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
     internal bool _awoken, _started, _isLive;
-    internal int _updateSlot = -1;
+    /// <summary>This behaviour's place in each callback lane of the registry.</summary>
+    internal LaneSlots _slots;
     internal readonly UpdateFlags _flags;
     internal readonly long _order;
 
@@ -105,6 +106,13 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllRoutines() => EngineContext.Current.Routines.StopAll(this);
+}
+
+/// <summary>A behaviour's slot in the Update, FixedUpdate and LateUpdate lanes.</summary>
+[System.Runtime.CompilerServices.InlineArray(3)]
+internal struct LaneSlots
+{
+    private int _slot;
 }
 
 /// <summary>Which per-frame callbacks a behaviour type overrides, found once per type.</summary>

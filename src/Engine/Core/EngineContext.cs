@@ -55,7 +55,8 @@ public sealed class EngineContext : IDisposable
     /// <summary>Raised with the new focus state when the window gains or loses focus.</summary>
     public event Action<bool>? FocusChanged;
     /// <summary>Process-wide per-context services of engine subsystems, found by type.</summary>
-    private readonly Dictionary<Type, object> _services = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
+    private readonly object _serviceCreation = new();
 
     private bool _hadFocus = true;
 
@@ -80,20 +81,19 @@ public sealed class EngineContext : IDisposable
 
     public T GetService<T>(Func<EngineContext, T> create) where T : class
     {
-        // Locked: worker threads reach services too (the data folder, the preference store).
-        lock (_services)
+        // Worker threads reach services too (the data folder, the preference store): look-ups take no lock
+        // (the frame asks many times a frame), a service is made once under one.
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        lock (_serviceCreation)
         {
-            if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+            if (_services.TryGetValue(typeof(T), out s)) return (T)s;
             var made = create(this);
             _services[typeof(T)] = made;
             return made;
         }
     }
 
-    public T? FindService<T>() where T : class
-    {
-        lock (_services) return _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    }
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Adds a system callback at a phase; lower order runs first.</summary>
     public void AddSystem(FramePhase phase, int order, Action<EngineContext> run)

@@ -83,6 +83,23 @@ public class ProgressModel : IStorageItem
     public void Initialization() { InitializationCalls++; _levels ??= new int[3]; }
 }
 
+/// <summary>A model that writes its own JSON (the text the serializer gives for its fields).</summary>
+public sealed class SelfWritingModel : ProgressModel, IStorageJsonItem, IStorageJsonWriter
+{
+    [NonSerialized] public int Writes;
+
+    public void WriteJson(System.Text.Json.Utf8JsonWriter writer)
+    {
+        Writes++;
+        writer.WriteStartObject();
+        writer.WriteNumber("_coins", Coins);
+        writer.WriteString("_title", Title);
+        writer.WritePropertyName("_levels");
+        StorageJson.WriteInts(writer, Levels);
+        writer.WriteEndObject();
+    }
+}
+
 public sealed class TaskModel : ProgressModel
 {
     public override string FileName => "TaskData";

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kestrix.StorageDomain.Core;
 
@@ -64,6 +66,33 @@ public class StorageJsonTests
         Assert.Equal(StorageJson.ToJson(big), buffer.Write(big).ToString());
         Assert.Equal(StorageJson.ToJson(small), buffer.Write(small).ToString()); // shorter after longer
         Assert.Equal(StorageJson.ToJson(big), buffer.Write(big).ToString());
+    }
+
+    private static string Written(Action<Utf8JsonWriter> write)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { SkipValidation = true })) write(writer);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static string Serialized<T>(T value) => JsonSerializer.Serialize(value, StorageJson.Options);
+
+    [Fact]
+    public void The_helpers_for_models_that_write_themselves_give_the_serializers_text()
+    {
+        float[] floats = [0f, -0f, 0.1f, 72.000001f, 3.4028235e38f, float.Epsilon, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+        foreach (var f in floats)
+        {
+            Assert.Equal(Serialized(f), Written(w => StorageJson.WriteFloat(w, f)));
+            var v = new Vector3(f, -f, 1);
+            Assert.Equal(Serialized(v), Written(w => StorageJson.WriteVector3(w, v)));
+        }
+        double[] doubles = [0d, -0d, 0.1, 194.99999284744263, 1e300, double.MaxValue, double.Epsilon, double.NaN, double.PositiveInfinity, double.NegativeInfinity];
+        foreach (var d in doubles) Assert.Equal(Serialized(d), Written(w => StorageJson.WriteDouble(w, d)));
+        string?[]?[] texts = [null, [], [null, "", "Zoë \"東京\" \\ 🚗 \n\u0001 <&>", "half \uD800"]];
+        foreach (var t in texts) Assert.Equal(Serialized(t), Written(w => StorageJson.WriteStrings(w, t)));
+        int[]?[] ints = [null, [], [0, -1, int.MaxValue, int.MinValue]];
+        foreach (var i in ints) Assert.Equal(Serialized(i), Written(w => StorageJson.WriteInts(w, i)));
     }
 
     [Fact]

@@ -186,6 +186,30 @@ public class StorageSystemTests : IDisposable
         Assert.Empty(_f.Events.Errors);
     }
 
+    [Fact]
+    public async Task Periodic_saves_of_a_model_that_writes_itself_give_the_serializers_file_as_it_grows_and_shrinks()
+    {
+        var system = _f.NewSystem();
+        var model = await system.LoadingModelAsync<SelfWritingModel>("GDmoD", false);
+        await system.WaitForLoading();
+        Assert.Equal(1, model.Writes); // written once on the loading thread, ready for the first save
+        foreach (var length in new[] { 5_000, 10, 20_000, 0, 20_001 })
+        {
+            model.Title = new string('é', length / 2) + new string('x', length - length / 2);
+            model.Coins = length;
+            system.StorageUpdate(16f);
+            system.WaitForSaves();
+            Assert.False(model.IsChanged);
+
+            _f.Files.SaveDataStringFile(StorageJson.ToJson(model), _f.PathOf("expected"), _f.Config.Key);
+            Assert.Equal(File.ReadAllBytes(_f.PathOf("expected")), File.ReadAllBytes(_f.PathOf("GDmoD")));
+            var again = await _f.Restart().LoadingModelAsync<ProgressModel>("GDmoD", false);
+            Assert.Equal((length, model.Title), (again.Coins, again.Title));
+        }
+        Assert.Equal(6, model.Writes);
+        Assert.Empty(_f.Events.Errors);
+    }
+
     [Theory]
     [InlineData("GDmoD.tmp")]
     [InlineData("GDmoD.bak.tmp")]

@@ -1,12 +1,14 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Kestrix.StorageDomain.Abstraction;
 
 namespace Kestrix.StorageDomain.Core;
 
 /// <summary>
 /// Writes an object's <see cref="StorageJson"/> text into buffers kept between calls, so saving a large record
-/// again makes no string. Not thread-safe: one caller at a time, and the text is valid until the next call.
+/// again makes no string; a model that writes itself (<see cref="IStorageJsonWriter"/>) does so without the
+/// serializer. Not thread-safe: one caller at a time, and the text is valid until the next call.
 /// </summary>
 public sealed class JsonTextBuffer
 {
@@ -31,11 +33,13 @@ public sealed class JsonTextBuffer
     {
         _utf8.ResetWrittenCount();
         _writer.Reset(_utf8);
-        JsonSerializer.Serialize(_writer, value, value.GetType(), StorageJson.Options);
+        if (value is IStorageJsonWriter model) model.WriteJson(_writer);
+        else JsonSerializer.Serialize(_writer, value, value.GetType(), StorageJson.Options);
         _writer.Flush();
         var bytes = _utf8.WrittenSpan;
         int count = Encoding.UTF8.GetCharCount(bytes);
-        if (_chars.Length < count) _chars = new char[Math.Max(count, _chars.Length * 2)];
+        // room to grow, so a record that gets a little longer with play does not make a new buffer each save
+        if (_chars.Length < count) _chars = new char[count + count / 4];
         int written = Encoding.UTF8.GetChars(bytes, _chars);
         return _chars.AsSpan(0, written);
     }

@@ -1,30 +1,24 @@
-using System.Buffers;
-
 namespace Kestrix.StorageDomain.Core;
 
 /// <summary>
-/// Writes one prepared save at a time on a thread of its own, so the frame that saves only serialises. The text
-/// is handed over in a buffer rented from the shared pool and returned there after the write. A new save is
-/// accepted only once the previous one has finished. The thread ends after a while without saves and is started
-/// again by the next one.
+/// Writes one prepared save at a time on a thread-pool thread, so the frame that saves only serialises and hands
+/// over (no thread is made on the frame). The text is copied into a buffer the writer keeps for the next saves; a
+/// save never overlaps the previous one, so one buffer is enough. A new save is accepted only once the previous
+/// one has finished.
 /// </summary>
-internal sealed class SaveWriter
+internal sealed class SaveWriter : IThreadPoolWorkItem
 {
-    /// <summary>How long the thread waits for the next save before it ends (longer than the save period).</summary>
-    private const int IDLE_MS = 60_000;
-
     private readonly object _lock = new();
     private readonly Action<string, ReadOnlyMemory<char>> _write;
     private readonly Action<object, Exception> _failed;
-    private Thread? _thread;
     private bool _busy;
-    private string _path = "";
-    private char[]? _buffer;
+    private string _fileName = "";
+    private char[] _buffer = [];
     private int _length;
     private object? _owner;
 
-    /// <param name="write">Writes the text to the path (on the writer's thread).</param>
-    /// <param name="failed">Told (on the writer's thread) which save failed and why.</param>
+    /// <param name="write">Writes the text to the model's file (on a pool thread).</param>
+    /// <param name="failed">Told (on a pool thread) which save failed and why.</param>
     public SaveWriter(Action<string, ReadOnlyMemory<char>> write, Action<object, Exception> failed)
     {
         _write = write;
@@ -37,24 +31,27 @@ internal sealed class SaveWriter
         get { lock (_lock) return _busy; }
     }
 
-    /// <summary>Starts writing <paramref name="length"/> characters of the rented <paramref name="buffer"/> to <paramref name="path"/>; the writer returns the buffer.</summary>
-    public void Start(string path, char[] buffer, int length, object owner)
+    /// <summary>Makes the hand-over buffer room for a text of <paramref name="length"/> characters ahead of the first save.</summary>
+    public void Reserve(int length)
+    {
+        lock (_lock)
+            if (!_busy) Grow(length);
+    }
+
+    /// <summary>Starts writing <paramref name="text"/> (copied: the caller may reuse its buffer at once) to the file <paramref name="fileName"/>.</summary>
+    public void Start(string fileName, ReadOnlySpan<char> text, object owner)
     {
         lock (_lock)
         {
             if (_busy) throw new InvalidOperationException("a save is still being written");
-            _path = path;
-            _buffer = buffer;
-            _length = length;
+            Grow(text.Length);
+            text.CopyTo(_buffer);
+            _fileName = fileName;
+            _length = text.Length;
             _owner = owner;
             _busy = true;
-            if (_thread == null)
-            {
-                _thread = new Thread(Loop) { IsBackground = true, Name = "Save writer" };
-                _thread.Start();
-            }
-            Monitor.PulseAll(_lock);
         }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Waits until no save is being written.</summary>
@@ -64,42 +61,33 @@ internal sealed class SaveWriter
             while (_busy) Monitor.Wait(_lock);
     }
 
-    private void Loop()
+    // room to grow, so a record that gets a little longer with play does not make a new buffer each save
+    private void Grow(int length)
     {
-        while (true)
+        if (_buffer.Length < length) _buffer = new char[length + length / 4];
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        string fileName;
+        ReadOnlyMemory<char> text;
+        object owner;
+        lock (_lock) (fileName, text, owner) = (_fileName, _buffer.AsMemory(0, _length), _owner!);
+        try
         {
-            string path;
-            char[] buffer;
-            int length;
-            object owner;
+            _write(fileName, text);
+        }
+        catch (Exception e)
+        {
+            _failed(owner, e);
+        }
+        finally
+        {
             lock (_lock)
             {
-                while (!_busy)
-                {
-                    if (Monitor.Wait(_lock, IDLE_MS) || _busy) continue;
-                    _thread = null;
-                    return;
-                }
-                (path, buffer, length, owner) = (_path, _buffer!, _length, _owner!);
-            }
-            try
-            {
-                _write(path, buffer.AsMemory(0, length));
-            }
-            catch (Exception e)
-            {
-                _failed(owner, e);
-            }
-            finally
-            {
-                ArrayPool<char>.Shared.Return(buffer);
-                lock (_lock)
-                {
-                    _buffer = null;
-                    _owner = null;
-                    _busy = false;
-                    Monitor.PulseAll(_lock);
-                }
+                _owner = null;
+                _busy = false;
+                Monitor.PulseAll(_lock);
             }
         }
     }

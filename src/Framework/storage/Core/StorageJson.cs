@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using Kestrix.StorageDomain.Abstraction;
 
 namespace Kestrix.StorageDomain.Core;
 
@@ -22,6 +23,95 @@ public static class StorageJson
     public static T? FromJson<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
 
     public static object? FromJson(string text, Type type) => JsonSerializer.Deserialize(text, type, Options);
+
+    // The forms the serializer gives with these options, for models that write themselves (IStorageJsonWriter).
+
+    /// <summary>A 32-bit float: a number, or the string "NaN", "Infinity" or "-Infinity".</summary>
+    public static void WriteFloat(Utf8JsonWriter writer, float value)
+    {
+        if (float.IsFinite(value)) writer.WriteNumberValue(value);
+        else writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+    }
+
+    /// <summary>A 64-bit float: a number, or the string "NaN", "Infinity" or "-Infinity".</summary>
+    public static void WriteDouble(Utf8JsonWriter writer, double value)
+    {
+        if (double.IsFinite(value)) writer.WriteNumberValue(value);
+        else writer.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+    }
+
+    /// <summary>A vector as an object with "x", "y" and "z".</summary>
+    public static void WriteVector3(Utf8JsonWriter writer, Vector3 value)
+    {
+        writer.WriteStartObject();
+        Vector3Converter.WriteFloat(writer, VectorX, value.X);
+        Vector3Converter.WriteFloat(writer, VectorY, value.Y);
+        Vector3Converter.WriteFloat(writer, VectorZ, value.Z);
+        writer.WriteEndObject();
+    }
+
+    /// <summary>An object that writes itself, or null.</summary>
+    public static void WriteObject<T>(Utf8JsonWriter writer, T? value) where T : class, IStorageJsonWriter
+    {
+        if (value == null) writer.WriteNullValue();
+        else value.WriteJson(writer);
+    }
+
+    /// <summary>An array of objects that write themselves (null entries as null), or null.</summary>
+    public static void WriteObjects<T>(Utf8JsonWriter writer, T?[]? values) where T : class, IStorageJsonWriter
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var value in values) WriteObject(writer, value);
+        writer.WriteEndArray();
+    }
+
+    /// <summary>A list of objects that write themselves (null entries as null), or null.</summary>
+    public static void WriteObjects<T>(Utf8JsonWriter writer, IReadOnlyList<T?>? values) where T : class, IStorageJsonWriter
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        for (int i = 0; i < values.Count; i++) WriteObject(writer, values[i]);
+        writer.WriteEndArray();
+    }
+
+    /// <summary>An array of strings (null entries as null), or null.</summary>
+    public static void WriteStrings(Utf8JsonWriter writer, string?[]? values)
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var value in values) writer.WriteStringValue(value);
+        writer.WriteEndArray();
+    }
+
+    /// <summary>An array of 32-bit integers, or null.</summary>
+    public static void WriteInts(Utf8JsonWriter writer, int[]? values)
+    {
+        if (values == null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+        writer.WriteStartArray();
+        foreach (var value in values) writer.WriteNumberValue(value);
+        writer.WriteEndArray();
+    }
+
+    private static readonly JsonEncodedText VectorX = JsonEncodedText.Encode("x");
+    private static readonly JsonEncodedText VectorY = JsonEncodedText.Encode("y");
+    private static readonly JsonEncodedText VectorZ = JsonEncodedText.Encode("z");
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -109,8 +199,8 @@ public static class StorageJson
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
         {
             writer.WriteStartObject();
-            Vector3Converter.WriteFloat(writer, "x", value.X);
-            Vector3Converter.WriteFloat(writer, "y", value.Y);
+            Vector3Converter.WriteFloat(writer, VectorX, value.X);
+            Vector3Converter.WriteFloat(writer, VectorY, value.Y);
             writer.WriteEndObject();
         }
     }
@@ -119,16 +209,9 @@ public static class StorageJson
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadComponents(ref reader);
 
-        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
-        {
-            writer.WriteStartObject();
-            WriteFloat(writer, "x", value.X);
-            WriteFloat(writer, "y", value.Y);
-            WriteFloat(writer, "z", value.Z);
-            writer.WriteEndObject();
-        }
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) => WriteVector3(writer, value);
 
-        internal static void WriteFloat(Utf8JsonWriter writer, string name, float value)
+        internal static void WriteFloat(Utf8JsonWriter writer, JsonEncodedText name, float value)
         {
             if (float.IsFinite(value)) writer.WriteNumber(name, value);
             else writer.WriteString(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -8,7 +8,7 @@ namespace Kestrix.StorageDomain.Core;
 /// The storage service. Loads each model once, keeps it by type, writes at most one changed model per save period
 /// and every changed model on focus loss and quit, and keeps the typed key–value database "DatabaseFile.bin".
 /// A periodic save serialises the model on the frame thread and leaves the envelope, write, flush and rename to a
-/// writer thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
+/// worker thread; the next save waits until that one has finished. Focus loss and quit save on the calling thread, after
 /// any write in progress.
 /// </summary>
 public sealed class StorageSystem : IStorage
@@ -41,7 +41,8 @@ public sealed class StorageSystem : IStorage
     private readonly string _currentDirectoryPrefix;
     private string _databaseFilePath = "";
     private float _timeTmp;
-    private SaveWriter? _writer;
+    /// <summary>Writes periodic saves off the frame; null when the file handler is not the storage's own.</summary>
+    private readonly SaveWriter? _writer;
     /// <summary>Models whose last write failed; they are written again at the next save even when unchanged.</summary>
     private readonly HashSet<IStorageItem> _unwritten = new(ReferenceEqualityComparer.Instance);
 
@@ -49,6 +50,9 @@ public sealed class StorageSystem : IStorage
     {
         _fileHandler = fileHandler;
         _storageConfig = storageConfig;
+        // the envelope (tag and UTF-8 text) is made on the worker as well
+        if (fileHandler is FileHandler files)
+            _writer = new SaveWriter((fileName, text) => files.SaveDataTextFile(text.Span, _fileRoot + fileName, _storageConfig.Key), OnWriteFailed);
         _currentDirectoryPrefix = storageConfig.DirectoryPrefix;
         GenerateDatabaseFilePath();
         PrepareFolder(_fileRoot);
@@ -116,19 +120,41 @@ public sealed class StorageSystem : IStorage
     public T FetchLoadingData<T>(Task<(bool loaded, T? value)> loadTask) where T : class, IStorageItem, new()
     {
         var (loaded, value) = loadTask.Result;
+        T model;
         lock (_fileTable)
         {
             if (loaded && value != null) AddModel(typeof(T), value);
             if (_fileTable.TryGetValue(typeof(T), out var existing))
             {
-                var model = (T)existing;
+                model = (T)existing;
                 if (model.IsInvalid) model.Initialization();
-                return model;
             }
-            var fresh = new T();
-            fresh.Initialization();
-            AddModel(typeof(T), fresh);
-            return fresh;
+            else
+            {
+                model = new T();
+                model.Initialization();
+                AddModel(typeof(T), model);
+            }
+        }
+        PrepareSave(model);
+        return model;
+    }
+
+    /// <summary>
+    /// Writes a model's text once here on the loading thread, before its owner has it: its first periodic save then
+    /// finds the writing code run and the buffers sized for it instead of doing that on the frame.
+    /// </summary>
+    private void PrepareSave(IStorageItem model)
+    {
+        if (model is not IStorageJsonWriter || model.IsEncrypt || _writer == null) return;
+        try
+        {
+            lock (_textBuffer) _writer.Reserve(_textBuffer.Write(model).Length);
+        }
+        catch (Exception e)
+        {
+            // only a preparation: the model still loads, and its save reports the fault again
+            _storageEvent.LogErrorEvent(e.ToString());
         }
     }
 
@@ -189,7 +215,14 @@ public sealed class StorageSystem : IStorage
         {
             WriteOnFile();
             var item = FirstChangedModel();
-            if (item != null) SaveItemInBackground(item);
+            if (item != null)
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                SaveItemInBackground(item);
+                LastPeriodicSaveMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                PeriodicSaveCount++;
+                LastPeriodicSave = item.FileName;
+            }
         }
         catch (Exception e)
         {
@@ -253,35 +286,37 @@ public sealed class StorageSystem : IStorage
     /// <summary>Waits until a periodic save being written has finished.</summary>
     public void WaitForSaves() => _writer?.WaitIdle();
 
+    /// <summary>Periodic saves made so far (for diagnostics: which frame saved).</summary>
+    public int PeriodicSaveCount { get; private set; }
+
+    /// <summary>The file name of the model the last periodic save wrote, or null before the first.</summary>
+    public string? LastPeriodicSave { get; private set; }
+
+    /// <summary>What the last periodic save took on the calling thread (serialise and hand over), in milliseconds.</summary>
+    public double LastPeriodicSaveMs { get; private set; }
+
     private bool IsUnwritten(IStorageItem item)
     {
         lock (_unwritten) return _unwritten.Count > 0 && _unwritten.Contains(item);
     }
 
-    /// <summary>Serialises <paramref name="item"/> here and hands its text to the writer thread.</summary>
+    /// <summary>Serialises <paramref name="item"/> here and hands its text to the worker.</summary>
     private void SaveItemInBackground(IStorageItem item)
     {
-        if (_fileHandler is not FileHandler files || item.IsEncrypt)
+        if (_writer == null || item.IsEncrypt)
         {
             SaveItem(item);
             return;
         }
-        char[] text;
-        int length;
         lock (_textBuffer)
         {
             ReadOnlySpan<char> serialised = item is IStorageJsonItem ? _textBuffer.Write(item) : item.GetDataString;
-            length = serialised.Length;
-            text = System.Buffers.ArrayPool<char>.Shared.Rent(length);
-            serialised.CopyTo(text);
+            lock (_unwritten) _unwritten.Remove(item);
+            // What was serialised is what gets written; a change from now on marks the model again.
+            item.SetAsSaved();
+            // the path is made on the worker: the frame that saves allocates nothing
+            _writer.Start(item.FileName, serialised, item);
         }
-        var key = _storageConfig.Key;
-        // the envelope (tag and UTF-8 text) is made on the writer thread as well
-        _writer ??= new SaveWriter((path, chars) => files.SaveDataTextFile(chars.Span, path, key), OnWriteFailed);
-        lock (_unwritten) _unwritten.Remove(item);
-        // What was serialised is what gets written; a change from now on marks the model again.
-        item.SetAsSaved();
-        _writer.Start(_fileRoot + item.FileName, text, length, item);
     }
 
     private void OnWriteFailed(object owner, Exception e)

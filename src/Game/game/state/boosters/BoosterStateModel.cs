@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
@@ -9,13 +10,13 @@ namespace Services.Data;
 /// left and its whole run when it started, and when that was (UTC ticks). Written when a booster starts or ends, so
 /// what it had left at a later moment is the time left then less the time since.
 /// </summary>
-public sealed class BoosterStateModel : IStorageJsonItem
+public sealed class BoosterStateModel : IStorageJsonItem, IStorageJsonWriter
 {
     public const string FILE_NAME = "BoosterState";
 
     /// <summary>One saved run.</summary>
     [Serializable]
-    public sealed class Run
+    public sealed class Run : IStorageJsonWriter
     {
         [JsonInclude] public string _boosterName = "";
         [JsonInclude] public float _timeLeft;
@@ -28,6 +29,19 @@ public sealed class BoosterStateModel : IStorageJsonItem
 
         /// <summary>When the run was written, UTC; <see cref="DateTime.MinValue"/> for a stamp that is no time.</summary>
         public DateTime SavedAt => _savedAt > 0 && _savedAt <= DateTime.MaxValue.Ticks ? new DateTime(_savedAt, DateTimeKind.Utc) : DateTime.MinValue;
+
+        /// <summary>The run's storage JSON (its serialised fields in order).</summary>
+        public void WriteJson(Utf8JsonWriter writer)
+        {
+            writer.WriteStartObject();
+            writer.WriteString("_boosterName"u8, _boosterName);
+            writer.WritePropertyName("_timeLeft"u8);
+            StorageJson.WriteFloat(writer, _timeLeft);
+            writer.WritePropertyName("_maxTime"u8);
+            StorageJson.WriteFloat(writer, _maxTime);
+            writer.WriteNumber("_savedAt"u8, _savedAt);
+            writer.WriteEndObject();
+        }
     }
 
     [JsonInclude] private List<Run>? _runs = new();
@@ -39,6 +53,16 @@ public sealed class BoosterStateModel : IStorageJsonItem
     public bool IsChanged => _isChanged;
     public bool IsInvalid => _runs == null;
     public void SetAsSaved() => _isChanged = false;
+
+    /// <summary>The record's storage JSON (the text <see cref="GetDataString"/> gives), written directly.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("_runs"u8);
+        StorageJson.WriteObjects(writer, _runs);
+        writer.WriteEndObject();
+    }
+
     public void Initialization() => _runs = new List<Run>();
 
     /// <summary>The saved runs (entries the file held as nothing are left out).</summary>

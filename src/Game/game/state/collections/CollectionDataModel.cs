@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
@@ -9,7 +10,7 @@ namespace Collection.Data;
 /// rewards, skins marked "new" and whether the collection button has appeared. Each list is a slot array with a
 /// count of used slots that grows in steps; every change marks the record for the next save.
 /// </summary>
-public sealed class CollectionDataModel : IStorageJsonItem
+public sealed class CollectionDataModel : IStorageJsonItem, IStorageJsonWriter
 {
     public const string FILE_NAME = "CoDMo";
     public const bool IS_ENCRYPT = false;
@@ -20,6 +21,7 @@ public sealed class CollectionDataModel : IStorageJsonItem
     public const int GEM_REWARD_SLOTS = 10, GEM_REWARD_STEP = 5;
     public const int NEW_BADGE_SLOTS = 10, NEW_BADGE_STEP = 5;
 
+    // WriteJson writes these fields in this order: a field added here is added there too.
     [JsonInclude] private string?[]? _landMarkSeen;
     [JsonInclude] private string?[]? _unlockedSkins;
     [JsonInclude] private int _landMarkSeenCount;
@@ -44,6 +46,29 @@ public sealed class CollectionDataModel : IStorageJsonItem
     public bool IsInvalid => _landMarkSeen == null || _unlockedSkins == null;
 
     public void SetAsSaved() => _isChanged = false;
+
+    /// <summary>The record's storage JSON (the text <see cref="GetDataString"/> gives), written directly.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("_landMarkSeen"u8);
+        StorageJson.WriteStrings(writer, _landMarkSeen);
+        writer.WritePropertyName("_unlockedSkins"u8);
+        StorageJson.WriteStrings(writer, _unlockedSkins);
+        writer.WriteNumber("_landMarkSeenCount"u8, _landMarkSeenCount);
+        writer.WriteNumber("_unlockedSkinCount"u8, _unlockedSkinCount);
+        writer.WriteBoolean("isDefaultSetedAsUnlucked"u8, isDefaultSetedAsUnlucked);
+        writer.WritePropertyName("_currentSkins"u8);
+        StorageJson.WriteStrings(writer, _currentSkins);
+        writer.WritePropertyName("_setsGemRewardGeted"u8);
+        StorageJson.WriteStrings(writer, _setsGemRewardGeted);
+        writer.WritePropertyName("_skinNewBadge"u8);
+        StorageJson.WriteStrings(writer, _skinNewBadge);
+        writer.WriteNumber("_setsGemRewardCount"u8, _setsGemRewardCount);
+        writer.WriteBoolean("_isCollectionButtonUnlocked"u8, _isCollectionButtonUnlocked);
+        writer.WriteNumber("_skinNewBadgeCount"u8, _skinNewBadgeCount);
+        writer.WriteEndObject();
+    }
 
     /// <summary>A new record: empty lists of their starting sizes, nothing counted.</summary>
     public void Initialization()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
 
@@ -9,7 +10,7 @@ namespace Services.Data;
 /// The player's wallet: an exact whole number of coins held as base-1000 groups, least significant first.
 /// It only ever receives, loses or is compared against a <see cref="CurrencyCarrier"/>.
 /// </summary>
-public sealed class CoinCurrency : IJsonOnDeserialized
+public sealed class CoinCurrency : IJsonOnDeserialized, Kestrix.StorageDomain.Abstraction.IStorageJsonWriter
 {
     private const int InitialLength = 30;
     private const int GrowLength = 10;
@@ -209,6 +210,25 @@ public sealed class CoinCurrency : IJsonOnDeserialized
         suffix.AsSpan().CopyTo(destination[written..]);
         written += suffix.Length;
         return true;
+    }
+
+    private static readonly JsonEncodedText UnitListName = JsonEncodedText.Encode("_unitList");
+    private static readonly JsonEncodedText CounterName = JsonEncodedText.Encode("_counter");
+
+    /// <summary>The wallet's storage JSON: an object with the whole <c>_unitList</c> and <c>_counter</c>.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(UnitListName);
+        if (_unitList == null) writer.WriteNullValue();
+        else
+        {
+            writer.WriteStartArray();
+            foreach (var group in _unitList) writer.WriteNumberValue(group);
+            writer.WriteEndArray();
+        }
+        writer.WriteNumber(CounterName, _counter);
+        writer.WriteEndObject();
     }
 
     void IJsonOnDeserialized.OnDeserialized()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -41,6 +42,19 @@ public struct CurrencyCarrier : IEquatable<CurrencyCarrier>
         Nothing,
         /// <summary>A unit beyond what the wallet can hold.</summary>
         BeyondWallet,
+    }
+
+    private static readonly JsonEncodedText BaseValueName = JsonEncodedText.Encode("_baseValue");
+    private static readonly JsonEncodedText BaseUnitName = JsonEncodedText.Encode("_baseUnit");
+
+    /// <summary>The carrier's storage JSON: an object with <c>_baseValue</c> and <c>_baseUnit</c>.</summary>
+    internal readonly void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(BaseValueName);
+        Kestrix.StorageDomain.Core.StorageJson.WriteDouble(writer, _baseValue);
+        writer.WriteNumber(BaseUnitName, _baseUnit);
+        writer.WriteEndObject();
     }
 
     /// <summary>The zero amount (0, 0).</summary>

@@ -1,9 +1,12 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
 
 namespace Services.Data;
 
 /// <summary>The saved state of one state of a country: open flag, opening order, node-price base, key, node slots.</summary>
-public sealed class CityData
+public sealed class CityData : IStorageJsonWriter
 {
     /// <summary>Node slots every state has, whatever the number of nodes it shows.</summary>
     public const int NODE_SLOTS = 10;
@@ -30,6 +33,26 @@ public sealed class CityData
     public bool HaveKey => _haveKey;
 
     internal NodeData Node(int nodeIndex) => _nodeDatas[nodeIndex];
+
+    private static readonly JsonEncodedText NodeDatasName = JsonEncodedText.Encode("_nodeDatas");
+    private static readonly JsonEncodedText IsUnlockedName = JsonEncodedText.Encode("_isUnlocked");
+    private static readonly JsonEncodedText CityUnlockIndexName = JsonEncodedText.Encode("_cityUnlockIndex");
+    private static readonly JsonEncodedText NodeUpgradePriceName = JsonEncodedText.Encode("_nodeUpgradePrice");
+    private static readonly JsonEncodedText HaveKeyName = JsonEncodedText.Encode("_haveKey");
+
+    /// <summary>The state's storage JSON (its serialised fields in order).</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(NodeDatasName);
+        StorageJson.WriteObjects(writer, _nodeDatas);
+        writer.WriteBoolean(IsUnlockedName, _isUnlocked);
+        writer.WriteNumber(CityUnlockIndexName, _cityUnlockIndex);
+        writer.WritePropertyName(NodeUpgradePriceName);
+        _nodeUpgradePrice.WriteJson(writer);
+        writer.WriteBoolean(HaveKeyName, _haveKey);
+        writer.WriteEndObject();
+    }
 
     internal void Unlock(int cityUnlockIndex, CurrencyCarrier nodeUpgradePrice)
     {

@@ -1,9 +1,12 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
+using Kestrix.StorageDomain.Core;
 
 namespace Services.Data;
 
 /// <summary>The saved state of one country: its states, whether it is open and how many of its states are open.</summary>
-public sealed class CountryData
+public sealed class CountryData : IStorageJsonWriter
 {
     [JsonInclude] private CityData[] _cityData = Array.Empty<CityData>();
     [JsonInclude] private bool _isCountryUnlocked;
@@ -23,6 +26,21 @@ public sealed class CountryData
     public int UnlockCityCount => _unlockCityCount;
 
     internal CityData City(int cityIndex) => _cityData[cityIndex];
+
+    private static readonly JsonEncodedText CityDataName = JsonEncodedText.Encode("_cityData");
+    private static readonly JsonEncodedText IsCountryUnlockedName = JsonEncodedText.Encode("_isCountryUnlocked");
+    private static readonly JsonEncodedText UnlockCityCountName = JsonEncodedText.Encode("_unlockCityCount");
+
+    /// <summary>The country's storage JSON (its serialised fields in order).</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName(CityDataName);
+        StorageJson.WriteObjects(writer, _cityData);
+        writer.WriteBoolean(IsCountryUnlockedName, _isCountryUnlocked);
+        writer.WriteNumber(UnlockCityCountName, _unlockCityCount);
+        writer.WriteEndObject();
+    }
     internal void SetUnlocked() => _isCountryUnlocked = true;
     internal void AddUnlockedCity() => _unlockCityCount++;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kestrix.StorageDomain.Abstraction;
 using Kestrix.StorageDomain.Core;
@@ -9,7 +10,7 @@ namespace Services.Data;
 /// The player's saved progress ("GDmoD"): map state, wallet, level, upgrades and their prices, timers, flags and
 /// analytics counters. Owned and written by the game rules; every change marks it for the next save.
 /// </summary>
-public sealed class GameDataModel : IStorageJsonItem
+public sealed class GameDataModel : IStorageJsonItem, IStorageJsonWriter
 {
     public const string FILE_NAME = "GDmoD";
     public const bool IS_ENCRYT = false;
@@ -17,6 +18,7 @@ public sealed class GameDataModel : IStorageJsonItem
     /// <summary>Road entries a new record starts with; the first built road shrinks the array to the built roads.</summary>
     public const int INITIAL_ROAD_SLOTS = 40;
 
+    // WriteJson writes these fields in this order: a field added here is added there too.
     [JsonInclude] private bool _isStarterPackEnd;
     [JsonInclude] private bool _isPremiumPackEnd;
     [JsonInclude] private long _starterPackStartTime;
@@ -78,6 +80,69 @@ public sealed class GameDataModel : IStorageJsonItem
     public bool IsInitialazed => _countryData != null && _roadData != null;
 
     public void SetAsSaved() => _isChanged = false;
+
+    /// <summary>The record's storage JSON (the text <see cref="GetDataString"/> gives), written directly.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean("_isStarterPackEnd"u8, _isStarterPackEnd);
+        writer.WriteBoolean("_isPremiumPackEnd"u8, _isPremiumPackEnd);
+        writer.WriteNumber("_starterPackStartTime"u8, _starterPackStartTime);
+        writer.WriteNumber("_premiumPackStartTime"u8, _premiumPackStartTime);
+        writer.WriteNumber("_unlockedStateCount"u8, _unlockedStateCount);
+        writer.WriteNumber("_landMarkCount"u8, _landMarkCount);
+        writer.WriteNumber("_interstitialCount"u8, _interstitialCount);
+        writer.WriteNumber("_rewardedCount"u8, _rewardedCount);
+        writer.WriteNumber("_nodeUpgradeCount"u8, _nodeUpgradeCount);
+        writer.WriteNumber("_eventSent"u8, _eventSent);
+        writer.WriteNumber("_sessionNumber"u8, _sessionNumber);
+        writer.WritePropertyName("_countryData"u8);
+        StorageJson.WriteObjects(writer, _countryData);
+        writer.WritePropertyName("_roadData"u8);
+        StorageJson.WriteObjects(writer, _roadData);
+        writer.WriteNumber("_speedUpgradeCount"u8, _speedUpgradeCount);
+        writer.WriteNumber("_xpUpgradeCount"u8, _xpUpgradeCount);
+        writer.WriteNumber("_incomeUpgradeCount"u8, _incomeUpgradeCount);
+        writer.WritePropertyName("_coinCount"u8);
+        StorageJson.WriteObject(writer, _coinCount);
+        writer.WritePropertyName("_xp"u8);
+        StorageJson.WriteFloat(writer, _xp);
+        writer.WriteNumber("_level"u8, _level);
+        writer.WriteNumber("_roadCount"u8, _roadCount);
+        writer.WriteNumber("_canUnlockCityCount"u8, _canUnlockCityCount);
+        writer.WritePropertyName("_lastCityPrice"u8);
+        _lastCityPrice.WriteJson(writer);
+        writer.WritePropertyName("_lastNodeUpgradePrice"u8);
+        _lastNodeUpgradePrice.WriteJson(writer);
+        writer.WritePropertyName("_currentMaxXp"u8);
+        StorageJson.WriteFloat(writer, _currentMaxXp);
+        writer.WritePropertyName("_lastItemPosition"u8);
+        StorageJson.WriteVector3(writer, _lastItemPosition);
+        writer.WriteNumber("_keyCount"u8, _keyCount);
+        writer.WritePropertyName("_speedUpgradePrice"u8);
+        _speedUpgradePrice.WriteJson(writer);
+        writer.WritePropertyName("_xpUpgradePrice"u8);
+        _xpUpgradePrice.WriteJson(writer);
+        writer.WritePropertyName("_incomeUpgradePrice"u8);
+        _incomeUpgradePrice.WriteJson(writer);
+        writer.WriteBoolean("_isTutorialSeen"u8, _isTutorialSeen);
+        writer.WriteBoolean("_isNoAds"u8, _isNoAds);
+        writer.WriteNumber("_playedMinuets"u8, _playedMinuets);
+        writer.WritePropertyName("_gameTimer"u8);
+        StorageJson.WriteFloat(writer, _gameTimer);
+        writer.WriteBoolean("_isRated"u8, _isRated);
+        writer.WriteNumber("_lastPlayTime"u8, _lastPlayTime);
+        writer.WriteNumber("_gemCount"u8, _gemCount);
+        writer.WriteBoolean("_isSoundEffectDisable"u8, _isSoundEffectDisable);
+        writer.WriteNumber("_currentGiftBox"u8, _currentGiftBox);
+        writer.WriteNumber("_lastDailyGiftDay"u8, _lastDailyGiftDay);
+        writer.WriteBoolean("_isDailyButtonUnlocked"u8, _isDailyButtonUnlocked);
+        writer.WriteNumber("_tutorialStep"u8, _tutorialStep);
+        writer.WriteNumber("_keyCountForAnalytic"u8, _keyCountForAnalytic);
+        writer.WriteBoolean("_noForceAdd"u8, _noForceAdd);
+        writer.WriteBoolean("_isDailyGemUnlocked"u8, _isDailyGemUnlocked);
+        writer.WriteEndObject();
+    }
 
     /// <summary>Nothing to do: a new player's record is built by <see cref="Initialization(int[])"/>.</summary>
     public void Initialization() { }

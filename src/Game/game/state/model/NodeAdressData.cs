@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Services.Data;
@@ -27,4 +28,18 @@ public struct NodeAdressData : IEquatable<NodeAdressData>
     public override readonly bool Equals(object? obj) => obj is NodeAdressData other && Equals(other);
     public override readonly int GetHashCode() => HashCode.Combine(_counteryIndex, _cityIndex, _nodeIndex);
     public override readonly string ToString() => $"C{_counteryIndex}_S{_cityIndex}_{_nodeIndex}";
+
+    private static readonly JsonEncodedText CounteryIndexName = JsonEncodedText.Encode("_counteryIndex");
+    private static readonly JsonEncodedText NodeIndexName = JsonEncodedText.Encode("_nodeIndex");
+    private static readonly JsonEncodedText CityIndexName = JsonEncodedText.Encode("_cityIndex");
+
+    /// <summary>The address's storage JSON (its serialised fields in order).</summary>
+    internal readonly void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(CounteryIndexName, _counteryIndex);
+        writer.WriteNumber(NodeIndexName, _nodeIndex);
+        writer.WriteNumber(CityIndexName, _cityIndex);
+        writer.WriteEndObject();
+    }
 }

@@ -1,9 +1,11 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
 
 namespace Services.Data;
 
 /// <summary>The saved state of one node slot of a state: its level.</summary>
-public sealed class NodeData
+public sealed class NodeData : IStorageJsonWriter
 {
     [JsonInclude] private int _level;
     [JsonInclude] private int _waysCount = 0;
@@ -16,6 +18,18 @@ public sealed class NodeData
     public int WaysCount => _waysCount;
 
     internal void LevelUp() => _level++;
+
+    private static readonly JsonEncodedText LevelName = JsonEncodedText.Encode("_level");
+    private static readonly JsonEncodedText WaysCountName = JsonEncodedText.Encode("_waysCount");
+
+    /// <summary>The slot's storage JSON (its serialised fields in order).</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber(LevelName, _level);
+        writer.WriteNumber(WaysCountName, _waysCount);
+        writer.WriteEndObject();
+    }
 
     /// <summary>Brings a level read from a file into range (at least 1); true when something changed.</summary>
     internal bool Repair()

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using DailyTask.Abstraction;
 using Kestrix.StorageDomain.Abstraction;
@@ -10,12 +11,13 @@ namespace Services.Data.GameData;
 /// The daily-task record ("TaskData"): today's list, the states whose specific-state task was ever claimed, when
 /// the day's list began and whether the day's double reward was bought. Owned by the daily-task service.
 /// </summary>
-public sealed class TaskDataModel : IStorageJsonItem
+public sealed class TaskDataModel : IStorageJsonItem, IStorageJsonWriter
 {
     public const string FILE_NAME = "TaskData";
     public const bool IS_ENCRYT = false;
     private const int CLAIMED_CITIES_STEP = 3;
 
+    // WriteJson writes these fields in this order: a field added here is added there too.
     [JsonInclude] private BaseDailyTask[]? _dailyTask;
     [JsonInclude] private int[] _claimedCities = [];
     [JsonInclude] private long _lastTaskTime;
@@ -32,6 +34,20 @@ public sealed class TaskDataModel : IStorageJsonItem
     public bool IsChanged => _isChanged;
     public bool IsInvalid => false;
     public void SetAsSaved() => _isChanged = false;
+
+    /// <summary>The record's storage JSON (the text <see cref="GetDataString"/> gives), written directly.</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("_dailyTask"u8);
+        StorageJson.WriteObjects(writer, _dailyTask);
+        writer.WritePropertyName("_claimedCities"u8);
+        StorageJson.WriteInts(writer, _claimedCities);
+        writer.WriteNumber("_lastTaskTime"u8, _lastTaskTime);
+        writer.WriteNumber("_claimedCitiesCount"u8, _claimedCitiesCount);
+        writer.WriteBoolean("_is2X"u8, _is2X);
+        writer.WriteEndObject();
+    }
 
     /// <summary>A new record: three empty claimed-state slots.</summary>
     public void Initialization()

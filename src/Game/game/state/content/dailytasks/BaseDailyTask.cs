@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kestrix.StorageDomain.Abstraction;
 
 #pragma warning disable CS0649 // filled from content by field name
 
@@ -9,7 +11,7 @@ namespace DailyTask.Abstraction;
 /// into the day's saved list.
 /// </summary>
 [Serializable]
-public sealed class BaseDailyTask
+public sealed class BaseDailyTask : IStorageJsonWriter
 {
     [JsonInclude] private string _taskName = "";
     [JsonInclude] private int _gemReward;
@@ -60,6 +62,22 @@ public sealed class BaseDailyTask
     public bool Is4X { get => _is4X; set => _is4X = value; }
     public bool IsTaskDone { get; private set; }
     public bool ShowAnalyticEventSent { get; set; }
+
+    /// <summary>The task's storage JSON (its serialised fields in order; the type as its number).</summary>
+    public void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteString("_taskName"u8, _taskName);
+        writer.WriteNumber("_gemReward"u8, _gemReward);
+        writer.WriteNumber("_taskCount"u8, _taskCount);
+        writer.WriteNumber("_metaData"u8, _metaData);
+        writer.WriteNumber("_doneTasks"u8, _doneTasks);
+        writer.WriteBoolean("_claimed"u8, _claimed);
+        writer.WriteNumber("_priority"u8, _priority);
+        writer.WriteBoolean("_is4X"u8, _is4X);
+        writer.WriteNumber("_taskType"u8, (int)_taskType);
+        writer.WriteEndObject();
+    }
 
     /// <summary>True when the progress has reached the target (a target of 0 is done from the start).</summary>
     public bool IsAllTaskDone()
