@@ -61,6 +61,7 @@ internal static class WorldBenchmark
                               (backend.KeepStillFrames && backend.RetainedLayers && backend.Samples == 0 ? ", still map kept off screen" : ""));
             var counts = backend.StillFrameCounts;
             double startMs = Measure(ctx, null, frames, "window, start zoom");
+            double startCpu = _lastCpuMs;
             counts = PrintStill(backend, counts);
             int startVertices = ctx.DrawList.VertexCount;
             PrintDrawCounts(ctx.DrawList, backend);
@@ -70,6 +71,7 @@ internal static class WorldBenchmark
             host.RunFrames(60);
             counts = backend.StillFrameCounts;
             double wholeMs = Measure(ctx, null, frames, "window, whole map");
+            double wholeCpu = _lastCpuMs;
             counts = PrintStill(backend, counts);
             PrintDrawCounts(ctx.DrawList, backend);
             if (compare != null) CompareDrawPaths(backend, compare, "whole-map");
@@ -82,11 +84,12 @@ internal static class WorldBenchmark
                 panned++;
                 scene.Camera.transform.position = centre + new System.Numerics.Vector3(8f * MathF.Sin(panned * 0.01f), 3f * MathF.Sin(panned * 0.007f), 0f);
             });
+            double panCpu = _lastCpuMs;
             PrintStill(backend, counts);
             scene.Camera.transform.position = centre;
             if (_json)
                 Console.WriteLine($"{{\"roads\":{roads},\"vehicles\":{GameReport.CountVehicles(scene.Map)},\"startMs\":{startMs:F3},\"startVertices\":{startVertices}," +
-                                  $"\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{ctx.DrawList.VertexCount},\"samples\":{backend.Samples},\"panMs\":{panMs:F3}}}");
+                                  $"\"wholeMapMs\":{wholeMs:F3},\"wholeMapVertices\":{ctx.DrawList.VertexCount},\"samples\":{backend.Samples},\"panMs\":{panMs:F3},\"startCpuMs\":{startCpu:F3},\"wholeMapCpuMs\":{wholeCpu:F3},\"panCpuMs\":{panCpu:F3}}}");
             return 0;
         }
         finally
@@ -274,6 +277,8 @@ internal static class WorldBenchmark
         var bytes = new long[frames];
         RenderClock.Attach(ctx);
         RenderClock.Reset();
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        long wall0 = Stopwatch.GetTimestamp();
 
         for (int i = 0; i < frames; i++)
         {
@@ -284,6 +289,10 @@ internal static class WorldBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
         }
+        // every thread of the process (the software renderer's too), per frame: less bent by a loaded host than wall time
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+        double wallMs = Stopwatch.GetElapsedTime(wall0).TotalMilliseconds / frames;
+        _lastCpuMs = cpuMs;
         long total = bytes.Sum();
         int allocating = bytes.Count(static b => b > 0);
         var big = bytes.Where(static b => b >= 4096).ToArray();
@@ -293,7 +302,8 @@ internal static class WorldBenchmark
         string what = backend != null ? "update+draw list" : "whole frame, drawing and swap included";
         string commands = backend != null ? $"; {backend.LastFrame.CommandCount} draw commands, {backend.LastFrame.VertexCount} vertices" : $"; {1000.0 / times.Average():F0} frames/s";
         Console.WriteLine($"{label}: frame ({what}) mean {times.Average():F3} ms, median {times[frames / 2]:F3} ms, " +
-                          $"p95 {times[(int)(frames * 0.95)]:F3} ms{commands}; render pass {RenderClock.Milliseconds / frames:F3} ms of it");
+                          $"p95 {times[(int)(frames * 0.95)]:F3} ms{commands}; render pass {RenderClock.Milliseconds / frames:F3} ms of it; " +
+                          $"processor time {cpuMs:F2} ms per frame over all threads ({cpuMs / wallMs:F1} cores busy)");
         Console.WriteLine($"  allocated: {total / (double)frames:F1} bytes per frame on average; median frame {bytes[frames / 2]} bytes; " +
                           $"{frames - allocating} of {frames} frames allocate nothing; {big.Length} frames of 4 KB or more " +
                           $"(periodic saves and reports, {big.Sum() / 1024.0:F0} KB); the other {allocating - big.Length} frames {small} bytes in all");
@@ -308,6 +318,7 @@ internal static class WorldBenchmark
         SaveBuilder.WriteLateGame(folder, roads: Environment.GetEnvironmentVariable("BENCH_NO_ROADS") != "1", dense: _dense, maxRoads: _maxRoads);
 
     private static bool _dense, _json;
+    private static double _lastCpuMs;
     private static int _maxRoads = int.MaxValue;
 
     /// <summary>Reads the options shared by both forms: --dense, --roads N, --json (one JSON line of the medians last).</summary>
