@@ -50,8 +50,8 @@ public sealed class BoosterWindowTests : IClassFixture<XDisplay>, IDisposable
                 var window = _x.WaitForWindow("RoadAtlas", TimeSpan.FromSeconds(60));
                 WaitFor(() => GameLog().Contains("Booster offered: CarSpeed"), "the speed booster offer", 90);
                 Assert.DoesNotContain("Booster started", GameLog());
-                _x.Click(window, booster.x, booster.y);
-                WaitFor(() => AppsFlyerEvents().Contains("BoosterShow"), "the booster screen", 10);
+                // the button grows in after the offer; on a slow frame rate a click can come before it takes clicks
+                ClickUntil(window, booster, () => AppsFlyerEvents().Contains("BoosterShow"), "the booster screen");
                 Thread.Sleep(600);
                 _x.Click(window, free.x, free.y);
                 WaitFor(() => GameLog().Contains("Booster started: CarSpeed"), "the free activation", 10);
@@ -121,6 +121,22 @@ public sealed class BoosterWindowTests : IClassFixture<XDisplay>, IDisposable
     }
 
     private List<string> AppsFlyerEvents() => AppsFlyer().Select(e => e.event_).ToList();
+
+    /// <summary>Clicks until <paramref name="condition"/> holds, as a player clicks again when nothing happened.</summary>
+    private void ClickUntil(string window, (int x, int y) at, Func<bool> condition, string what)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            _x.Click(window, at.x, at.y);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(4);
+            while (DateTime.UtcNow < until)
+            {
+                if (condition()) return;
+                Thread.Sleep(100);
+            }
+        }
+        throw new TimeoutException($"Waited in vain for {what} after three clicks.\n{GameLog()}");
+    }
 
     private void WaitFor(Func<bool> condition, string what, int seconds)
     {
