@@ -44,6 +44,10 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     private DrawList? _lastList;
     private bool _closeRequested, _altHeld, _superHeld;
     private readonly RetainedLayerCache _retained;
+    private readonly StillFrameCache _still = new();
+    private uint _streamTexture;
+    private int _textureChanges;
+    private int _textureGeneration;
     private bool _inShader;
     private float _shaderAmount;
     private int _nextRun, _skipUntil;
@@ -134,6 +138,23 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
     /// streams every vertex each frame. On by default; ROADATLAS_RETAINED=0 turns it off (for comparisons).
     /// </summary>
     public bool RetainedLayers { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_RETAINED") != "0";
+
+    /// <summary>
+    /// Keeps the clear and the retained layer run at the start of the frame (the map) in an off-screen texture
+    /// while the camera, the window and the layer stay as they are, and copies it instead of drawing it again.
+    /// Only without anti-aliasing (a copy into a multisampled window would not look the same). On by default;
+    /// ROADATLAS_STILL_CACHE=0 turns it off (for comparisons).
+    /// </summary>
+    public bool KeepStillFrames { get; set; } = Environment.GetEnvironmentVariable("ROADATLAS_STILL_CACHE") != "0";
+
+    /// <summary>Texture changes of the last frame's streamed drawing (each starts a draw call), text runs included.</summary>
+    public int StreamedTextureChanges { get; private set; }
+
+    /// <summary>Frames whose map was copied from the still-frame texture, and times the texture was filled.</summary>
+    public (long copies, long fills) StillFrameCounts => (_still.Copies, _still.Fills);
+
+    /// <summary>Draw calls and indices of the last retained layer drawn from its buffers (members out of view skipped).</summary>
+    public (int calls, int indices) LastRetainedDraw => (_retained.LastDrawCalls, _retained.LastIndices);
 
     /// <summary>Vertices kept in the retained layers' buffers.</summary>
     public int BufferedVertices => _retained.BufferedVertices;
@@ -289,13 +310,16 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
 
     private void Replay(DrawList list)
     {
-        var c = list.ClearColor;
-        Raylib.ClearBackground(new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255));
         _clips.Clear();
         _inShader = false;
         _shaderAmount = -1f;
         _nextRun = 0;
         _skipUntil = 0;
+        _streamTexture = uint.MaxValue;
+        _textureChanges = 0;
+        var c = list.ClearColor;
+        var clear = new RlColor(Engine.Color.ToByte(c.r), Engine.Color.ToByte(c.g), Engine.Color.ToByte(c.b), (byte)255);
+        if (!DrawStillStart(list, clear)) Raylib.ClearBackground(clear);
         for (int i = 0; i < list.CommandCount; i++)
         {
             ref var cmd = ref list.Commands[i];
@@ -307,6 +331,8 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
                 case DrawKind.Text:
                     if (_inShader) { Raylib.EndShaderMode(); _inShader = false; }
                     DrawText(cmd);
+                    _streamTexture = uint.MaxValue;
+                    _textureChanges++;
                     break;
                 case DrawKind.ClipPush:
                     var r = _clips.Count > 0 ? _clips.Peek().Intersect(cmd.Clip) : cmd.Clip;
@@ -323,6 +349,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         if (_inShader) Raylib.EndShaderMode();
         _inShader = false;
         if (_clips.Count > 0) Raylib.EndScissorMode();
+        StreamedTextureChanges = _textureChanges;
     }
 
     private static void ApplyClip(Rect r)
@@ -355,6 +382,59 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         }
     }
 
+    /// <summary>
+    /// Draws the clear and the frame's first retained run through the still-frame cache when the run opens the
+    /// frame; true when they were drawn (the run's indices are then skipped).
+    /// </summary>
+    private bool DrawStillStart(DrawList list, RlColor clear)
+    {
+        if (!KeepStillFrames || !RetainedLayers || Samples != Antialiasing.Off || list.RetainedRunCount == 0
+            || list.CommandCount == 0 || list.Commands[0].Kind != DrawKind.Triangles || list.Commands[0].IndexStart != 0
+            || list.Commands[0].IndexCount == 0 || list.RetainedRuns[0].IndexStart != 0)
+        {
+            _still.Invalidate();
+            return false;
+        }
+        ref var run = ref list.RetainedRuns[0];
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0 || w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            _still.Invalidate();
+            return false;
+        }
+        var key = new StillFrameCache.Key
+        {
+            Width = w, Height = h,
+            Clear = clear.R | ((uint)clear.G << 8) | ((uint)clear.B << 16),
+            Layer = run.Layer.Id, Version = run.Layer.Version, Mask = run.CullingMask,
+            Left = run.View.Left, Top = run.View.Top, PixelsPerUnit = run.View.PixelsPerUnit, Visible = run.View.Visible,
+            Textures = _textureGeneration,
+        };
+        switch (_still.Decide(key))
+        {
+            case StillFrameCache.Use.Copy:
+                _retained.Keep(run);
+                break;
+            case StillFrameCache.Use.Fill:
+                if (!_still.BeginFill(key)) return false;
+                Raylib.ClearBackground(clear);
+                bool drawn = _retained.Draw(run, _textures);
+                _still.EndFill(key, drawn);
+                if (!drawn)
+                {
+                    _still.Invalidate();
+                    return false;
+                }
+                break;
+            default:
+                return false;
+        }
+        _still.Copy();
+        _nextRun = 1;
+        _skipUntil = run.IndexEnd;
+        return true;
+    }
+
     private bool DrawRetained(in RetainedRun run)
     {
         if (_inShader) { Raylib.EndShaderMode(); _inShader = false; }
@@ -382,6 +462,11 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         uint tex = cmd.Texture != 0 && _textures.TryGetValue(cmd.Texture, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
         var verts = list.Vertices;
         var idx = list.Indices;
+        if (tex != _streamTexture)
+        {
+            _streamTexture = tex;
+            _textureChanges++;
+        }
         // A texture change opens a new batch entry whose mode is stale, and Begin with a new mode resets the
         // entry's texture: set the texture, begin, and set it again.
         Rlgl.SetTexture(tex);
@@ -439,13 +524,16 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             int id = (int)tex.Id;
             _textures[id] = tex;
+            _textureGeneration++;
             return id;
         }
     }
 
     public void DestroyTexture(int texture)
     {
-        if (_textures.Remove(texture, out var t)) Raylib.UnloadTexture(t);
+        if (!_textures.Remove(texture, out var t)) return;
+        Raylib.UnloadTexture(t);
+        _textureGeneration++;
     }
 
     public int DefaultFont => 1;
@@ -603,6 +691,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _retained.Dispose();
+        _still.Dispose();
         Raylib.UnloadShader(_desaturate);
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

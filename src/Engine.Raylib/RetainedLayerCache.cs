@@ -35,8 +35,18 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         public uint Vao, Vbo, Ebo;
         public Rect Bounds;
         public RetainedPart[] Parts;
+        /// <summary>The parts' spans; a part's <see cref="RetainedPart.SpanStart"/> counts from the first.</summary>
+        public RetainedSpan[] Spans;
         public int FirstIndex, VertexCount;
     }
+
+    // Out-of-view spans shorter than this between two in view are drawn with them: under a software renderer a
+    // draw call costs about as much as 300–400 triangles, so only longer runs out of view are worth a second call.
+    private const int MergeGap = 2048;
+
+    /// <summary>Draw calls and indices of the last <see cref="Draw"/>, for diagnostics.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastIndices { get; private set; }
 
     public RetainedLayerCache(Raylib_cs.Shader desaturate, int amountLoc)
     {
@@ -62,6 +72,12 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         }
     }
 
+    /// <summary>Marks the layer of <paramref name="run"/> as drawn this frame without drawing it (its pixels were kept).</summary>
+    public void Keep(in RetainedRun run)
+    {
+        if (_entries.TryGetValue(run.Layer.Id, out var entry)) entry.LastUsed = _frame;
+    }
+
     /// <summary>Draws the whole layer of <paramref name="run"/>; false when it cannot be kept (the caller streams it).</summary>
     public bool Draw(in RetainedRun run, Dictionary<int, Raylib_cs.Texture2D> textures)
     {
@@ -79,6 +95,7 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         var visible = run.View.Visible;
         uint shader = 0;
         float amount = float.NaN;
+        int calls = 0, indices = 0;
         foreach (var chunk in entry.Chunks)
         {
             // the chunk's bounds are in world units (y up); the view's visible rectangle too
@@ -86,36 +103,69 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
             Rlgl.EnableVertexArray(chunk.Vao);
             foreach (var part in chunk.Parts)
             {
-                uint want = part.Desaturate > 0f ? _desaturate.Id : Rlgl.GetShaderIdDefault();
-                if (want != shader)
+                // members out of view are skipped, as the draw list skips them: the renderer would only clip them away
+                int from = -1, to = 0;
+                bool ready = false;
+                for (int s = part.SpanStart, e = part.SpanStart + part.SpanCount; s <= e; s++)
                 {
-                    shader = want;
-                    Rlgl.EnableShader(shader);
-                    int* locs = shader == _desaturate.Id ? _desaturate.Locs : Rlgl.GetShaderLocsDefault();
-                    Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
-                    var white = Vector4.One;
-                    int colour = locs[(int)ShaderLocationIndex.ColorDiffuse];
-                    if (colour != -1) Rlgl.SetUniform(colour, &white, UniformVec4, 1);
-                    int sampler = locs[(int)ShaderLocationIndex.MapAlbedo];
-                    int unit = 0;
-                    if (sampler != -1) Rlgl.SetUniform(sampler, &unit, UniformInt, 1);
-                    amount = float.NaN;
+                    if (s < e)
+                    {
+                        ref var span = ref chunk.Spans[s];
+                        if (!span.Bounds.Overlaps(visible)) continue;
+                        if (from < 0) { from = span.IndexStart; to = from + span.IndexCount; continue; }
+                        if (span.IndexStart - to <= MergeGap) { to = span.IndexStart + span.IndexCount; continue; }
+                    }
+                    if (from < 0) continue;
+                    if (!ready)
+                    {
+                        ready = true;
+                        Prepare(part, mvp, textures, ref shader, ref amount);
+                    }
+                    Rlgl.DrawVertexArrayElements(from - chunk.FirstIndex, to - from, null);
+                    calls++;
+                    indices += to - from;
+                    if (s < e)
+                    {
+                        from = chunk.Spans[s].IndexStart;
+                        to = from + chunk.Spans[s].IndexCount;
+                    }
                 }
-                if (shader == _desaturate.Id && part.Desaturate != amount)
-                {
-                    amount = part.Desaturate;
-                    float clamped = Math.Clamp(amount, 0f, 1f);
-                    Rlgl.SetUniform(_amountLoc, &clamped, UniformFloat, 1);
-                }
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(part.Texture != 0 && textures.TryGetValue(part.Texture, out var t) ? t.Id : Rlgl.GetTextureIdDefault());
-                Rlgl.DrawVertexArrayElements(part.IndexStart - chunk.FirstIndex, part.IndexCount, null);
             }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        LastDrawCalls = calls;
+        LastIndices = indices;
         return true;
+    }
+
+    /// <summary>Sets the shader, its uniforms and the texture of <paramref name="part"/>.</summary>
+    private void Prepare(in RetainedPart part, in Matrix4x4 mvp, Dictionary<int, Raylib_cs.Texture2D> textures, ref uint shader, ref float amount)
+    {
+        uint want = part.Desaturate > 0f ? _desaturate.Id : Rlgl.GetShaderIdDefault();
+        if (want != shader)
+        {
+            shader = want;
+            Rlgl.EnableShader(shader);
+            int* locs = shader == _desaturate.Id ? _desaturate.Locs : Rlgl.GetShaderLocsDefault();
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            var white = Vector4.One;
+            int colour = locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (colour != -1) Rlgl.SetUniform(colour, &white, UniformVec4, 1);
+            int sampler = locs[(int)ShaderLocationIndex.MapAlbedo];
+            int unit = 0;
+            if (sampler != -1) Rlgl.SetUniform(sampler, &unit, UniformInt, 1);
+            amount = float.NaN;
+        }
+        if (shader == _desaturate.Id && part.Desaturate != amount)
+        {
+            amount = part.Desaturate;
+            float clamped = Math.Clamp(amount, 0f, 1f);
+            Rlgl.SetUniform(_amountLoc, &clamped, UniformFloat, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(part.Texture != 0 && textures.TryGetValue(part.Texture, out var t) ? t.Id : Rlgl.GetTextureIdDefault());
     }
 
     private void Upload(Entry entry, RetainedLayer layer, int mask)
@@ -133,10 +183,15 @@ internal sealed unsafe class RetainedLayerCache : IDisposable
         for (int c = 0; c < g.ChunkCount; c++)
         {
             ref var src = ref g.Chunks[c];
+            var parts = g.Parts.AsSpan(src.PartStart, src.PartCount).ToArray();
+            int firstSpan = parts.Length > 0 ? parts[0].SpanStart : 0;
+            int spanEnd = parts.Length > 0 ? parts[^1].SpanStart + parts[^1].SpanCount : 0;
+            for (int p = 0; p < parts.Length; p++) parts[p].SpanStart -= firstSpan;
             var chunk = new Chunk
             {
                 Bounds = src.Bounds,
-                Parts = g.Parts.AsSpan(src.PartStart, src.PartCount).ToArray(),
+                Parts = parts,
+                Spans = g.Spans.AsSpan(firstSpan, spanEnd - firstSpan).ToArray(),
                 FirstIndex = src.IndexStart,
                 VertexCount = src.VertexCount,
             };

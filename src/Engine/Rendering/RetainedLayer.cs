@@ -125,10 +125,13 @@ public sealed class RetainedGeometry
     public int ChunkCount;
     public RetainedPart[] Parts = new RetainedPart[64];
     public int PartCount;
+    /// <summary>Each member's indices within a part, with its bounds, in draw order (see <see cref="RetainedPart.SpanStart"/>).</summary>
+    public RetainedSpan[] Spans = new RetainedSpan[256];
+    public int SpanCount;
 
     internal void Clear()
     {
-        VertexCount = IndexCount = ChunkCount = PartCount = 0;
+        VertexCount = IndexCount = ChunkCount = PartCount = SpanCount = 0;
     }
 
     private ref RetainedChunk Open()
@@ -148,6 +151,7 @@ public sealed class RetainedGeometry
         if (ChunkCount == 0 || Chunks[ChunkCount - 1].VertexCount + member.VertexCount > RetainedLayer.MaxChunkVertices) Open();
         ref var chunk = ref Chunks[ChunkCount - 1];
         int baseVertex = chunk.VertexCount;
+        int first = -1; // this member's first span
         if (VertexCount + member.VertexCount > Vertices.Length)
             Array.Resize(ref Vertices, Math.Max(Vertices.Length * 2, VertexCount + member.VertexCount));
         Array.Copy(member.Vertices, 0, Vertices, VertexCount, member.VertexCount);
@@ -162,18 +166,36 @@ public sealed class RetainedGeometry
             int start = IndexCount;
             for (int i = 0; i < cmd.IndexCount; i++) Indices[IndexCount++] = (ushort)(member.Indices[cmd.IndexStart + i] + baseVertex);
             chunk.IndexCount += cmd.IndexCount;
+            bool extended = false;
             if (PartCount > chunk.PartStart)
             {
                 ref var last = ref Parts[PartCount - 1];
                 if (last.Texture == cmd.Texture && last.Desaturate == cmd.Desaturate && last.IndexStart + last.IndexCount == start)
                 {
                     last.IndexCount += cmd.IndexCount;
-                    continue;
+                    extended = true;
                 }
             }
-            if (PartCount == Parts.Length) Array.Resize(ref Parts, PartCount * 2);
-            Parts[PartCount++] = new RetainedPart { Texture = cmd.Texture, Desaturate = cmd.Desaturate, IndexStart = start, IndexCount = cmd.IndexCount };
-            chunk.PartCount++;
+            if (!extended)
+            {
+                if (PartCount == Parts.Length) Array.Resize(ref Parts, PartCount * 2);
+                Parts[PartCount++] = new RetainedPart
+                {
+                    Texture = cmd.Texture, Desaturate = cmd.Desaturate, IndexStart = start, IndexCount = cmd.IndexCount, SpanStart = SpanCount,
+                };
+                chunk.PartCount++;
+            }
+            ref var part = ref Parts[PartCount - 1];
+            // a member's commands that join one part make one span
+            if (extended && first >= 0 && Spans[SpanCount - 1].IndexStart + Spans[SpanCount - 1].IndexCount == start)
+                Spans[SpanCount - 1].IndexCount += cmd.IndexCount;
+            else
+            {
+                if (SpanCount == Spans.Length) Array.Resize(ref Spans, SpanCount * 2);
+                Spans[SpanCount++] = new RetainedSpan { IndexStart = start, IndexCount = cmd.IndexCount, Bounds = bounds };
+                part.SpanCount++;
+            }
+            if (first < 0) first = SpanCount - 1;
         }
         var b = chunk.Bounds;
         chunk.Bounds = Rect.MinMax(MathF.Min(b.xMin, bounds.xMin), MathF.Min(b.yMin, bounds.yMin),
@@ -201,6 +223,15 @@ public struct RetainedPart
     public int Texture;
     public float Desaturate;
     public int IndexStart, IndexCount;
+    /// <summary>The part's spans, one per member (or run of a member's commands), back to back over its indices.</summary>
+    public int SpanStart, SpanCount;
+}
+
+/// <summary>One member's consecutive indices in a part and its world rectangle: a backend skips the spans out of view.</summary>
+public struct RetainedSpan
+{
+    public int IndexStart, IndexCount;
+    public Rect Bounds;
 }
 
 /// <summary>Where in a frame's index buffer a retained layer's visible part lies, and the view it was drawn with.</summary>

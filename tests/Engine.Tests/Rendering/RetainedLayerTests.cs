@@ -81,6 +81,19 @@ public class RetainedLayerTests : RenderFixture
             Near(expected, actual, 1e-2f);
         }
         Assert.All(Enumerable.Range(drawn, geometry.IndexCount - drawn), i => Assert.True(geometry.Vertices[geometry.Indices[i]].Position.Y < -90f));
+
+        // each member's indices are a span with its bounds, and a part's spans tile the part: a backend can skip
+        // the spans out of view and draw exactly what the frame drew
+        Assert.Equal(1, geometry.PartCount);
+        var part = geometry.Parts[0];
+        Assert.Equal(2, part.SpanCount);
+        var near = geometry.Spans[part.SpanStart];
+        var far = geometry.Spans[part.SpanStart + 1];
+        Assert.Equal((part.IndexStart, drawn), (near.IndexStart, near.IndexCount));
+        Assert.Equal((near.IndexStart + near.IndexCount, part.IndexStart + part.IndexCount), (far.IndexStart, far.IndexStart + far.IndexCount));
+        Assert.True(near.Bounds.Overlaps(run.View.Visible));
+        Assert.False(far.Bounds.Overlaps(run.View.Visible));
+        Assert.True(far.Bounds.yMin > 99f && far.Bounds.xMin < 99.5f && far.Bounds.xMax > 100.5f, $"far line bounds {far.Bounds}");
     }
 
     public static TheoryData<string, Action<LineRenderer, MeshRenderer>> Changes => new()
