@@ -17,7 +17,7 @@ namespace RoadAtlas.Simulation;
 public sealed class Simulator
 {
     /// <summary>Game seconds per frame while the bot waits, and per fixed step of the physics.</summary>
-    public const float FRAME_STEP = 0.5f, FIXED_STEP = 0.05f;
+    public const float FRAME_STEP = 0.5f, FIXED_STEP = 0.1f;
     /// <summary>Game seconds per frame while the bot's gestures play (pointer events need a few frames each).</summary>
     public const float GESTURE_STEP = 0.1f;
 
