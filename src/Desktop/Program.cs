@@ -24,6 +24,8 @@ public static class Program
         // The context and the log file come first so the backend's own messages reach game.log.
         using var host = new GameHost(o.DataDir, seed: o.Seed) { FrameStep = null };
         using var logFile = LogFile.Start(host.DataFolder);
+        // the atlases decode on a worker while the window opens
+        if (!o.Demo) RoadAtlas.ArtLibrary.StartDecoding();
 
         IPlatformBackend backend;
         try

@@ -49,7 +49,7 @@ public static class CatalogBuilder
                     var sk = skin;
                     cat.Add(new SpriteDef
                     {
-                        Name = name, Family = "city", Width = BuildingPainter.Size, Height = BuildingPainter.Size,
+                        Name = name, Family = $"{SkinFamily("city", skin.Name, CitySkin.All[0].Name)}-L{level}", Width = BuildingPainter.Size, Height = BuildingPainter.Size,
                         Ppu = WorldPpu, PivotY = BuildingPainter.PivotY, Paint = c => BuildingPainter.Paint(c, sk, tt, cc, ll),
                     });
                     items.Add(name);
@@ -81,7 +81,7 @@ public static class CatalogBuilder
                     var sk = skin;
                     cat.Add(new SpriteDef
                     {
-                        Name = name, Family = "cars", Width = VehiclePainter.Width, Height = VehiclePainter.Height,
+                        Name = name, Family = SkinFamily("cars", skin.Name, CarSkin.All[0].Name) + (k < 4 ? "" : "-b"), Width = VehiclePainter.Width, Height = VehiclePainter.Height,
                         Ppu = WorldPpu, Paint = c => VehiclePainter.Paint(c, sk, tt, cc, kk),
                     });
                     items.Add(name);
@@ -124,19 +124,39 @@ public static class CatalogBuilder
         }
     }
 
+    /// <summary>
+    /// Pages are grouped by use: the standard car skin shares its pages with the emergency vehicles, every other skin
+    /// has pages of its own, so a game drawing the standard skins never uploads them. Buildings are paged by level as
+    /// well (a late game shows only the last). A skin's cars take two pages, headings 0-3 and 4-7: with every
+    /// vehicle on one texture the whole map drew about a fifth slower under the software renderer (measured;
+    /// the vehicles then stream as a few long runs instead of many short ones).
+    /// </summary>
+    private static string SkinFamily(string family, string skin, string standard) =>
+        skin == standard ? family : $"{family}-{skin}";
+
+    /// <summary>Interface pictures that only a screen over the map shows; they go on pages of their own.</summary>
+    private static readonly string[] ScreenOnly =
+    [
+        "ui/panel", "ui/row", "ui/tab_", "ui/gift_", "ui/set_reward_", "ui/skin_", "ui/rays", "ui/ribbon_blue",
+        "ui/toggle_", "ui/price_tag", "ui/star_empty", "ui/disabled_slash", "ui/dim",
+    ];
+
+    private static string PageFamily(string name, string family) =>
+        family == "ui" && ScreenOnly.Any(p => name.StartsWith(p, StringComparison.Ordinal)) ? "screens" : family;
+
     private static void Add(ArtCatalog cat, string name, string family, int w, int h, Action<SKCanvas> paint,
         float ppu = 100, int border = 0, float pivotY = 0.5f)
     {
         cat.Add(new SpriteDef
         {
-            Name = name, Family = family, Width = w, Height = h, Ppu = ppu, PivotY = pivotY,
+            Name = name, Family = PageFamily(name, family), Width = w, Height = h, Ppu = ppu, PivotY = pivotY,
             Border = [border, border, border, border], Paint = paint,
         });
     }
 
     private static void Add(ArtCatalog cat, string name, string family, int w, int h, Action<SKCanvas> paint, int[] border)
     {
-        cat.Add(new SpriteDef { Name = name, Family = family, Width = w, Height = h, Border = border, Paint = paint });
+        cat.Add(new SpriteDef { Name = name, Family = PageFamily(name, family), Width = w, Height = h, Border = border, Paint = paint });
     }
 
     /// <summary>"SOS_Sprites": police, ambulance and fire station buildings, in that order.</summary>
@@ -324,8 +344,8 @@ public static class CatalogBuilder
         {
             var cl = col;
             string k = key;
-            Add(cat, $"loc/en/{key}", "ui", 128, 128, c => TextPainter.Multiplier(c, 128, k, fonts.Latin, cl));
-            Add(cat, $"loc/zh/{key}", "ui", 128, 128, c => TextPainter.Multiplier(c, 128, k.Replace('X', '×'), fonts.Latin, cl));
+            Add(cat, $"loc/en/{key}", "loc-en", 128, 128, c => TextPainter.Multiplier(c, 128, k, fonts.Latin, cl));
+            Add(cat, $"loc/zh/{key}", "loc-zh", 128, 128, c => TextPainter.Multiplier(c, 128, k.Replace('X', '×'), fonts.Latin, cl));
             cat.AddLocalized(key, new() { ["en"] = $"loc/en/{key}", ["zh"] = $"loc/zh/{key}" });
         }
         foreach (var (key, en, zh, col) in new[]
@@ -338,8 +358,8 @@ public static class CatalogBuilder
         {
             var cl = col;
             string e = en, z = zh;
-            Add(cat, $"loc/en/{key}", "ui", 512, 128, c => TextPainter.Title(c, 512, 128, e, fonts.Latin, cl, Palette.Ink));
-            Add(cat, $"loc/zh/{key}", "ui", 512, 128, c => TextPainter.Title(c, 512, 128, z, fonts.Chinese, cl, Palette.Ink));
+            Add(cat, $"loc/en/{key}", "loc-en", 512, 128, c => TextPainter.Title(c, 512, 128, e, fonts.Latin, cl, Palette.Ink));
+            Add(cat, $"loc/zh/{key}", "loc-zh", 512, 128, c => TextPainter.Title(c, 512, 128, z, fonts.Chinese, cl, Palette.Ink));
             cat.AddLocalized(key, new() { ["en"] = $"loc/en/{key}", ["zh"] = $"loc/zh/{key}" });
         }
     }
@@ -362,7 +382,7 @@ public static class CatalogBuilder
             string style = l.Style;
             Add(cat, $"landmark/{l.Key}", "landmarks", LandmarkPainter.Size, LandmarkPainter.Size,
                 c => LandmarkPainter.Paint(c, style, col), WorldPpu, pivotY: 0.12f);
-            Add(cat, $"landmark/{l.Key}_icon", "landmarks", 112, 112, c => LandmarkPainter.Icon(c, 112, style, col));
+            Add(cat, $"landmark/{l.Key}_icon", "screens", 112, 112, c => LandmarkPainter.Icon(c, 112, style, col));
         }
     }
 
@@ -373,7 +393,7 @@ public static class CatalogBuilder
         {
             var skin = CitySkin.All[i];
             int color = i % 5;
-            Add(cat, $"skin/sample_{skin.Name}", "ui", 256, 256, c =>
+            Add(cat, $"skin/sample_{skin.Name}", "screens", 256, 256, c =>
             {
                 Card(c, 256, Palette.Node[color]);
                 c.Save(); c.Translate(10, 30); c.Scale(1.05f); BuildingPainter.Paint(c, skin, 4, color, 3); c.Restore();
@@ -384,7 +404,7 @@ public static class CatalogBuilder
         {
             var skin = CarSkin.All[i];
             int color = (i + 3) % 5;
-            Add(cat, $"skin/sample_{skin.Name}", "ui", 256, 256, c =>
+            Add(cat, $"skin/sample_{skin.Name}", "screens", 256, 256, c =>
             {
                 Card(c, 256, Palette.Node[color]);
                 c.Save(); c.Translate(128, 150); c.RotateDegrees(-90); c.Scale(2.3f);
@@ -436,12 +456,12 @@ public static class CatalogBuilder
         for (int i = 0; i < 4; i++)
         {
             int t = i;
-            Add(cat, $"shop/gem_pack_{i}", "ui", 192, 192, c => ShopPainter.Pack(c, 192, "gem", t));
-            Add(cat, $"shop/coin_pack_{i}", "ui", 192, 192, c => ShopPainter.Pack(c, 192, "coin", t));
+            Add(cat, $"shop/gem_pack_{i}", "screens", 192, 192, c => ShopPainter.Pack(c, 192, "gem", t));
+            Add(cat, $"shop/coin_pack_{i}", "screens", 192, 192, c => ShopPainter.Pack(c, 192, "coin", t));
         }
-        Add(cat, "shop/starter_pack", "ui", 256, 256, c => ShopPainter.StarterPack(c, 256));
-        Add(cat, "shop/premium_pack", "ui", 256, 256, c => ShopPainter.PremiumPack(c, 256));
-        Add(cat, "shop/no_ads", "ui", 192, 192, c => ShopPainter.NoAds(c, 192, fonts));
+        Add(cat, "shop/starter_pack", "screens", 256, 256, c => ShopPainter.StarterPack(c, 256));
+        Add(cat, "shop/premium_pack", "screens", 256, 256, c => ShopPainter.PremiumPack(c, 256));
+        Add(cat, "shop/no_ads", "screens", 192, 192, c => ShopPainter.NoAds(c, 192, fonts));
         string[] states = ["Recived", "Current", "Next"];
         for (int i = 0; i < 3; i++)
         {

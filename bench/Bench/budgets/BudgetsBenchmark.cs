@@ -293,6 +293,7 @@ internal static partial class BudgetsBenchmark
             double Kb(string key) => double.Parse(status.First(l => l.StartsWith(key, StringComparison.Ordinal)).Split(':')[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
             double rss = Kb("VmRSS") / 1024, anon = Kb("RssAnon") / 1024, file = Kb("RssFile") / 1024;
             Console.WriteLine($"  resident after {seconds} s: {rss:F0} MB ({anon:F0} MB private, {file:F0} MB mapped files: libraries shared with other programs)");
+            PrintLargestHolders(p.Id);
             return Figures.Of([rss]);
         }
         finally
@@ -301,6 +302,34 @@ internal static partial class BudgetsBenchmark
             p.WaitForExit();
             _ = output.Result;
         }
+    }
+
+    /// <summary>The largest resident mappings of a process by what they hold (from /proc/PID/smaps).</summary>
+    private static void PrintLargestHolders(int pid)
+    {
+        var byKind = new Dictionary<string, long>();
+        string kind = "";
+        foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+        {
+            var head = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (head.Length >= 5 && head[0].Contains('-') && head[0].All(c => c == '-' || Uri.IsHexDigit(c)))
+            {
+                string name = head.Length > 5 ? head[5].Trim() : "";
+                kind = name switch
+                {
+                    "" => "anonymous (managed heap, textures the software renderer holds, thread stacks)",
+                    "[heap]" => "C heap",
+                    _ when name.Contains("doublemapper", StringComparison.Ordinal) => "compiled code (double-mapped)",
+                    _ when name.StartsWith('/') => Path.GetFileName(name.Replace(" (deleted)", "", StringComparison.Ordinal)),
+                    _ => name,
+                };
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal))
+                byKind[kind] = byKind.GetValueOrDefault(kind) + long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+        }
+        Console.WriteLine("  largest resident holders (smaps):");
+        foreach (var (name, kb) in byKind.OrderByDescending(e => e.Value).Take(10))
+            Console.WriteLine($"    {kb / 1024.0,7:F1} MB  {name}");
     }
 
     /// <summary>

@@ -92,6 +92,8 @@ public sealed class Texture2D
         if (pixels == null) return;
         try { _id = backend.CreateTexture(width, height, pixels, _smooth); }
         catch (Exception e) { Log.Error($"Texture '{name}' could not be uploaded: {e.Message}"); }
+        // which pages a game draws decides much of its memory in a window
+        if (_id != 0 && !backend.IsHeadless) Log.Info($"Texture '{name}' uploaded ({width}x{height}, {width * height * 4 / 1024} KB)");
         // a window keeps its own copy on the graphics side; a headless backend keeps none, so the pixels stay
         _pixels = _id != 0 && _reload != null && !backend.IsHeadless ? null : pixels;
     }

@@ -47,17 +47,7 @@ public static class ArtLibrary
             Log.Warning("No baked art found (build src/Desktop to bake it); drawing plain shapes instead");
             return 0;
         }
-        // The sprite library is process-wide: decode the atlases once per process and folder.
-        int atlases;
-        lock (LoadLock)
-        {
-            if (_loadedFolder != folder)
-            {
-                _loadedAtlases = SpriteLibrary.LoadDirectory(Path.Combine(folder, "atlases"));
-                _loadedFolder = folder;
-            }
-            atlases = _loadedAtlases;
-        }
+        int atlases = Decode(folder);
         var manifest = Path.Combine(folder, "art-manifest.json");
         if (!File.Exists(manifest))
         {
@@ -73,6 +63,35 @@ public static class ArtLibrary
             Log.Error($"Art manifest {manifest} could not be read: {e.Message}");
         }
         return atlases;
+    }
+
+    /// <summary>
+    /// Starts decoding the atlases of the newest bake on a worker thread, so that it overlaps other start-up work
+    /// (the window opening); <see cref="Load"/> then waits for it instead of decoding again.
+    /// </summary>
+    public static void StartDecoding()
+    {
+        var folder = FindArtFolder();
+        if (folder == null) return;
+        Task.Run(() =>
+        {
+            try { Decode(folder); }
+            catch (Exception e) { Log.Error($"Decoding the art of {folder} failed (it is tried again when the game loads): {e}"); }
+        });
+    }
+
+    /// <summary>The sprite library is process-wide: the atlases are decoded once per process and folder.</summary>
+    private static int Decode(string folder)
+    {
+        lock (LoadLock)
+        {
+            if (_loadedFolder != folder)
+            {
+                _loadedAtlases = SpriteLibrary.LoadDirectory(Path.Combine(folder, "atlases"));
+                _loadedFolder = folder;
+            }
+            return _loadedAtlases;
+        }
     }
 
     /// <summary>Registers the manifest's sprite collections, collections of collections and localised sprites.</summary>

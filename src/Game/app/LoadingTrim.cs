@@ -29,7 +29,25 @@ public sealed class LoadingTrim : Behaviour
         long released = SpriteLibrary.ReleaseDecodedPixels();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeap();
         Log.Info($"Loading memory given back ({released / (1024 * 1024)} MB of undrawn atlas pixels); managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
         GameObject.Destroy(gameObject);
     }
+
+    /// <summary>
+    /// Hands the free pages of the C heap back to the system: the software renderer's shader compiles and texture
+    /// uploads leave free pages resident in it (about 2 MB here). Only where the C library offers it (glibc).
+    /// </summary>
+    private static void TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Info("The C heap cannot be trimmed here: " + e.Message);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 }

@@ -42,6 +42,84 @@ public class AtlasBakeTests : IClassFixture<ArtCatalogFixture>
         }
     }
 
+    [Theory]
+    [InlineData(320, 64, 104)] // the standard cars with the emergency vehicles
+    [InlineData(200, 64, 104)] // one other car skin
+    [InlineData(78, 160, 160)] // the standard city with the stations
+    [InlineData(5, 256, 256)]
+    public void Equal_cells_fill_one_page_without_empty_rows(int count, int w, int h)
+    {
+        var sprites = Enumerable.Range(0, count).Select(i => new SpriteDef { Name = $"s{i}", Family = "t", Width = w, Height = h, Paint = _ => { } }).ToList();
+        var (_, pages) = AtlasPacker.Pack(sprites);
+        var page = Assert.Single(pages);
+        double cells = count * (double)(w + AtlasPacker.Padding) * (h + AtlasPacker.Padding);
+        Assert.True(cells / ((double)page.Width * page.Height) >= 0.96, $"{page.Width}x{page.Height} for {count} cells of {w}x{h}");
+    }
+
+    [Fact]
+    public void Pages_are_grouped_by_use()
+    {
+        // the skin of a car or building sprite is the second part of its name ("car/Sport_Car/..."); a building's
+        // level is the last digit of its name
+        static string? SkinOf(SpriteDef s) => s.Name.Split('/') is [("car" or "city"), var skin, _] ? skin : null;
+        var sprites = _art.Catalog.Sprites;
+        foreach (var family in sprites.GroupBy(s => s.Family))
+        {
+            var skins = family.Select(SkinOf).Where(k => k != null).Distinct().ToList();
+            Assert.True(skins.Count <= 1, $"{family.Key} holds {string.Join(", ", skins)}");
+            var levels = family.Where(s => s.Name.StartsWith("city/", StringComparison.Ordinal) && SkinOf(s) != null).Select(s => s.Name[^1]).Distinct().ToList();
+            Assert.True(levels.Count <= 1, $"{family.Key} holds buildings of levels {string.Join(", ", levels)}");
+        }
+        string FamilyOf(string name) => sprites.Single(s => s.Name == name).Family;
+        // what every game draws shares no page with a skin the player may never wear
+        Assert.Equal(FamilyOf("car/StandardCarCollection/Car_Blue_0"), FamilyOf("car/Police_L1_0"));
+        Assert.NotEqual(FamilyOf("car/StandardCarCollection/Car_Blue_0"), FamilyOf("car/Sport_Car/Car_Blue_0"));
+        Assert.NotEqual(FamilyOf("city/SOS_Police"), FamilyOf("city/Luxury_Housing/House_Blue_3"));
+        // pictures only a screen shows stay off the pages the map and the HUD draw
+        foreach (var onScreen in new[] { "shop/starter_pack", "skin/sample_StandardCarCollection", "ui/panel", "ui/rays", "landmark/LM_CNTower_icon" })
+            Assert.DoesNotContain(FamilyOf(onScreen), new[] { FamilyOf("icon/coin"), FamilyOf("map/node_plate"), FamilyOf("landmark/LM_CNTower") });
+        Assert.NotEqual(FamilyOf("loc/en/X2"), FamilyOf("loc/zh/X2"));
+    }
+
+    [Fact]
+    public void A_baked_sprite_does_not_depend_on_its_neighbours_on_the_page()
+    {
+        // a sprite with a soft transparent rim next to one painted edge to edge: the bleed into the rim comes from the
+        // sprite alone, so packing it with other sprites leaves its cell unchanged
+        SpriteDef Soft(string name) => new()
+        {
+            Name = name, Family = "t", Width = 24, Height = 24,
+            Paint = c => { using var p = new SKPaint { Color = new SKColor(0xE0, 0x40, 0x20, 0x80), IsAntialias = true }; c.DrawCircle(12, 12, 11.6f, p); },
+        };
+        SpriteDef Solid(string name) => new()
+        {
+            Name = name, Family = "t", Width = 24, Height = 24,
+            Paint = c => c.Clear(new SKColor(0x10, 0xF0, 0x30)),
+        };
+        var alone = new ArtCatalog();
+        alone.Add(Soft("b"));
+        var packed = new ArtCatalog();
+        packed.Add(Solid("a"));
+        packed.Add(Soft("b"));
+        packed.Add(Solid("c"));
+        string a = Temp(), b = Temp();
+        try
+        {
+            var one = AtlasBaker.Bake(alone, a).Single(s => s.Name == "b");
+            var many = AtlasBaker.Bake(packed, b).Single(s => s.Name == "b");
+            using var pageA = Straight(Path.Combine(a, one.Texture));
+            using var pageB = Straight(Path.Combine(b, many.Texture));
+            for (int y = -1; y <= one.H; y++)
+            for (int x = -1; x <= one.W; x++)
+                Assert.Equal(pageA.GetPixel(one.X + x, one.Y + y), pageB.GetPixel(many.X + x, many.Y + y));
+        }
+        finally
+        {
+            Directory.Delete(a, true);
+            Directory.Delete(b, true);
+        }
+    }
+
     [Fact]
     public void Two_bakes_are_byte_identical_and_the_sidecar_matches_the_pixels()
     {
@@ -84,6 +162,13 @@ public class AtlasBakeTests : IClassFixture<ArtCatalogFixture>
             Directory.Delete(a, true);
             Directory.Delete(b, true);
         }
+    }
+
+    /// <summary>Decodes a page keeping the colour of transparent pixels.</summary>
+    private static SKBitmap Straight(string png)
+    {
+        using var codec = SKCodec.Create(png);
+        return SKBitmap.Decode(codec, new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
     }
 
     private static string Temp()

@@ -46,7 +46,9 @@ public static class AtlasBaker
                         result.Add(new BakedSprite(p.Sprite.Name, texture, p.X, p.Y, p.Sprite.Width, p.Sprite.Height));
                     }
                 }
-                WriteAtlasPng(atlas, Path.Combine(outDir, texture));
+                var cells = placed.Where(p => p.Page == page.Index)
+                    .Select(p => new SKRectI(p.X - 1, p.Y - 1, p.X + p.Sprite.Width + 1, p.Y + p.Sprite.Height + 1)).ToList();
+                WriteAtlasPng(atlas, Path.Combine(outDir, texture), cells);
                 WriteSidecar(Path.Combine(outDir, $"{family}_{page.Index}.json"), texture,
                     placed.Where(p => p.Page == page.Index).ToList());
             }
@@ -74,8 +76,11 @@ public static class AtlasBaker
         c.DrawBitmap(bmp, new SKRect(w - 1, h - 1, w, h), new SKRect(x + w, y + h, x + w + 1, y + h + 1), copy);
     }
 
-    /// <summary>Writes an atlas page as straight-alpha PNG with the colour bled into the empty pixels.</summary>
-    public static void WriteAtlasPng(SKBitmap premul, string path)
+    /// <summary>
+    /// Writes an atlas page as straight-alpha PNG with the colour bled into the empty pixels of each cell (the sprite
+    /// and its extruded edge) on its own, so a sprite's pixels do not depend on its neighbours on the page.
+    /// </summary>
+    public static void WriteAtlasPng(SKBitmap premul, string path, IReadOnlyList<SKRectI> cells)
     {
         var info = new SKImageInfo(premul.Width, premul.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var straight = new SKBitmap(info);
@@ -83,9 +88,18 @@ public static class AtlasBaker
             if (!pm.ReadPixels(info, straight.GetPixels(), info.RowBytes))
                 throw new InvalidOperationException($"Could not convert {path} to straight alpha.");
         var bytes = straight.Bytes;
-        AlphaBleed.Apply(bytes, info.Width, info.Height);
+        foreach (var cell in cells) BleedCell(bytes, info.Width, cell);
         System.Runtime.InteropServices.Marshal.Copy(bytes, 0, straight.GetPixels(), bytes.Length);
         WritePng(straight, path);
+    }
+
+    private static void BleedCell(byte[] page, int pageWidth, SKRectI cell)
+    {
+        int w = cell.Width, h = cell.Height, row = w * 4;
+        var cut = new byte[w * h * 4];
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(page, ((cell.Top + y) * pageWidth + cell.Left) * 4, cut, y * row, row);
+        AlphaBleed.Apply(cut, w, h);
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(cut, y * row, page, ((cell.Top + y) * pageWidth + cell.Left) * 4, row);
     }
 
     public static void WritePng(SKBitmap bmp, string path)

@@ -2,7 +2,9 @@ namespace ArtGen.Core;
 
 /// <summary>
 /// Shelf packer: sprites sorted by height (then name) fill rows left to right; a page that is full starts the next.
-/// Every cell keeps <see cref="Padding"/> pixels around the sprite for edge extrusion.
+/// Every cell keeps <see cref="Padding"/> pixels around the sprite for edge extrusion. The row width is chosen
+/// among all widths up to <see cref="MaxSize"/> so that the sprites take the fewest pages and, with that, the pages
+/// cover the fewest pixels (each page is a texture held whole in memory once drawn, empty space included).
 /// </summary>
 public static class AtlasPacker
 {
@@ -17,20 +19,40 @@ public static class AtlasPacker
     {
         var order = sprites.OrderByDescending(s => s.Height).ThenByDescending(s => s.Width)
             .ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
-        var placed = new List<Placement>();
+        foreach (var s in order)
+            if (s.Width + 2 * Padding > MaxSize || s.Height + 2 * Padding > MaxSize)
+                throw new InvalidOperationException($"Sprite '{s.Name}' is larger than an atlas page.");
+        if (order.Count == 0) return ([], []);
+
+        int narrowest = RoundUp(order.Max(s => s.Width) + 2 * Padding);
+        (List<Placement> placed, List<Page> pages)? best = null;
+        long bestArea = long.MaxValue;
+        for (int width = narrowest; width <= MaxSize; width += 4)
+        {
+            var layout = Shelves(order, width);
+            long area = layout.pages.Sum(p => (long)p.Width * p.Height);
+            // fewer pages first (each is a texture switch when drawing), then fewer pixels; the narrowest layout wins
+            // a tie, so the choice is stable
+            int count = layout.pages.Count;
+            if (best == null || count < best.Value.pages.Count || (count == best.Value.pages.Count && area < bestArea))
+            {
+                best = layout;
+                bestArea = area;
+            }
+        }
+        return best!.Value;
+    }
+
+    /// <summary>Fills shelves of at most <paramref name="rowWidth"/> pixels on pages of at most <see cref="MaxSize"/> rows.</summary>
+    private static (List<Placement> placed, List<Page> pages) Shelves(List<SpriteDef> order, int rowWidth)
+    {
+        var placed = new List<Placement>(order.Count);
         var pages = new List<Page>();
         int page = 0, x = Padding, y = Padding, shelf = 0, usedW = 0;
 
-        void ClosePage()
-        {
-            pages.Add(new Page(page, RoundUp(usedW), RoundUp(y + shelf)));
-        }
-
         foreach (var s in order)
         {
-            if (s.Width + 2 * Padding > MaxSize || s.Height + 2 * Padding > MaxSize)
-                throw new InvalidOperationException($"Sprite '{s.Name}' is larger than an atlas page.");
-            if (x + s.Width + Padding > MaxSize)
+            if (x + s.Width + Padding > rowWidth)
             {
                 y += shelf;
                 x = Padding;
@@ -38,7 +60,7 @@ public static class AtlasPacker
             }
             if (y + s.Height + Padding > MaxSize)
             {
-                ClosePage();
+                pages.Add(new Page(page, RoundUp(usedW), RoundUp(y + shelf)));
                 page++;
                 x = Padding; y = Padding; shelf = 0; usedW = 0;
             }
@@ -47,7 +69,7 @@ public static class AtlasPacker
             usedW = Math.Max(usedW, x);
             shelf = Math.Max(shelf, s.Height + Padding);
         }
-        if (placed.Count > 0 && (pages.Count == 0 || pages[^1].Index != page)) ClosePage();
+        pages.Add(new Page(page, RoundUp(usedW), RoundUp(y + shelf)));
         return (placed, pages);
     }
 

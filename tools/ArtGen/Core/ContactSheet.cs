@@ -64,7 +64,7 @@ public static class ContactSheet
         return parts.Length >= 3 ? $"{parts[0]}/{parts[1]}" : parts[0];
     }
 
-    private static float CellSize(SpriteDef s) => s.Family switch
+    private static float CellSize(SpriteDef s) => s.Family.Split('-')[0] switch
     {
         "city" => 48,
         "cars" => 40,
