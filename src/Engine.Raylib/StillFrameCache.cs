@@ -62,6 +62,31 @@ internal sealed class StillFrameCache : IDisposable
         return steady ? Use.Fill : Use.Direct;
     }
 
+    /// <summary>
+    /// A framebuffer with a colour texture only: the map is flat and drawn without depth testing, so the depth buffer a
+    /// render texture usually carries would be a second window-sized buffer in memory for nothing. Id 0 when it fails.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return default;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Raylib_cs.Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Mipmaps = 1,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
+    }
+
     /// <summary>Starts drawing into the texture (sized to the key); false when no texture can be made.</summary>
     public bool BeginFill(in Key key)
     {
@@ -69,8 +94,8 @@ internal sealed class StillFrameCache : IDisposable
         if (_target.Id == 0 || _target.Texture.Width != key.Width || _target.Texture.Height != key.Height)
         {
             Release();
-            _target = Raylib.LoadRenderTexture(key.Width, key.Height);
-            if (!Raylib.IsRenderTextureValid(_target))
+            _target = LoadColourTarget(key.Width, key.Height);
+            if (_target.Id == 0)
             {
                 Log.Warning($"An off-screen texture of {key.Width}x{key.Height} could not be made; the map is drawn every frame");
                 Release();

@@ -81,7 +81,7 @@ public static class CatalogBuilder
                     var sk = skin;
                     cat.Add(new SpriteDef
                     {
-                        Name = name, Family = SkinFamily("cars", skin.Name, CarSkin.All[0].Name) + (k < 4 ? "" : "-b"), Width = VehiclePainter.Width, Height = VehiclePainter.Height,
+                        Name = name, Family = SkinFamily("cars", skin.Name, CarSkin.All[0].Name), Width = VehiclePainter.Width, Height = VehiclePainter.Height,
                         Ppu = WorldPpu, Paint = c => VehiclePainter.Paint(c, sk, tt, cc, kk),
                     });
                     items.Add(name);
@@ -127,9 +127,9 @@ public static class CatalogBuilder
     /// <summary>
     /// Pages are grouped by use: the standard car skin shares its pages with the emergency vehicles, every other skin
     /// has pages of its own, so a game drawing the standard skins never uploads them. Buildings are paged by level as
-    /// well (a late game shows only the last). A skin's cars take two pages, headings 0-3 and 4-7: with every
-    /// vehicle on one texture the whole map drew about a fifth slower under the software renderer (measured;
-    /// the vehicles then stream as a few long runs instead of many short ones).
+    /// well (a late game shows only the last). A skin's cars share one page: the vehicles then stream as a few
+    /// long runs, which the still whole map draws in less than half the time of pages split by heading under the
+    /// software renderer (measured; a panning frame pays a little more).
     /// </summary>
     private static string SkinFamily(string family, string skin, string standard) =>
         skin == standard ? family : $"{family}-{skin}";
