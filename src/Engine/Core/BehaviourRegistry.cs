@@ -8,9 +8,9 @@ namespace Engine;
 /// </summary>
 internal sealed class BehaviourRegistry
 {
-    private readonly Lane _update = new(Behaviour.UpdateFlags.Update);
-    private readonly Lane _fixedUpdate = new(Behaviour.UpdateFlags.FixedUpdate);
-    private readonly Lane _lateUpdate = new(Behaviour.UpdateFlags.LateUpdate);
+    private readonly Lane _update = new(Lane.UPDATE);
+    private readonly Lane _fixedUpdate = new(Lane.FIXED_UPDATE);
+    private readonly Lane _lateUpdate = new(Lane.LATE_UPDATE);
     private readonly List<Behaviour> _pendingStart = new();
     private int _live;
 
@@ -51,14 +51,10 @@ internal sealed class BehaviourRegistry
     public void RunLateUpdate() => _lateUpdate.Run();
 
     /// <summary>The behaviours of one callback, in creation order; a behaviour's place is kept in its slot for that lane.</summary>
-    private sealed class Lane(Behaviour.UpdateFlags which)
+    private sealed class Lane(int lane)
     {
-        private readonly int _lane = which switch
-        {
-            Behaviour.UpdateFlags.Update => 0,
-            Behaviour.UpdateFlags.FixedUpdate => 1,
-            _ => 2,
-        };
+        public const int UPDATE = 0, FIXED_UPDATE = 1, LATE_UPDATE = 2;
+        private readonly int _lane = lane;
         private Behaviour?[] _items = new Behaviour?[256];
         private int _count;
         private int _holes;
@@ -95,8 +91,8 @@ internal sealed class BehaviourRegistry
                 {
                     switch (_lane)
                     {
-                        case 0: b.InvokeUpdate(); break;
-                        case 1: b.InvokeFixedUpdate(); break;
+                        case UPDATE: b.InvokeUpdate(); break;
+                        case FIXED_UPDATE: b.InvokeFixedUpdate(); break;
                         default: b.InvokeLateUpdate(); break;
                     }
                 }

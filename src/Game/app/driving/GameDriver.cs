@@ -242,11 +242,13 @@ public sealed class GameDriver : IDisposable
     private bool InPlayArea(Vector2 p) =>
         p.X >= Screen.width * SIDE_MARGIN && p.X <= Screen.width * (1f - SIDE_MARGIN)
         && p.Y >= Screen.height * BOTTOM_MARGIN && p.Y <= Screen.height * (1f - TOP_MARGIN)
-        && Engine.EventSystems.EventSystem.current.RaycastUI(p) == null;
+        && Uncovered(p);
 
     private bool InWindowUncovered(Vector2 p) =>
-        p.X >= EDGE && p.X <= Screen.width - EDGE && p.Y >= EDGE && p.Y <= Screen.height - EDGE
-        && Engine.EventSystems.EventSystem.current.RaycastUI(p) == null;
+        p.X >= EDGE && p.X <= Screen.width - EDGE && p.Y >= EDGE && p.Y <= Screen.height - EDGE && Uncovered(p);
+
+    /// <summary>No UI element catches a pointer at this screen point (it reaches the map).</summary>
+    private static bool Uncovered(Vector2 p) => Engine.EventSystems.EventSystem.current.RaycastUI(p) == null;
 
     /// <summary>Pixels from the window's edge a tapped point keeps at least.</summary>
     private const float EDGE = 8f;
@@ -294,7 +296,7 @@ public sealed class GameDriver : IDisposable
                     float sy = side == 0 ? fy : 1f - fy;
                     var p = new Vector2(w * fx, h * (BOTTOM_MARGIN + (1f - TOP_MARGIN - BOTTOM_MARGIN) * sy));
                     var world = camera.ScreenToWorldPoint(new Vector3(p, 0f));
-                    if (!NodeNear(new Vector2(world.X, world.Y), 2f) && Engine.EventSystems.EventSystem.current.RaycastUI(p) == null) return p;
+                    if (!NodeNear(new Vector2(world.X, world.Y), 2f) && Uncovered(p)) return p;
                 }
         return null;
     }

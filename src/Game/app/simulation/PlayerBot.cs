@@ -108,9 +108,11 @@ public static class PlayerBot
         foreach (var other in city.Nodes)
         {
             if (other == node || Node.IsEmergency(other.NodeType)) continue;
-            if (lines != null && lines.RefusalFor(node, other) != RoadRefusal.None) continue;
             float length = LineController.RoadLength(node, other);
-            if (length < bestLength) { bestLength = length; best = other; }
+            // the road tests cast rays: only for a node nearer than the best so far
+            if (length >= bestLength || (lines != null && lines.RefusalFor(node, other) != RoadRefusal.None)) continue;
+            bestLength = length;
+            best = other;
         }
         return best;
     }
